@@ -1,0 +1,116 @@
+using System.Globalization;
+
+namespace Tidebound.Desktop;
+
+/// <summary>What the player (or a smoke test) asked for on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+    public int? Seed { get; set; }
+    public string? DataDir { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    /// <summary>Frames per second cap; 0 means uncapped (and vsync off), used by benchmarks.</summary>
+    public int FpsCap { get; set; } = 60;
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public string? Scene { get; set; }
+    public bool Autoplay { get; set; }
+}
+
+/// <summary>The outcome of parsing: options, or a message for a bad command line (exit code 2).</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: Tidebound [options]
+
+          --help               show this text and exit
+          --seed N             seed of the random generator (default: from the clock)
+          --data-dir PATH      folder of the saved game and settings
+          --width N            window width in pixels (default 1280)
+          --height N           window height in pixels (default 720)
+          --fullscreen         start in fullscreen (F11 or Alt+Enter toggles)
+          --fps-cap N          frame rate cap, 0 = uncapped (default 60)
+          --frames N           quit after N frames
+          --screenshot PATH    write a PNG of the last frame before quitting
+          --scene NAME         scene to start in
+          --autoplay           a scripted player walks, looks and acts (demos, smoke tests)
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inlineValue = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = a[(eq + 1)..];
+                a = a[..eq];
+            }
+
+            string? error = null;
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--seed": error = Int(a, ref i, args, inlineValue, int.MinValue, out int seed); o.Seed = seed; break;
+                case "--width": error = Int(a, ref i, args, inlineValue, 160, out int w); o.Width = w; break;
+                case "--height": error = Int(a, ref i, args, inlineValue, 120, out int h); o.Height = h; break;
+                case "--fps-cap": error = Int(a, ref i, args, inlineValue, 0, out int cap); o.FpsCap = cap; break;
+                case "--frames": error = Int(a, ref i, args, inlineValue, 1, out int n); o.Frames = n; break;
+                case "--data-dir": error = Text(a, ref i, args, inlineValue, out string dir); o.DataDir = dir; break;
+                case "--screenshot": error = Text(a, ref i, args, inlineValue, out string shot); o.ScreenshotPath = shot; break;
+                case "--scene": error = Text(a, ref i, args, inlineValue, out string scene); o.Scene = scene; break;
+                default: error = $"unknown option '{args[i]}'"; break;
+            }
+            if (error == null && inlineValue != null && a is "--help" or "-h" or "--fullscreen" or "--autoplay")
+                error = $"option {a} takes no value";
+            if (error != null) return new ParseResult(null, error);
+        }
+        return new ParseResult(o, null);
+    }
+
+    static string? Text(string name, ref int i, IReadOnlyList<string> args, string? inline, out string value)
+    {
+        value = "";
+        string? v = inline;
+        if (v == null)
+        {
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return $"option {name} needs a value";
+            v = args[++i];
+        }
+        if (v.Length == 0 || v.IndexOf('\0') >= 0) return $"option {name} needs a non-empty value";
+        value = v;
+        return null;
+    }
+
+    static string? Int(string name, ref int i, IReadOnlyList<string> args, string? inline, int min, out int value)
+    {
+        value = 0;
+        string? v = inline;
+        if (v == null)
+        {
+            // A negative seed is a value, not an option.
+            if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                return $"option {name} needs a number";
+            v = args[++i];
+        }
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            return $"option {name} needs a whole number, got '{v}'";
+        if (value < min) return $"option {name} must be at least {min}, got {value}";
+        return null;
+    }
+}

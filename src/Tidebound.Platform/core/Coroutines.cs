@@ -1,0 +1,207 @@
+using System.Collections;
+
+namespace Tidebound.Platform;
+
+/// <summary>Yield this from a routine to resume after the given game seconds.</summary>
+public sealed class WaitForSeconds
+{
+    public readonly float Seconds;
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+}
+
+/// <summary>Yield this from a routine to resume right after the next physics step's fixed update.</summary>
+public sealed class WaitForFixedUpdate
+{
+}
+
+/// <summary>Yield this from a routine to resume on the first frame on which the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public readonly Func<bool> Condition;
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+}
+
+/// <summary>A running routine. It ends when its code runs out, when stopped, or when its object turns inactive or its component is destroyed.</summary>
+public sealed class Coroutine
+{
+    internal readonly Behaviour Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Kind;
+    internal double ResumeAt;
+    internal long FixedMark;
+    internal int LastRunFrame;
+    internal object? Waiting;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    public bool IsDone { get; private set; }
+
+    internal void Stop()
+    {
+        IsDone = true;
+        Stack.Clear();
+    }
+
+    internal enum WaitKind { Frame, Seconds, Fixed, Until, Other }
+
+    /// <summary>Runs the routine until its next wait (or its end).</summary>
+    internal void Advance(GameRuntime rt)
+    {
+        LastRunFrame = rt.FrameCount;
+        while (!IsDone && Stack.Count > 0)
+        {
+            var top = Stack.Peek();
+            bool more;
+            more = top.MoveNext();
+            if (IsDone) return; // stopped from inside its own code
+            if (!more)
+            {
+                Stack.Pop();
+                continue; // the caller of a nested routine resumes at once
+            }
+            switch (top.Current)
+            {
+                case null:
+                    Kind = WaitKind.Frame;
+                    return;
+                case WaitForSeconds w:
+                    Kind = WaitKind.Seconds;
+                    ResumeAt = rt.GameTimeExact + w.Seconds;
+                    return;
+                case WaitForFixedUpdate:
+                    Kind = WaitKind.Fixed;
+                    FixedMark = rt.FixedStepCount;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    Kind = WaitKind.Until;
+                    Waiting = u;
+                    return;
+                case Coroutine other:
+                    if (other.IsDone) continue;
+                    Kind = WaitKind.Other;
+                    Waiting = other;
+                    return;
+                case IEnumerator nested:
+                    Stack.Push(nested);
+                    continue;
+                default:
+                    Kind = WaitKind.Frame;
+                    return;
+            }
+        }
+        IsDone = true;
+    }
+
+    internal bool DueInFrame(GameRuntime rt)
+    {
+        if (LastRunFrame >= rt.FrameCount) return false;
+        return Kind switch
+        {
+            WaitKind.Frame => true,
+            WaitKind.Seconds => rt.GameTimeExact + 1e-5 >= ResumeAt,
+            WaitKind.Until => ((WaitUntil)Waiting!).Condition(),
+            WaitKind.Other => ((Coroutine)Waiting!).IsDone,
+            _ => false,
+        };
+    }
+}
+
+/// <summary>Keeps the running routines and resumes them at their moments in the frame.</summary>
+internal sealed class RoutineRunner
+{
+    readonly GameRuntime rt;
+    List<Coroutine> running = new();
+    List<Coroutine> spare = new();
+
+    public RoutineRunner(GameRuntime rt) => this.rt = rt;
+
+    public int Count => running.Count;
+
+    public void Start(Coroutine co)
+    {
+        if (!co.Owner.gameObject.ActiveInHierarchy || co.Owner.IsDestroyed)
+        {
+            Log.Warning($"Routine of {co.Owner} not started: its object is inactive");
+            co.Stop();
+            return;
+        }
+        rt.Guard(co.Owner, co, static (c, r) => c.Advance(r));
+        if (!co.IsDone) running.Add(co);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var co in running)
+            if (co.Owner == owner) co.Stop();
+    }
+
+    public void ResumeFrame() => Resume(fixedPass: false);
+    public void ResumeFixed() => Resume(fixedPass: true);
+
+    void Resume(bool fixedPass)
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (co.IsDone) continue;
+            bool due = fixedPass
+                ? co.Kind == Coroutine.WaitKind.Fixed && co.FixedMark < rt.FixedStepCount
+                : co.Kind != Coroutine.WaitKind.Fixed && co.DueInFrame(rt);
+            if (due) rt.Guard(co.Owner, co, static (c, r) => c.Advance(r));
+        }
+        // drop finished routines, keeping the order of the rest
+        spare.Clear();
+        foreach (var co in running)
+            if (!co.IsDone) spare.Add(co);
+        (running, spare) = (spare, running);
+    }
+}
+
+/// <summary>Delayed calls by name.</summary>
+internal sealed class InvokeRunner
+{
+    sealed record Entry(Behaviour Owner, string Name, System.Reflection.MethodInfo Method, double DueAt, long Seq)
+    {
+        public bool Cancelled { get; set; }
+    }
+
+    readonly GameRuntime rt;
+    readonly List<Entry> entries = new();
+    long seq;
+
+    public InvokeRunner(GameRuntime rt) => this.rt = rt;
+
+    public void Schedule(Behaviour owner, string name, System.Reflection.MethodInfo method, float delay) =>
+        entries.Add(new Entry(owner, name, method, rt.GameTimeExact + Math.Max(0f, delay), ++seq));
+
+    public void Cancel(Behaviour owner, string? name)
+    {
+        foreach (var e in entries)
+            if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
+        entries.RemoveAll(e => e.Cancelled);
+    }
+
+    public bool IsPending(Behaviour owner, string? name) =>
+        entries.Exists(e => !e.Cancelled && e.Owner == owner && (name == null || e.Name == name));
+
+    public void RunDue()
+    {
+        if (entries.Count == 0) return;
+        long limit = seq; // calls scheduled while running wait for the next frame
+        var due = entries.Where(e => !e.Cancelled && e.Seq <= limit && rt.GameTimeExact + 1e-5 >= e.DueAt)
+            .OrderBy(e => e.DueAt).ThenBy(e => e.Seq).ToList();
+        foreach (var e in due)
+        {
+            if (e.Cancelled || e.Owner.IsDestroyed) continue;
+            e.Cancelled = true;
+            rt.Guard(e.Owner, e, static (x, _) => x.Method.Invoke(x.Owner, null));
+        }
+        entries.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Tidebound.Platform;
+
+/// <summary>Common base of scene objects and their components: a name, destruction, spawning.</summary>
+public abstract class EngineObject
+{
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroys the object at the end of this frame, or at the end of the frame on which <paramref name="delay"/> seconds have passed.</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        GameRuntime.Current.ScheduleDestroy(obj, delay);
+    }
+
+    /// <summary>Destroys the object now. Game code prefers <see cref="Destroy"/>.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go: go.DestroyNow(); break;
+            case Component c: c.DestroyNow(); break;
+        }
+    }
+
+    public static GameObject Instantiate(Prefab template) =>
+        template.Instantiate(null, null, null, false);
+
+    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation) =>
+        template.Instantiate(position, rotation, null, false);
+
+    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation, Transform? parent) =>
+        template.Instantiate(position, rotation, parent, true);
+
+    /// <summary>Spawns the template as a child of <paramref name="parent"/> at the template's own local pose (or, with <paramref name="worldPositionStays"/>, its pose taken as world).</summary>
+    public static GameObject Instantiate(Prefab template, Transform parent, bool worldPositionStays = false) =>
+        template.InstantiateAsChild(parent, worldPositionStays);
+
+    /// <summary>Keeps the object (a root object) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => GameRuntime.Current.MakePersistent(obj);
+
+    public static void DontDestroyOnLoad(Component c) => DontDestroyOnLoad(c.gameObject);
+
+    /// <summary>The first component of type T on an active object with the component enabled (if it is a behaviour).</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in GameRuntime.Current.AllObjects())
+        {
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T t && (c is not Behaviour b || b.enabled)) return t;
+        }
+        return null;
+    }
+
+    public static List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in GameRuntime.Current.AllObjects())
+        {
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T t && (c is not Behaviour b || b.enabled)) list.Add(t);
+        }
+        return list;
+    }
+}
+
+public static class EngineObjectExtensions
+{
+    /// <summary>True when the reference is set and the object has not been destroyed.</summary>
+    public static bool Exists(this EngineObject? obj) => obj != null && !obj.IsDestroyed;
+}

@@ -1,0 +1,406 @@
+using System.Reflection;
+
+namespace Tidebound.Platform;
+
+/// <summary>
+/// The engine runtime: owns the scenes, drives the hooks of every behaviour, the routines, the
+/// delayed calls and the fixed steps. The desktop host and the tests call <see cref="Step"/> once
+/// per frame. One runtime is current at a time; constructing one makes it current.
+/// </summary>
+public sealed class GameRuntime
+{
+    static GameRuntime? current;
+
+    public static GameRuntime Current => current ?? throw new InvalidOperationException("no game runtime: create a GameRuntime first");
+    public static GameRuntime? TryCurrent => current;
+
+    readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
+    readonly List<Behaviour> updateList = new();
+    readonly List<Behaviour> lateUpdateList = new();
+    readonly List<Behaviour> fixedUpdateList = new();
+    readonly List<Behaviour> guiList = new();
+    List<Behaviour> pendingStart = new();
+    List<Behaviour> pendingStartSpare = new();
+    readonly List<Behaviour> deferredWake = new();
+    readonly List<(EngineObject Obj, double DueAt)> destroyQueue = new();
+    int constructionDepth;
+    int destroyedSinceCompaction;
+    double fixedAccumulator;
+    string? pendingSceneLoad;
+
+    internal readonly RoutineRunner Routines;
+    internal readonly InvokeRunner Invokes;
+
+    public GameRuntime(int seed = 0, int screenWidth = 1280, int screenHeight = 720)
+    {
+        Random = new RandomSource(seed);
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeRunner(this);
+        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("Untitled");
+        current = this;
+    }
+
+    public RandomSource Random { get; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>When set (the default), an exception thrown by a hook ends the frame with it; otherwise it is logged and the frame goes on.</summary>
+    public bool RethrowHookExceptions { get; set; } = true;
+
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene { get; }
+    internal Scene SceneForNewObjects => ActiveScene;
+
+    public int FrameCount { get; private set; }
+    public float FrameDeltaTime { get; private set; }
+    public double GameTimeExact { get; private set; }
+    public long FixedStepCount { get; private set; }
+    public bool InFixedStep { get; private set; }
+    public int RunningRoutines => Routines.Count;
+
+    // ---- hooks for platform systems and the host ----
+
+    /// <summary>Start of a frame, before anything else (input devices read here).</summary>
+    public event Action? FrameStarting;
+
+    /// <summary>After the late updates (tweens and other per-frame systems).</summary>
+    public event Action? LateFrame;
+
+    /// <summary>Before the immediate-mode interface pass.</summary>
+    public event Action? GuiPassStarting;
+
+    /// <summary>Drawing, done by the desktop host; nothing headless.</summary>
+    public event Action? Draw;
+
+    /// <summary>After a scene has been built and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Runs one whole frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (current != this) current = this;
+        if (deltaTime < 0f || float.IsNaN(deltaTime)) deltaTime = 0f;
+        FrameCount++;
+        FrameDeltaTime = deltaTime;
+        GameTimeExact += deltaTime;
+
+        FrameStarting?.Invoke();
+
+        RunStartPass();
+
+        fixedAccumulator += deltaTime;
+        while (fixedAccumulator >= Time.FixedStep - 1e-6)
+        {
+            fixedAccumulator -= Time.FixedStep;
+            FixedStepCount++;
+            InFixedStep = true;
+            try
+            {
+                RunHook(fixedUpdateList, Hook.FixedUpdate);
+                Routines.ResumeFixed();
+                foreach (var s in ActiveScene.Services.ToArray())
+                    s.FixedStep(Time.FixedStep);
+            }
+            finally
+            {
+                InFixedStep = false;
+            }
+        }
+
+        RunStartPass();
+        RunHook(updateList, Hook.Update);
+        Routines.ResumeFrame();
+        Invokes.RunDue();
+        RunHook(lateUpdateList, Hook.LateUpdate);
+        LateFrame?.Invoke();
+
+        Draw?.Invoke();
+        RunGuiPass();
+
+        RunDueDestroys();
+        CompactHookLists();
+        if (pendingSceneLoad != null) PerformSceneLoad();
+    }
+
+    /// <summary>Runs every OnGUI hook once (the host may call it again for input events).</summary>
+    public void RunGuiPass()
+    {
+        GuiPassStarting?.Invoke();
+        RunHook(guiList, Hook.OnGUI);
+    }
+
+    // ---- scenes ----
+
+    internal void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
+    internal bool IsSceneRegistered(string name) => sceneBuilders.ContainsKey(name);
+
+    internal void RequestSceneLoad(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+            throw new ArgumentException($"no scene named \"{name}\" is registered");
+        pendingSceneLoad = name;
+    }
+
+    /// <summary>Unloads the active scene and builds the named one now (hosts and tests use it to start).</summary>
+    public void LoadSceneNow(string name)
+    {
+        RequestSceneLoad(name);
+        PerformSceneLoad();
+    }
+
+    void PerformSceneLoad()
+    {
+        string name = pendingSceneLoad!;
+        pendingSceneLoad = null;
+        var old = ActiveScene;
+        old.Unload();
+        destroyQueue.RemoveAll(d => d.Obj.IsDestroyed);
+        CompactHookLists();
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        using (Construct())
+            sceneBuilders[name](scene);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    internal void MakePersistent(GameObject go)
+    {
+        var root = go.transform.Root.gameObject;
+        root.Scene.MoveTo(root, PersistentScene);
+    }
+
+    /// <summary>Every object of the active scene and the persistent objects.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var go in PersistentScene.Objects.ToArray()) if (!go.IsDestroyed) yield return go;
+        foreach (var go in ActiveScene.Objects.ToArray()) if (!go.IsDestroyed) yield return go;
+    }
+
+    // ---- construction: waking deferred until a whole tree exists ----
+
+    public ConstructionScope Construct()
+    {
+        constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    public readonly struct ConstructionScope : IDisposable
+    {
+        readonly GameRuntime rt;
+        internal ConstructionScope(GameRuntime rt) => this.rt = rt;
+        public void Dispose() => rt.EndConstruction();
+    }
+
+    void EndConstruction()
+    {
+        if (--constructionDepth > 0) return;
+        // waking may build more objects; those join the list and wake in turn
+        for (int i = 0; i < deferredWake.Count; i++)
+        {
+            var b = deferredWake[i];
+            if (!b.IsDestroyed && !b.awoken && b.gameObject.ActiveInHierarchy) Wake(b);
+        }
+        deferredWake.Clear();
+    }
+
+    // ---- life cycle ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        b.hooks = HookScanner.For(b.GetType());
+        if (constructionDepth > 0) deferredWake.Add(b);
+        else if (b.gameObject.ActiveInHierarchy) Wake(b);
+    }
+
+    void Wake(Behaviour b)
+    {
+        b.awoken = true;
+        if ((b.hooks & HookSet.Update) != 0) updateList.Add(b);
+        if ((b.hooks & HookSet.LateUpdate) != 0) lateUpdateList.Add(b);
+        if ((b.hooks & HookSet.FixedUpdate) != 0) fixedUpdateList.Add(b);
+        if ((b.hooks & HookSet.OnGUI) != 0) guiList.Add(b);
+        pendingStart.Add(b);
+        CallHook(b, Hook.Awake);
+        if (b.IsActiveAndEnabled) EnableNow(b);
+    }
+
+    void EnableNow(Behaviour b)
+    {
+        if (b.enableCalled) return;
+        b.enableCalled = true;
+        CallHook(b, Hook.OnEnable);
+    }
+
+    internal void NotifyEnabled(Behaviour b)
+    {
+        if (!b.gameObject.ActiveInHierarchy) return;
+        if (!b.awoken)
+        {
+            if (constructionDepth > 0) deferredWake.Add(b);
+            else Wake(b);
+            return;
+        }
+        EnableNow(b);
+    }
+
+    internal void NotifyDisabled(Behaviour b, bool byDeactivation)
+    {
+        if (byDeactivation) Routines.StopAll(b);
+        if (!b.enableCalled) return;
+        b.enableCalled = false;
+        CallHook(b, Hook.OnDisable);
+    }
+
+    internal void OnBehaviourDestroyed(Behaviour b)
+    {
+        Routines.StopAll(b);
+        Invokes.Cancel(b, null);
+        if (b.awoken) CallHook(b, Hook.OnDestroy);
+        destroyedSinceCompaction++;
+    }
+
+    /// <summary>Brings an object tree to a new active-in-hierarchy state, calling the hooks of what changes.</summary>
+    internal void ApplyActiveState(GameObject go, bool active)
+    {
+        if (go.ActiveInHierarchy == active || go.IsDestroyed) return;
+        go.ActiveCached = active;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (active)
+            {
+                if (!b.awoken)
+                {
+                    if (constructionDepth > 0) deferredWake.Add(b);
+                    else Wake(b);
+                }
+                else if (b.enabled) EnableNow(b);
+            }
+            else NotifyDisabled(b, byDeactivation: true);
+        }
+        foreach (var child in go.transform.Children.ToArray())
+            if (child.gameObject.ActiveSelf) ApplyActiveState(child.gameObject, active);
+    }
+
+    void RunStartPass()
+    {
+        if (pendingStart.Count == 0) return;
+        var batch = pendingStart;
+        pendingStart = pendingStartSpare;
+        pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.IsDestroyed || b.started) continue;
+            if (!b.IsActiveAndEnabled)
+            {
+                pendingStart.Add(b); // starts when it is first active and enabled
+                continue;
+            }
+            b.started = true;
+            CallHook(b, Hook.Start);
+        }
+        batch.Clear();
+        pendingStartSpare = batch;
+    }
+
+    internal enum Hook { Awake, OnEnable, Start, Update, LateUpdate, FixedUpdate, OnDisable, OnDestroy, OnGUI }
+
+    void RunHook(List<Behaviour> list, Hook hook)
+    {
+        int n = list.Count; // behaviours woken during the pass join next frame
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.started || b.IsDestroyed || !b.enabled || !b.gameObject.ActiveInHierarchy) continue;
+            CallHook(b, hook);
+        }
+    }
+
+    void CallHook(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.OnEnable: b.OnEnable(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.Update: b.Update(); break;
+                case Hook.LateUpdate: b.LateUpdate(); break;
+                case Hook.FixedUpdate: b.FixedUpdate(); break;
+                case Hook.OnDisable: b.OnDisable(); break;
+                case Hook.OnDestroy: b.OnDestroy(); break;
+                case Hook.OnGUI: b.OnGUI(); break;
+            }
+        }
+        catch (Exception e) when (!RethrowHookExceptions)
+        {
+            Log.Error($"{hook} of {b}: {e}");
+        }
+    }
+
+    /// <summary>Runs code on behalf of a behaviour (routines, delayed calls, contact callbacks) with the hooks' error policy.</summary>
+    internal void Guard<TState>(Behaviour owner, TState state, Action<TState, GameRuntime> action)
+    {
+        try
+        {
+            action(state, this);
+        }
+        catch (Exception e) when (!RethrowHookExceptions)
+        {
+            Log.Error($"{owner}: {(e is TargetInvocationException { InnerException: { } inner } ? inner : e)}");
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
+
+    /// <summary>Calls a contact hook (trigger, collision, controller hit) with the hooks' error policy.</summary>
+    public void Dispatch<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> call)
+    {
+        if (b.IsDestroyed) return;
+        try
+        {
+            call(b, arg);
+        }
+        catch (Exception e) when (!RethrowHookExceptions)
+        {
+            Log.Error($"{b}: {e}");
+        }
+    }
+
+    void CompactHookLists()
+    {
+        if (destroyedSinceCompaction == 0) return;
+        destroyedSinceCompaction = 0;
+        updateList.RemoveAll(b => b.IsDestroyed);
+        lateUpdateList.RemoveAll(b => b.IsDestroyed);
+        fixedUpdateList.RemoveAll(b => b.IsDestroyed);
+        guiList.RemoveAll(b => b.IsDestroyed);
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(EngineObject obj, float delay) =>
+        destroyQueue.Add((obj, GameTimeExact + Math.Max(0f, delay)));
+
+    void RunDueDestroys()
+    {
+        if (destroyQueue.Count == 0) return;
+        var due = new List<EngineObject>();
+        destroyQueue.RemoveAll(d =>
+        {
+            if (d.Obj.IsDestroyed) return true;
+            if (GameTimeExact + 1e-5 < d.DueAt) return false;
+            due.Add(d.Obj);
+            return true;
+        });
+        foreach (var obj in due)
+            EngineObject.DestroyImmediate(obj);
+    }
+}
