@@ -326,15 +326,15 @@ public sealed class GameRuntime
         {
             switch (hook)
             {
-                case Hook.Awake: b.Awake(); break;
-                case Hook.OnEnable: b.OnEnable(); break;
-                case Hook.Start: b.Start(); break;
-                case Hook.Update: b.Update(); break;
-                case Hook.LateUpdate: b.LateUpdate(); break;
-                case Hook.FixedUpdate: b.FixedUpdate(); break;
-                case Hook.OnDisable: b.OnDisable(); break;
-                case Hook.OnDestroy: b.OnDestroy(); break;
-                case Hook.OnGUI: b.OnGUI(); break;
+                case Hook.Awake: b.RunAwake(); break;
+                case Hook.OnEnable: b.RunOnEnable(); break;
+                case Hook.Start: b.RunStart(); break;
+                case Hook.Update: b.RunUpdate(); break;
+                case Hook.LateUpdate: b.RunLateUpdate(); break;
+                case Hook.FixedUpdate: b.RunFixedUpdate(); break;
+                case Hook.OnDisable: b.RunOnDisable(); break;
+                case Hook.OnDestroy: b.RunOnDestroy(); break;
+                case Hook.OnGUI: b.RunOnGUI(); break;
             }
         }
         catch (Exception e) when (!RethrowHookExceptions)

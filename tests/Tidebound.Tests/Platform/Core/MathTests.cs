@@ -1,0 +1,126 @@
+using System.Numerics;
+using Tidebound.Platform;
+
+namespace Tidebound.Tests.Platform.Core;
+
+public class MathTests
+{
+    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void AxisConventions()
+    {
+        Near(Vec.Right, Quat.Euler(0, 90, 0).Rotate(Vec.Forward));   // yaw turns +Z towards +X
+        Near(Vec.Down, Quat.Euler(90, 0, 0).Rotate(Vec.Forward));    // pitch turns +Z down
+        Near(Vec.Up, Quat.Euler(0, 0, 90).Rotate(Vec.Right));        // roll turns +X towards +Y
+        // Z first, then X, then Y
+        var composed = Quat.AngleAxis(30, Vec.Up) * Quat.AngleAxis(20, Vec.Right) * Quat.AngleAxis(10, Vec.Forward);
+        Assert.True(Quat.Angle(composed, Quat.Euler(20, 30, 10)) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(-45, 170, -5)]
+    [InlineData(89, 10, 0)]
+    [InlineData(0, 359, 0)]
+    public void EulerRoundTrips(float x, float y, float z)
+    {
+        var q = Quat.Euler(x, y, z);
+        var e = Quat.ToEuler(q);
+        foreach (var c in new[] { e.X, e.Y, e.Z }) Assert.InRange(c, 0f, 360f);
+        Assert.True(Quat.Angle(q, Quat.Euler(e)) < 0.05f, $"{e}");
+    }
+
+    [Fact]
+    public void SunAtMidnightIsBelowTheHorizonAndShinesDownAtMidday()
+    {
+        // sun x angle = (time − 27000) ÷ 86400 × 360, y = −25
+        static Vector3 SunForward(float time) => Quat.Euler((time - 27000f) / 86400f * 360f, -25f, 0f).Rotate(Vec.Forward);
+        Assert.Equal(-112.5f, (0f - 27000f) / 86400f * 360f);
+        Assert.True(SunForward(0f).Y > 0.9f);          // midnight: light points up from below the horizon
+        Assert.Equal(0f, SunForward(27000f).Y, 4);      // 07:30: on the horizon
+        Assert.Equal(-1f, SunForward(48600f).Y, 4);     // 13:30: straight down
+        var t = new GameRuntime();
+        var sun = new GameObject("sun");
+        sun.transform.EulerAngles = new Vector3(-112.5f, -25f, 0f);
+        Assert.True(Quat.Angle(sun.transform.Rotation, Quat.Euler(-112.5f, -25f, 0f)) < 0.05f);
+    }
+
+    [Fact]
+    public void DoorSwingAndNorthTest()
+    {
+        // a door opens by turning its leaf to −90° about the vertical axis
+        var open = Quat.Euler(0, -90, 0);
+        Near(Vec.Left, open.Rotate(Vec.Forward));
+        Assert.Equal(270f, Quat.ToEuler(open).Y, 3);
+        // a piece turned by 90° of yaw has a quaternion y of at least 0.6; unturned it has 0
+        Assert.True(Quat.Euler(0, 90, 0).Y >= 0.6f);
+        Assert.False(Quat.Euler(0, 0, 0).Y >= 0.6f);
+    }
+
+    [Theory]
+    // player heading, direction from target to the arrow's object (yaw of the look rotation), expected screen turn
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(90f, 0f, 90f)]
+    [InlineData(30f, 90f, -60f)]
+    public void CompassTurnsByHeadingMinusLookHeading(float heading, float lookYaw, float expectedZ)
+    {
+        var look = Quat.LookRotation(Quat.Euler(0, lookYaw, 0).Rotate(Vec.Forward));
+        var missionDirection = new Quaternion(0, 0, -look.Y, look.W);
+        var layer = missionDirection * Quat.Euler(0, 0, heading);
+        var e = Quat.ToEuler(layer);
+        Assert.Equal(0f, Mathf.DeltaAngle(e.Z, expectedZ), 2);
+    }
+
+    [Fact]
+    public void LookAtAndParentedTransforms()
+    {
+        new GameRuntime();
+        var a = new GameObject("a");
+        a.transform.Position = new Vector3(0, 0, 0);
+        a.transform.LookAt(new Vector3(5, 0, 0));
+        Near(Vec.Right, a.transform.Forward);
+        Assert.Equal(90f, a.transform.EulerAngles.Y, 3);
+
+        var parent = new GameObject("p");
+        parent.transform.Position = new Vector3(10, 0, 0);
+        parent.transform.Rotation = Quat.Euler(0, 90, 0);
+        parent.transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.transform.Position = new Vector3(10, 0, 2);
+        child.transform.SetParent(parent.transform, worldPositionStays: true);
+        Near(new Vector3(10, 0, 2), child.transform.Position);
+        Near(new Vector3(-1, 0, 0), child.transform.LocalPosition);
+        child.transform.SetParent(null, worldPositionStays: false);
+        Near(new Vector3(-1, 0, 0), child.transform.Position);
+        Near(new Vector3(3, 4, 5), parent.transform.InverseTransformPoint(parent.transform.TransformPoint(new Vector3(3, 4, 5))));
+    }
+
+    [Fact]
+    public void RandomRangesFollowTheirConventions()
+    {
+        var r = new RandomSource(7);
+        var ints = Enumerable.Range(0, 2000).Select(_ => r.Range(0, 3)).ToHashSet();
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, ints);
+        Assert.Equal(5, r.Range(5, 5));
+        for (int i = 0; i < 2000; i++) Assert.InRange(r.Range(-1f, 1f), -1f, 1f);
+        var a = new RandomSource(3);
+        var b = new RandomSource(3);
+        Assert.Equal(Enumerable.Range(0, 10).Select(_ => a.NextUInt()), Enumerable.Range(0, 10).Select(_ => b.NextUInt()));
+    }
+
+    [Fact]
+    public void CentreRayGoesAlongTheCameraForward()
+    {
+        new GameRuntime();
+        var go = new GameObject("cam") { Tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        go.transform.Rotation = Quat.Euler(0, 90, 0);
+        Assert.Same(cam, Camera.Main);
+        var ray = cam.CenterRay();
+        Near(Vec.Right, ray.Direction);
+        var corner = cam.ScreenPointToRay(new Vector2(Screen.Width, Screen.Height));
+        Assert.True(corner.Direction.Y > 0); // top of the screen looks up
+    }
+}
