@@ -1,1 +1,30 @@
-namespace Tidebound.Bench; public static class Program { public static int Main(string[] args) { return 0; } }
+namespace Tidebound.Bench;
+
+/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- all`.</summary>
+public static class Program
+{
+    static readonly Dictionary<string, Action> benches = new()
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var wanted = args.Length == 0 ? new[] { "all" } : args;
+        foreach (var name in wanted)
+        {
+            if (name == "all")
+            {
+                foreach (var b in benches.Values) b();
+                continue;
+            }
+            if (!benches.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine($"unknown benchmark \"{name}\"; known: all, {string.Join(", ", benches.Keys)}");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
+}
