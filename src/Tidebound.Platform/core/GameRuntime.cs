@@ -173,10 +173,15 @@ public sealed class GameRuntime
     }
 
     /// <summary>Every object of the active scene and the persistent objects.</summary>
+    /// <remarks>Objects created while the caller walks the sequence are included; none is copied.</remarks>
     public IEnumerable<GameObject> AllObjects()
     {
-        foreach (var go in PersistentScene.Objects.ToArray()) if (!go.IsDestroyed) yield return go;
-        foreach (var go in ActiveScene.Objects.ToArray()) if (!go.IsDestroyed) yield return go;
+        foreach (var scene in new[] { PersistentScene, ActiveScene })
+        {
+            var list = scene.Objects;
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].IsDestroyed) yield return list[i];
+        }
     }
 
     // ---- construction: waking deferred until a whole tree exists ----
