@@ -17,7 +17,7 @@ public class RoutineTests
     [Theory]
     // frame time, wait seconds, frame on which the wait ends
     [InlineData(0.5f, 1f, 3)]
-    [InlineData(0.1f, 0.3f, 5)]
+    [InlineData(0.1f, 0.3f, 4)]
     [InlineData(0.02f, 1f, 51)]
     [InlineData(0.5f, 0f, 2)]
     public void WaitForSecondsResumesOnTheFirstFrameItHasElapsed(float dt, float wait, int expectedFrame)
