@@ -1,0 +1,70 @@
+namespace Tidebound.Platform;
+
+/// <summary>
+/// The game's persistent key-value store of ints and floats (settings and the saved game).
+/// A key never written reads 0. The file is opened on first use at <see cref="DefaultPath"/>
+/// unless the host or a test chose another with <see cref="Open"/>, <see cref="UseDirectory"/>
+/// or <see cref="UseInMemory"/>.
+/// </summary>
+public static class Prefs
+{
+    public const string FileName = "prefs.db";
+
+    static PrefsStore? store;
+
+    /// <summary>The store in use, opened at the default place when nothing else was chosen.</summary>
+    public static PrefsStore Store => store ??= PrefsStore.Open(DefaultPath());
+
+    /// <summary>
+    /// $XDG_DATA_HOME/tidebound/prefs.db, or ~/.local/share/tidebound/prefs.db when the variable is
+    /// unset, empty or relative (the XDG rules say to ignore relative values).
+    /// </summary>
+    public static string DefaultPath() => Path.Combine(DataDirectory(), FileName);
+
+    public static string DataDirectory()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+                ".local", "share");
+        return Path.Combine(baseDir, "tidebound");
+    }
+
+    /// <summary>Uses the store file at <paramref name="path"/> from now on (the previous store is closed).</summary>
+    public static PrefsStore Open(string path) => Use(PrefsStore.Open(path));
+
+    /// <summary>Uses <paramref name="directory"/>/prefs.db from now on.</summary>
+    public static PrefsStore UseDirectory(string directory) => Open(Path.Combine(directory, FileName));
+
+    /// <summary>Uses a fresh store that keeps nothing after the run.</summary>
+    public static PrefsStore UseInMemory() => Use(PrefsStore.InMemory());
+
+    public static PrefsStore Use(PrefsStore next)
+    {
+        if (!ReferenceEquals(store, next)) store?.Dispose();
+        store = next;
+        return next;
+    }
+
+    /// <summary>Closes the store; the next use opens the default file again.</summary>
+    public static void Close()
+    {
+        store?.Dispose();
+        store = null;
+    }
+
+    public static int GetInt(string key) => Store.GetInt(key);
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key) => Store.GetFloat(key);
+    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
+
+    /// <summary>Groups writes into one transaction: <c>using (Prefs.Batch()) { ... }</c>.</summary>
+    public static PrefsBatch Batch() => Store.Batch();
+}

@@ -1,0 +1,420 @@
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+
+namespace Tidebound.Platform;
+
+/// <summary>
+/// The persistent key-value store of ints and floats: one SQLite file (or memory). Every value is
+/// also kept in memory, so reads never touch the database; writes go through at once, or inside a
+/// <see cref="Batch"/> as one transaction. Main thread only, like the rest of the game.
+/// </summary>
+/// <remarks>
+/// A file that is not ours (not SQLite, damaged, another program's database, another format
+/// version) is never written into: it is renamed to "&lt;name&gt;.damaged-&lt;time&gt;" beside the original,
+/// a warning goes to the log and the game carries on with an empty store. When the file cannot be
+/// used at all (no permission, no space), the store keeps working in memory for this run.
+/// </remarks>
+public sealed class PrefsStore : IDisposable
+{
+    /// <summary>Format version of the database, kept in <c>PRAGMA user_version</c>.</summary>
+    public const int FormatVersion = 1;
+
+    const string TableName = "prefs";
+    const int KindInt = 0;
+    const int KindFloat = 1;
+    const int SqliteCorrupt = 11;
+    const int SqliteNotADatabase = 26;
+
+    readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
+    SqliteConnection? db;
+    SqliteTransaction? transaction;
+    int batchDepth;
+    bool batchFailed;
+
+    readonly record struct Entry(int Kind, int IntValue, float FloatValue);
+
+    PrefsStore(string? path) => FilePath = path;
+
+    /// <summary>The database file, or null for a store in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>False when the values live only in memory (by request or because the file could not be used).</summary>
+    public bool IsPersistent { get; private set; }
+
+    /// <summary>Where a damaged or foreign file was moved to when this store was opened, if that happened.</summary>
+    public string? MovedAsideTo { get; private set; }
+
+    public int Count => cache.Count;
+
+    /// <summary>A store that keeps nothing beyond this run (tests, or a host without a writable data folder).</summary>
+    public static PrefsStore InMemory()
+    {
+        var store = new PrefsStore(null);
+        var conn = new SqliteConnection(ConnectionString(":memory:"));
+        conn.Open();
+        store.db = conn;
+        store.CreateSchema();
+        return store;
+    }
+
+    /// <summary>Opens (or creates) the store file at <paramref name="path"/>. Never throws for a bad file.</summary>
+    public static PrefsStore Open(string path)
+    {
+        path = Path.GetFullPath(path);
+        var store = new PrefsStore(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            store.OpenFile();
+            store.IsPersistent = true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings and saved game cannot be stored in {path} ({e.Message}); they are kept for this session only.");
+            store.CloseDb();
+            store.cache.Clear();
+            store.db = new SqliteConnection(ConnectionString(":memory:"));
+            store.db.Open();
+            store.CreateSchema();
+        }
+        return store;
+    }
+
+    static string ConnectionString(string dataSource) => new SqliteConnectionStringBuilder
+    {
+        DataSource = dataSource,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = false,            // a pooled connection would keep the file open after Dispose
+        DefaultTimeout = 2,
+    }.ToString();
+
+    void OpenFile()
+    {
+        string path = FilePath!;
+        if (!File.Exists(path))
+        {
+            ConnectFresh(path);
+            return;
+        }
+        string? problem = Connect(path);
+        if (problem == null) return;
+
+        CloseDb();
+        cache.Clear();
+        MovedAsideTo = MoveAside(path);
+        Log.Warning($"The settings and saved-game file {path} could not be used ({problem}). " +
+                    $"It was moved to {MovedAsideTo}; the game starts with empty settings and no saved game.");
+        ConnectFresh(path);
+    }
+
+    void ConnectFresh(string path)
+    {
+        db = new SqliteConnection(ConnectionString(path));
+        db.Open();
+        CreateSchema();
+    }
+
+    /// <summary>
+    /// Opens an existing file and checks that it is our healthy store; returns what is wrong with it,
+    /// or null. Errors that say nothing about the file's content (busy, no permission, disk full) are
+    /// thrown instead: such a file is left where it is.
+    /// </summary>
+    string? Connect(string path)
+    {
+        try
+        {
+            db = new SqliteConnection(ConnectionString(path));
+            db.Open();
+            string check = Scalar("PRAGMA quick_check") as string ?? "no answer";
+            if (check != "ok") return $"the database is damaged: {check}";
+
+            long version = (long)Scalar("PRAGMA user_version")!;
+            long tables = (long)Scalar("SELECT count(*) FROM sqlite_schema WHERE type = 'table'")!;
+            if (version == 0 && tables == 0)
+            {
+                // an empty database (a zero-length file is one too): make it ours
+                CreateSchema();
+                return null;
+            }
+            if (version != FormatVersion) return $"format version {version}, expected {FormatVersion}";
+            if (!HasOurTable()) return "it is not a Tidebound store";
+            LoadCache();
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+        {
+            return e.Message;
+        }
+        catch (InvalidCastException)
+        {
+            return "unexpected values in the database";
+        }
+    }
+
+    bool HasOurTable()
+    {
+        using var cmd = db!.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info($table)";
+        cmd.Parameters.AddWithValue("$table", TableName);
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) columns.Add(r.GetString(0));
+        return columns.SetEquals(["key", "kind", "value"]);
+    }
+
+    void CreateSchema()
+    {
+        Exec($"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID");
+        Exec($"PRAGMA user_version = {FormatVersion}");
+    }
+
+    void LoadCache()
+    {
+        cache.Clear();
+        using var cmd = db!.CreateCommand();
+        cmd.CommandText = $"SELECT key, kind, value FROM {TableName}";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            long kind = r.GetInt64(1);
+            if (kind == KindInt)
+            {
+                long v = r.GetInt64(2);
+                if (v >= int.MinValue && v <= int.MaxValue) cache[key] = new Entry(KindInt, (int)v, 0f);
+            }
+            else if (kind == KindFloat)
+            {
+                cache[key] = new Entry(KindFloat, 0, (float)r.GetDouble(2));
+            }
+        }
+    }
+
+    static string MoveAside(string path)
+    {
+        SqliteConnection.ClearAllPools();
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        File.Move(path, target);
+        // a journal left beside the file belongs to it, not to the new store
+        foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix, overwrite: true);
+        return target;
+    }
+
+    // ---- reading ----
+
+    public bool HasKey(string key) => cache.ContainsKey(key);
+
+    /// <summary>The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as a float.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        cache.TryGetValue(key, out var e) && e.Kind == KindInt ? e.IntValue : defaultValue;
+
+    /// <summary>The float stored under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as an int.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        cache.TryGetValue(key, out var e) && e.Kind == KindFloat ? e.FloatValue : defaultValue;
+
+    public IReadOnlyCollection<string> Keys => cache.Keys;
+
+    // ---- writing ----
+
+    public void SetInt(string key, int value) => Write(key, new Entry(KindInt, value, 0f));
+
+    public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, 0, value));
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!cache.Remove(key)) return;
+        Persist(cmd =>
+        {
+            cmd.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
+            cmd.Parameters.AddWithValue("$key", key);
+        });
+    }
+
+    public void DeleteAll()
+    {
+        cache.Clear();
+        Persist(cmd => cmd.CommandText = $"DELETE FROM {TableName}");
+    }
+
+    /// <summary>
+    /// Makes sure everything written so far is on disk. Writes outside a batch are committed as they
+    /// happen and a batch commits when its scope ends, so there is nothing left to do here; the call
+    /// exists so that game code can say where it expects the data to be safe.
+    /// </summary>
+    public void Save() { }
+
+    void Write(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (cache.TryGetValue(key, out var old) && old == entry) return;
+        cache[key] = entry;
+        Persist(cmd =>
+        {
+            cmd.CommandText = $"INSERT INTO {TableName} (key, kind, value) VALUES ($key, $kind, $value) " +
+                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            cmd.Parameters.AddWithValue("$key", key);
+            cmd.Parameters.AddWithValue("$kind", entry.Kind);
+            if (entry.Kind == KindInt) cmd.Parameters.AddWithValue("$value", entry.IntValue);
+            else cmd.Parameters.AddWithValue("$value", (double)entry.FloatValue);
+        });
+    }
+
+    void Persist(Action<SqliteCommand> build)
+    {
+        if (db == null || batchFailed) return;
+        try
+        {
+            using var cmd = db.CreateCommand();
+            cmd.Transaction = transaction;
+            build(cmd);
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Could not write the settings and saved-game file {FilePath}: {e.Message}");
+            if (transaction != null) batchFailed = true; // the batch cannot commit whole any more
+        }
+    }
+
+    // ---- batches ----
+
+    /// <summary>
+    /// Starts a batch: every write until the scope ends is committed as one transaction. When an
+    /// exception leaves the scope the whole batch is rolled back and the previous values stay.
+    /// Batches nest; the outermost scope commits.
+    /// </summary>
+    public PrefsBatch Batch()
+    {
+        if (batchDepth++ == 0)
+        {
+            batchFailed = false;
+            try
+            {
+                if (db != null) transaction = db.BeginTransaction(deferred: false); // BEGIN IMMEDIATE
+            }
+            catch (SqliteException e)
+            {
+                Log.Warning($"Could not start writing the settings and saved-game file {FilePath}: {e.Message}");
+                transaction = null;
+                batchFailed = true;
+            }
+        }
+        return new PrefsBatch(this, Marshal.GetExceptionPointers());
+    }
+
+    public bool InBatch => batchDepth > 0;
+
+    internal void EndBatch(bool commit)
+    {
+        if (batchDepth == 0) return;
+        if (!commit) batchFailed = true;
+        if (--batchDepth > 0) return;
+
+        var tx = transaction;
+        transaction = null;
+        bool failed = batchFailed;
+        batchFailed = false;
+        if (tx == null)
+        {
+            if (failed) ReloadAfterFailure();
+            return;
+        }
+        try
+        {
+            if (failed) tx.Rollback();
+            else tx.Commit();
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Could not save the settings and saved-game file {FilePath}: {e.Message}");
+            failed = true;
+        }
+        finally
+        {
+            tx.Dispose();
+        }
+        if (failed) ReloadAfterFailure();
+    }
+
+    void ReloadAfterFailure()
+    {
+        // what the game reads must be what is stored: go back to the last committed values
+        try
+        {
+            if (db != null) LoadCache();
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Could not read back the settings and saved-game file {FilePath}: {e.Message}");
+        }
+    }
+
+    // ---- plumbing ----
+
+    object? Scalar(string sql)
+    {
+        using var cmd = db!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    void Exec(string sql)
+    {
+        using var cmd = db!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    void CloseDb()
+    {
+        transaction?.Dispose();
+        transaction = null;
+        db?.Dispose();
+        db = null;
+    }
+
+    public void Dispose()
+    {
+        if (batchDepth > 0)
+        {
+            batchDepth = 1;
+            EndBatch(commit: false);
+        }
+        CloseDb();
+    }
+}
+
+/// <summary>The scope of a <see cref="PrefsStore.Batch"/>; ending it commits, or rolls back when an exception is leaving it.</summary>
+public sealed class PrefsBatch : IDisposable
+{
+    readonly PrefsStore store;
+    readonly IntPtr exceptionAtStart;
+    bool ended;
+
+    internal PrefsBatch(PrefsStore store, IntPtr exceptionAtStart)
+    {
+        this.store = store;
+        this.exceptionAtStart = exceptionAtStart;
+    }
+
+    /// <summary>Throws the batch away: nothing written in it is kept, even if the scope ends normally.</summary>
+    public void Cancel()
+    {
+        if (ended) return;
+        ended = true;
+        store.EndBatch(commit: false);
+    }
+
+    public void Dispose()
+    {
+        if (ended) return;
+        ended = true;
+        // an exception in flight that was not already in flight when the batch began is leaving the scope
+        IntPtr now = Marshal.GetExceptionPointers();
+        store.EndBatch(commit: now == IntPtr.Zero || now == exceptionAtStart);
+    }
+}

@@ -1,0 +1,242 @@
+using Microsoft.Data.Sqlite;
+using Tidebound.Platform;
+
+namespace Tidebound.Tests.Platform.Storage;
+
+public sealed class PrefsTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tidebound-prefs-" + Guid.NewGuid().ToString("N"));
+    string DbPath => Path.Combine(dir, "prefs.db");
+
+    public PrefsTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        Prefs.Close();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void AbsentKeysReadZeroOrTheGivenDefault()
+    {
+        using var s = PrefsStore.InMemory();
+        Assert.Equal(0, s.GetInt("days"));
+        Assert.Equal(0f, s.GetFloat("posBUildX0"));
+        Assert.Equal(7, s.GetInt("days", 7));
+        Assert.False(s.HasKey("days"));
+
+        s.SetInt("music", -2);
+        s.SetFloat("rotBuild3", 90.5f);
+        Assert.True(s.HasKey("music"));
+        Assert.Equal(-2, s.GetInt("music"));
+        Assert.Equal(90.5f, s.GetFloat("rotBuild3"));
+        // reading with the other type gives the default, as the key holds no such value
+        Assert.Equal(0f, s.GetFloat("music"));
+        Assert.Equal(0, s.GetInt("rotBuild3"));
+
+        s.DeleteKey("music");
+        Assert.False(s.HasKey("music"));
+        Assert.Equal(0, s.GetInt("music"));
+        s.DeleteAll();
+        Assert.Equal(0, s.Count);
+    }
+
+    [Fact]
+    public void ValuesSurviveReopeningTheFile()
+    {
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.True(s.IsPersistent);
+            s.SetInt("coins", 500);
+            s.SetInt("min", int.MinValue);
+            s.SetFloat("posBUildY12", -1.1f);
+            s.SetFloat("tiny", float.Epsilon);
+            s.SetInt("gone", 3);
+            s.DeleteKey("gone");
+            s.SetInt("it's'; DROP TABLE prefs; --", 9); // keys are data, never SQL
+        }
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.Null(s.MovedAsideTo);
+            Assert.Equal(500, s.GetInt("coins"));
+            Assert.Equal(int.MinValue, s.GetInt("min"));
+            Assert.Equal(-1.1f, s.GetFloat("posBUildY12"));
+            Assert.Equal(float.Epsilon, s.GetFloat("tiny"));
+            Assert.False(s.HasKey("gone"));
+            Assert.Equal(9, s.GetInt("it's'; DROP TABLE prefs; --"));
+        }
+    }
+
+    [Fact]
+    public void BatchFailingHalfWayLeavesThePreviousValues()
+    {
+        var s = Prefs.Open(DbPath);
+        using (Prefs.Batch())
+            for (int k = 0; k < 70; k++) Prefs.SetInt("item_id_" + k, 1);
+
+        Action failingSave = () =>
+        {
+            using (Prefs.Batch())
+            {
+                Prefs.SetInt("item_id_0", 12);
+                Prefs.SetInt("amountBuild", 4);
+                using (Prefs.Batch()) Prefs.DeleteKey("item_id_1"); // an inner scope does not commit alone
+                throw new InvalidOperationException("power cut");
+            }
+        };
+        Assert.Throws<InvalidOperationException>(failingSave);
+
+        Assert.False(s.InBatch);
+        Assert.Equal(1, Prefs.GetInt("item_id_0"));
+        Assert.True(Prefs.HasKey("item_id_1"));
+        Assert.False(Prefs.HasKey("amountBuild"));
+
+        Prefs.Close();
+        Prefs.Open(DbPath);
+        Assert.Equal(1, Prefs.GetInt("item_id_0"));
+        Assert.Equal(1, Prefs.GetInt("item_id_69"));
+        Assert.False(Prefs.HasKey("amountBuild"));
+    }
+
+    [Fact]
+    public void BatchCommitsWhenItEndsNormallyEvenInsideAnErrorHandler()
+    {
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            try
+            {
+                throw new IOException("something unrelated");
+            }
+            catch (IOException)
+            {
+                // a save made while handling another error is still a good save
+                using (s.Batch()) s.SetInt("days", 5);
+            }
+            using (var b = s.Batch())
+            {
+                s.SetInt("days", 6);
+                b.Cancel();
+            }
+            Assert.Equal(5, s.GetInt("days"));
+        }
+        using (var again = PrefsStore.Open(DbPath))
+            Assert.Equal(5, again.GetInt("days"));
+    }
+
+    public static TheoryData<string, Action<string>> BadFiles => new()
+    {
+        { "garbage bytes", path => File.WriteAllBytes(path, Enumerable.Range(0, 5000).Select(i => (byte)(i * 37)).ToArray()) },
+        { "text file", path => File.WriteAllText(path, "quality=3\nmusic=1\n") },
+        { "foreign database", path => MakeDb(path, "CREATE TABLE photos (id INTEGER, data BLOB)", 0) },
+        { "our table, another format version", path => MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)", 99) },
+        { "damaged pages", path =>
+            {
+                MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID", PrefsStore.FormatVersion);
+                var bytes = File.ReadAllBytes(path);
+                for (int i = 100; i < bytes.Length; i++) bytes[i] = 0xA5; // keep the header, ruin the pages
+                File.WriteAllBytes(path, bytes);
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void DamagedOrForeignFileIsMovedAsideAndAnEmptyStoreIsUsed(string what, Action<string> spoil)
+    {
+        spoil(DbPath);
+        byte[] original = File.ReadAllBytes(DbPath);
+        int logBefore = Log.Lines.Count;
+
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.True(s.IsPersistent, what);
+            Assert.Equal(0, s.Count);
+            Assert.NotNull(s.MovedAsideTo);
+            Assert.StartsWith(DbPath + ".damaged-", s.MovedAsideTo);
+            Assert.Equal(original, File.ReadAllBytes(s.MovedAsideTo!));
+            var warning = Assert.Single(Log.Lines.Skip(logBefore), l => l.Level == LogLevel.Warning);
+            Assert.Contains(s.MovedAsideTo!, warning.Text);
+            s.SetInt("quality", 3);
+        }
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.Null(s.MovedAsideTo);
+            Assert.Equal(3, s.GetInt("quality"));
+        }
+        Assert.Single(Directory.GetFiles(dir, "prefs.db.damaged-*"));
+    }
+
+    [Fact]
+    public void EmptyFileBecomesAStoreWithoutBeingMoved()
+    {
+        File.WriteAllBytes(DbPath, []);
+        using var s = PrefsStore.Open(DbPath);
+        Assert.Null(s.MovedAsideTo);
+        s.SetInt("a", 1);
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void FileLockedByAnotherProgramIsLeftAloneAndTheStoreWorksInMemory()
+    {
+        using (var s = PrefsStore.Open(DbPath)) s.SetInt("coins", 100);
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "BEGIN EXCLUSIVE";
+            cmd.ExecuteNonQuery();
+        }
+
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.False(s.IsPersistent);
+            Assert.Null(s.MovedAsideTo);
+            s.SetInt("coins", 7);
+            Assert.Equal(7, s.GetInt("coins"));
+        }
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+        other.Close();
+        using (var s = PrefsStore.Open(DbPath)) Assert.Equal(100, s.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/tidebound/prefs.db")]
+    [InlineData("relative/dir", null)]
+    [InlineData("", null)]
+    public void DefaultPathFollowsXdgDataHome(string xdg, string? expected)
+    {
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "tidebound", "prefs.db"), Prefs.DefaultPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+
+    [Fact]
+    public void UseDirectoryCreatesTheFolderAndTheFacadeWritesThere()
+    {
+        string sub = Path.Combine(dir, "nested", "data");
+        Prefs.UseDirectory(sub);
+        Prefs.SetInt("quality", 2);
+        Prefs.Close();
+        Assert.True(File.Exists(Path.Combine(sub, "prefs.db")));
+        Assert.Equal(2, Prefs.UseDirectory(sub).GetInt("quality"));
+    }
+
+    static void MakeDb(string path, string createSql, int userVersion)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"{createSql}; PRAGMA user_version = {userVersion};";
+        cmd.ExecuteNonQuery();
+        cmd.CommandText = "INSERT INTO " + (createSql.Contains("photos") ? "photos VALUES (1, x'00')" : "prefs VALUES ('coins', 0, 5)");
+        cmd.ExecuteNonQuery();
+    }
+}
