@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Tidebound.Platform;
+
+/// <summary>
+/// The device input of the current frame (keyboard, mouse, touches). The host installs its device
+/// in <see cref="Device"/>; headless runs read a device with nothing pressed.
+/// </summary>
+public static class Input
+{
+    /// <summary>Raw mouse pixels to the "Mouse X"/"Mouse Y" axis values (the usual desktop sensitivity).</summary>
+    public const float MouseAxisScale = 0.1f;
+
+    sealed class State
+    {
+        public IInputDevice Device = NullInput.Instance;
+
+        public State(GameRuntime rt) => rt.FrameStarting += () => Device.BeginFrame();
+    }
+
+    static readonly RuntimeLocal<State> state = new(rt => new State(rt));
+
+    /// <summary>The device of the current runtime; its frame starts with every runtime frame.</summary>
+    public static IInputDevice Device
+    {
+        get => state.Peek?.Device ?? NullInput.Instance;
+        set => state.Value.Device = value ?? NullInput.Instance;
+    }
+
+    public static bool GetKey(Key key) => Device.GetKey(key);
+    public static bool GetKeyDown(Key key) => Device.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => Device.GetKeyUp(key);
+
+    public static bool GetMouseButton(int button) => Device.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => Device.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => Device.GetMouseButtonUp(button);
+
+    /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
+    public static Vector2 MousePosition => Device.MousePosition;
+    public static Vector2 MouseDelta => Device.MouseDelta;
+    public static Vector2 MouseScrollDelta => Device.MouseScroll;
+
+    public static int TouchCount => Device.TouchCount;
+    public static Touch GetTouch(int index) => Device.GetTouch(index);
+
+    /// <summary>
+    /// The device's own axes: "Mouse X" and "Mouse Y" (mouse movement this frame × 0.1),
+    /// "Mouse ScrollWheel", and "Horizontal"/"Vertical" from A/D, W/S and the arrow keys (−1, 0 or 1).
+    /// Other names read 0. These are not the virtual axes of <see cref="VirtualInput"/>.
+    /// </summary>
+    public static float GetAxis(string name) => GetAxisRaw(name);
+
+    public static float GetAxisRaw(string name)
+    {
+        var d = Device;
+        return name switch
+        {
+            "Mouse X" => d.MouseDelta.X * MouseAxisScale,
+            "Mouse Y" => d.MouseDelta.Y * MouseAxisScale,
+            "Mouse ScrollWheel" => d.MouseScroll.Y * MouseAxisScale,
+            "Horizontal" => KeyAxis(d, Key.D, Key.RightArrow) - KeyAxis(d, Key.A, Key.LeftArrow),
+            "Vertical" => KeyAxis(d, Key.W, Key.UpArrow) - KeyAxis(d, Key.S, Key.DownArrow),
+            _ => 0f,
+        };
+    }
+
+    static float KeyAxis(IInputDevice d, Key a, Key b) => d.GetKey(a) || d.GetKey(b) ? 1f : 0f;
+}

@@ -1,0 +1,137 @@
+namespace Tidebound.Platform;
+
+/// <summary>
+/// A named value that on-screen controls, the keyboard or a test write and the game reads through
+/// <see cref="VirtualInput.GetAxis"/>. Reading is by name: once unregistered, writes to this object
+/// no longer reach readers.
+/// </summary>
+public sealed class VirtualAxis
+{
+    public VirtualAxis(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
+
+    public string Name { get; }
+    public float Value { get; private set; }
+    public bool IsRegistered { get; internal set; }
+
+    public void Update(float value) => Value = float.IsFinite(value) ? value : 0f;
+}
+
+/// <summary>A named button of the virtual input layer, pressed and released by controls or tests.</summary>
+public sealed class VirtualButton
+{
+    internal readonly EdgeState State = new();
+
+    public VirtualButton(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
+
+    public string Name { get; }
+    public bool IsRegistered { get; internal set; }
+
+    public void Pressed() => State.Press();
+    public void Released() => State.Release();
+
+    public bool IsHeld => State.Held;
+    public bool IsDown => State.Down;
+    public bool IsUp => State.Up;
+}
+
+/// <summary>
+/// The virtual input layer: named axes and buttons fed by on-screen controls (or the keyboard on
+/// the desktop) and read by name by the game. A name that is not registered reads 0 or false.
+/// A button's press shows as "down" during the whole of the next frame and only that frame; its
+/// release likewise shows as "up". Axis values are read as last written.
+/// </summary>
+public static class VirtualInput
+{
+    sealed class State
+    {
+        public readonly Dictionary<string, VirtualAxis> Axes = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, VirtualButton> Buttons = new(StringComparer.Ordinal);
+
+        public State(GameRuntime rt) => rt.FrameStarting += BeginFrame;
+
+        void BeginFrame()
+        {
+            foreach (var b in Buttons.Values) b.State.BeginFrame();
+        }
+    }
+
+    static readonly RuntimeLocal<State> state = new(rt => new State(rt));
+
+    static State S => state.Value;
+
+    // ---- axes ----
+
+    public static bool AxisExists(string name) => S.Axes.ContainsKey(name);
+
+    /// <summary>The registered axis of that name, or null.</summary>
+    public static VirtualAxis? FindAxis(string name) => S.Axes.GetValueOrDefault(name);
+
+    /// <summary>Registers the axis; a name already taken keeps its axis (a warning is logged) and false is returned.</summary>
+    public static bool RegisterAxis(VirtualAxis axis)
+    {
+        if (!S.Axes.TryAdd(axis.Name, axis))
+        {
+            Log.Warning($"There is already a virtual axis named {axis.Name} registered.");
+            return false;
+        }
+        axis.IsRegistered = true;
+        return true;
+    }
+
+    public static void UnregisterAxis(string name)
+    {
+        if (S.Axes.Remove(name, out var axis)) axis.IsRegistered = false;
+    }
+
+    /// <summary>Sets the axis of that name, registering one if there is none yet.</summary>
+    public static void SetAxis(string name, float value) => AxisFor(name).Update(value);
+
+    public static float GetAxis(string name) => S.Axes.TryGetValue(name, out var a) ? a.Value : 0f;
+
+    /// <summary>The same as <see cref="GetAxis"/>: virtual axes are not smoothed.</summary>
+    public static float GetAxisRaw(string name) => GetAxis(name);
+
+    static VirtualAxis AxisFor(string name)
+    {
+        if (!S.Axes.TryGetValue(name, out var a)) RegisterAxis(a = new VirtualAxis(name));
+        return a;
+    }
+
+    // ---- buttons ----
+
+    public static bool ButtonExists(string name) => S.Buttons.ContainsKey(name);
+
+    public static VirtualButton? FindButton(string name) => S.Buttons.GetValueOrDefault(name);
+
+    public static bool RegisterButton(VirtualButton button)
+    {
+        if (!S.Buttons.TryAdd(button.Name, button))
+        {
+            Log.Warning($"There is already a virtual button named {button.Name} registered.");
+            return false;
+        }
+        button.IsRegistered = true;
+        return true;
+    }
+
+    public static void UnregisterButton(string name)
+    {
+        if (S.Buttons.Remove(name, out var b)) b.IsRegistered = false;
+    }
+
+    /// <summary>Presses the button of that name (registering one if there is none yet).</summary>
+    public static void SetButtonDown(string name) => ButtonFor(name).Pressed();
+
+    /// <summary>Releases the button of that name (registering one if there is none yet).</summary>
+    public static void SetButtonUp(string name) => ButtonFor(name).Released();
+
+    public static bool GetButton(string name) => S.Buttons.TryGetValue(name, out var b) && b.IsHeld;
+    public static bool GetButtonDown(string name) => S.Buttons.TryGetValue(name, out var b) && b.IsDown;
+    public static bool GetButtonUp(string name) => S.Buttons.TryGetValue(name, out var b) && b.IsUp;
+
+    static VirtualButton ButtonFor(string name)
+    {
+        if (!S.Buttons.TryGetValue(name, out var b)) RegisterButton(b = new VirtualButton(name));
+        return b;
+    }
+}
