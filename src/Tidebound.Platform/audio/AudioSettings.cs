@@ -1,0 +1,97 @@
+namespace Tidebound.Platform;
+
+/// <summary>
+/// The sound output of the current runtime: the backend the host installed (silent by default)
+/// and the voices playing on it. Voices are timed in game seconds: a delayed play starts on the
+/// first frame at or after its time, and a clip is over once its length has passed.
+/// </summary>
+public static class AudioSettings
+{
+    internal sealed class Mixer
+    {
+        readonly GameRuntime rt;
+        readonly List<AudioVoice> voices = new();
+        long nextId;
+        IAudioBackend backend = new NullAudioBackend();
+
+        public Mixer(GameRuntime rt)
+        {
+            this.rt = rt;
+            rt.FrameStarting += Update;
+        }
+
+        public double Now => rt.GameTimeExact;
+        public int VoiceCount => voices.Count;
+
+        public IAudioBackend Backend
+        {
+            get => backend;
+            set
+            {
+                if (ReferenceEquals(value, backend)) return;
+                foreach (var v in voices) if (v.Started) backend.Stop(v);
+                backend = value;
+                foreach (var v in voices) if (v.Started) backend.Start(v);
+            }
+        }
+
+        public AudioVoice Add(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float delay)
+        {
+            var voice = new AudioVoice(++nextId, source, clip, oneShot, volumeScale, Now + Math.Max(0f, delay));
+            voices.Add(voice);
+            if (delay <= 0f) StartVoice(voice);
+            return voice;
+        }
+
+        public void Remove(AudioVoice voice)
+        {
+            if (!voices.Remove(voice)) return;
+            if (voice.Started) backend.Stop(voice);
+        }
+
+        public void Changed(AudioVoice voice)
+        {
+            if (voice.Started) backend.Changed(voice);
+        }
+
+        void StartVoice(AudioVoice voice)
+        {
+            voice.Started = true;
+            voice.Source.Record(voice);
+            backend.Start(voice);
+        }
+
+        void Update()
+        {
+            double now = Now;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                var v = voices[i];
+                if (!v.Started && now + 1e-6 >= v.StartTime) StartVoice(v);
+            }
+            for (int i = voices.Count - 1; i >= 0; i--)
+            {
+                var v = voices[i];
+                if (!v.Started || !v.HasEndedAt(now)) continue;
+                voices.RemoveAt(i);
+                backend.Stop(v);
+                v.Source.Ended(v);
+            }
+            backend.Update();
+        }
+    }
+
+    static readonly RuntimeLocal<Mixer> mixer = new(rt => new Mixer(rt));
+
+    internal static Mixer Current => mixer.Value;
+
+    /// <summary>The backend sounds go to; a <see cref="NullAudioBackend"/> until the host sets its own.</summary>
+    public static IAudioBackend Backend
+    {
+        get => mixer.Value.Backend;
+        set => mixer.Value.Backend = value ?? new NullAudioBackend();
+    }
+
+    /// <summary>Voices playing or waiting to play.</summary>
+    public static int VoiceCount => mixer.Peek?.VoiceCount ?? 0;
+}
