@@ -12,8 +12,14 @@ public static class Prefs
 
     static PrefsStore? store;
 
-    /// <summary>The store in use, opened at the default place when nothing else was chosen.</summary>
-    public static PrefsStore Store => store ??= PrefsStore.Open(DefaultPath());
+    /// <summary>The store in use, made by <see cref="DefaultStoreFactory"/> when nothing else was chosen.</summary>
+    public static PrefsStore Store => store ??= DefaultStoreFactory();
+
+    /// <summary>
+    /// Makes the store used when none was chosen: the file at <see cref="DefaultPath"/>. The test
+    /// run replaces it with a store in memory so that no test can touch the player's saved game.
+    /// </summary>
+    public static Func<PrefsStore> DefaultStoreFactory { get; set; } = () => PrefsStore.Open(DefaultPath());
 
     /// <summary>
     /// $XDG_DATA_HOME/tidebound/prefs.db, or ~/.local/share/tidebound/prefs.db when the variable is
@@ -47,7 +53,7 @@ public static class Prefs
         return next;
     }
 
-    /// <summary>Closes the store; the next use opens the default file again.</summary>
+    /// <summary>Closes the store; the next use makes the default one again.</summary>
     public static void Close()
     {
         store?.Dispose();

@@ -219,6 +219,14 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void StoreNobodyChoseIsNotTheUsersFileInTests()
+    {
+        Prefs.Close();
+        Prefs.SetInt("coins", 1);
+        Assert.False(Prefs.Store.IsPersistent);
+    }
+
+    [Fact]
     public void UseDirectoryCreatesTheFolderAndTheFacadeWritesThere()
     {
         string sub = Path.Combine(dir, "nested", "data");
