@@ -11,21 +11,22 @@ public static class Input
     /// <summary>Raw mouse pixels to the "Mouse X"/"Mouse Y" axis values (the usual desktop sensitivity).</summary>
     public const float MouseAxisScale = 0.1f;
 
-    sealed class State
-    {
-        public IInputDevice Device = NullInput.Instance;
-
-        public State(GameRuntime rt) => rt.FrameStarting += () => Device.BeginFrame();
-    }
-
-    static readonly RuntimeLocal<State> state = new(rt => new State(rt));
-
     /// <summary>The device of the current runtime; its frame starts with every runtime frame.</summary>
     public static IInputDevice Device
     {
-        get => state.Peek?.Device ?? NullInput.Instance;
-        set => state.Value.Device = value ?? NullInput.Instance;
+        get => InputFrame.Peek?.Device ?? NullInput.Instance;
+        set => InputFrame.Current.Device = value ?? NullInput.Instance;
     }
+
+    /// <summary>
+    /// Runs <paramref name="feed"/> at the start of every frame of the current runtime, after the
+    /// device has begun the frame and before the virtual buttons take in their presses: the place
+    /// where a host turns keys and mouse into virtual axes and buttons that the game then sees in
+    /// the same frame.
+    /// </summary>
+    public static void AddFeed(Action feed) => InputFrame.Current.Feeds.Add(feed);
+
+    public static void RemoveFeed(Action feed) => InputFrame.Current.Feeds.Remove(feed);
 
     public static bool GetKey(Key key) => Device.GetKey(key);
     public static bool GetKeyDown(Key key) => Device.GetKeyDown(key);

@@ -42,22 +42,7 @@ public sealed class VirtualButton
 /// </summary>
 public static class VirtualInput
 {
-    sealed class State
-    {
-        public readonly Dictionary<string, VirtualAxis> Axes = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, VirtualButton> Buttons = new(StringComparer.Ordinal);
-
-        public State(GameRuntime rt) => rt.FrameStarting += BeginFrame;
-
-        void BeginFrame()
-        {
-            foreach (var b in Buttons.Values) b.State.BeginFrame();
-        }
-    }
-
-    static readonly RuntimeLocal<State> state = new(rt => new State(rt));
-
-    static State S => state.Value;
+    static InputFrame S => InputFrame.Current;
 
     // ---- axes ----
 

@@ -98,6 +98,37 @@ public class DeviceInputTests
     }
 
     [Fact]
+    public void FeedTurnsThisFramesKeysIntoVirtualInputSeenInTheSameFrame()
+    {
+        var rt = new GameRuntime();
+        var dev = new TestInput();
+        // fed before the device is installed: the order of the frame start is fixed, not the order of set-up
+        PlatformInput.AddFeed(() =>
+        {
+            VirtualInput.SetAxis("Horizontal", PlatformInput.GetAxis("Horizontal"));
+            if (PlatformInput.GetKeyDown(Key.Space)) VirtualInput.SetButtonDown("Jump");
+            if (PlatformInput.GetKeyUp(Key.Space)) VirtualInput.SetButtonUp("Jump");
+        });
+        PlatformInput.Device = dev;
+        var reader = new GameObject("controller").AddComponent<JumpWatcher>();
+
+        dev.Tap(Key.Space);
+        dev.Press(Key.D);
+        rt.Step(0.02f);
+        rt.Step(0.02f);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "1:1:D", "2:1:U", "3:1:-" }, reader.seen);
+    }
+
+    sealed class JumpWatcher : Behaviour
+    {
+        public readonly List<string> seen = new();
+        protected override void Update() =>
+            seen.Add($"{Time.FrameCount}:{VirtualInput.GetAxis("Horizontal")}:" +
+                     (VirtualInput.GetButtonDown("Jump") ? "D" : VirtualInput.GetButtonUp("Jump") ? "U" : "-"));
+    }
+
+    [Fact]
     public void WithoutADeviceNothingIsPressed()
     {
         var rt = new GameRuntime();
