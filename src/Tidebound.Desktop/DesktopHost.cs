@@ -1,0 +1,186 @@
+using Raylib_cs;
+using Tidebound.Desktop.Backends;
+using Tidebound.Desktop.Rendering;
+using Tidebound.Desktop.Showcase;
+using Tidebound.Platform;
+
+namespace Tidebound.Desktop;
+
+/// <summary>
+/// The game in a native window: polls the keyboard and mouse, runs one frame of the runtime, draws
+/// the scene and the interface, presents. Quits when the window closes or after the requested frames.
+/// </summary>
+sealed class DesktopHost
+{
+    const float MaxFrameTime = 1f / 3f; // a stalled frame (window dragged, debugger) counts as a third of a second
+
+    readonly LaunchOptions options;
+    GameRuntime runtime = null!;
+    SceneRenderer renderer = null!;
+    HudRenderer hud = null!;
+    readonly RaylibInput input = new();
+    readonly KeyboardToVirtualInput virtualFeed = new();
+    Autoplay? autoplay;
+    bool cursorCaptured;
+
+    public DesktopHost(LaunchOptions options) => this.options = options;
+
+    /// <summary>Scenes the program can start in; the game's own scenes join here as they are built.</summary>
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+    }
+
+    public static string DefaultScene => ShowcaseScene.Name;
+
+    public int Run()
+    {
+        Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error)
+            .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
+
+        if (options.DataDir != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(options.DataDir);
+                Prefs.UseDirectory(options.DataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Tidebound: cannot use the data folder '{options.DataDir}': {e.Message}");
+                return 2;
+            }
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        runtime = new GameRuntime(seed, options.Width, options.Height);
+        RegisterScenes();
+        string scene = options.Scene ?? DefaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {ShowcaseScene.Name})");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FpsCap > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Tidebound");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Tidebound: could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.FpsCap);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) ToggleFullscreen();
+
+        try
+        {
+            renderer = new SceneRenderer();
+            hud = new HudRenderer();
+            hud.Stats = renderer;
+            VirtualInput.AxisExists("Horizontal"); // the virtual layer starts its frame before we feed it
+            if (options.Autoplay)
+            {
+                autoplay = new Autoplay(input);
+                Input.Device = autoplay;
+            }
+            else Input.Device = input;
+            runtime.FrameStarting += () => virtualFeed.Feed(hud.PointerOverInterface, lookActive: cursorCaptured || autoplay != null);
+            runtime.Draw += DrawScene;
+            runtime.LoadSceneNow(scene);
+            Loop();
+        }
+        finally
+        {
+            renderer?.Dispose();
+            hud?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    void Loop()
+    {
+        int frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            HandleWindowKeys();
+            runtime.ScreenWidth = Raylib.GetScreenWidth();
+            runtime.ScreenHeight = Raylib.GetScreenHeight();
+            float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            if (frame == 1) dt = 1f / 60f;
+
+            Raylib.BeginDrawing();
+            runtime.Step(dt);          // its Draw hook draws the 3D view and the canvases
+            hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
+            bool last = options.Frames is { } n && frame >= n;
+            if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+    }
+
+    void DrawScene()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        renderer.Render(runtime, w, h);
+        hud.DrawCanvases(runtime, w, h);
+        UpdateCursor();
+    }
+
+    void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(options.Width, options.Height);
+    }
+
+    /// <summary>
+    /// A click into the 3D view captures the cursor for looking around; Escape, losing the focus or a
+    /// panel that needs clicks releases it.
+    /// </summary>
+    void UpdateCursor()
+    {
+        if (autoplay != null) return;
+        bool focused = Raylib.IsWindowFocused();
+        bool want = cursorCaptured
+            ? focused && !hud.WantsPointer && !Raylib.IsKeyPressed(KeyboardKey.Escape)
+            : focused && !hud.WantsPointer && !hud.PointerOverInterface && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        if (want == cursorCaptured) return;
+        cursorCaptured = want;
+        if (want)
+        {
+            Raylib.DisableCursor();
+            input.IgnoreMouseMovement(2);
+        }
+        else Raylib.EnableCursor();
+    }
+
+    static void Screenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) Log.Warning($"could not write the screenshot {full}");
+    }
+}

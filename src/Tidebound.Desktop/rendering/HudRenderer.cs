@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tidebound.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace Tidebound.Desktop.Rendering;
+
+/// <summary>
+/// The glyph atlas of the game's one font, holding only the characters the texts actually use: a
+/// text with a new character adds it and the atlas is rebuilt before the next drawing (a full CJK
+/// atlas would be 8192 × 4096 pixels and take half a second to make).
+/// </summary>
+sealed class FontAtlas : IDisposable
+{
+    public const int BaseSize = 40;
+    public const string FileName = "WenQuanYiMicroHei.ttf";
+
+    readonly byte[] ttf;
+    readonly SortedSet<int> codepoints = new();
+    Font font;
+    bool dirty = true;
+
+    public FontAtlas()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FileName);
+        ttf = File.ReadAllBytes(path);
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 0x410; c <= 0x44F; c++) codepoints.Add(c); // Russian letters
+        codepoints.Add(0x401); codepoints.Add(0x451);
+        codepoints.Add(0xFFFD);
+    }
+
+    public int GlyphCount => codepoints.Count;
+
+    /// <summary>Makes sure every character of <paramref name="text"/> is in the atlas.</summary>
+    public void Require(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32 && codepoints.Add(r.Value)) dirty = true;
+    }
+
+    public Font Font
+    {
+        get
+        {
+            if (dirty) Rebuild();
+            return font;
+        }
+    }
+
+    void Rebuild()
+    {
+        dirty = false;
+        if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+        var cps = codepoints.ToArray();
+        font = Raylib.LoadFontFromMemory(".ttf", ttf, BaseSize, cps, cps.Length);
+        if (font.GlyphCount < cps.Length / 2)
+            Log.Warning($"font {FileName}: only {font.GlyphCount} of {cps.Length} glyphs loaded");
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    }
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, size / 16f);
+
+    public void Draw(string text, Vector2 topLeft, float size, RColor color) =>
+        Raylib.DrawTextEx(Font, text, topLeft, size, size / 16f, color);
+
+    public void Dispose()
+    {
+        if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+    }
+}
+
+/// <summary>
+/// Draws the interface over the 3D view: canvases in order, scaled from the 1280 × 720 reference
+/// to the window, then the immediate-mode labels; F3 shows frame time and draw calls.
+/// </summary>
+sealed class HudRenderer : IDisposable
+{
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+
+    public readonly FontAtlas Font = new();
+    bool stats;
+
+    /// <summary>The pointer is over an interactable widget (a click there is not a swing).</summary>
+    public bool PointerOverInterface { get; private set; }
+
+    /// <summary>A panel that needs clicks is open, so the cursor must stay free.</summary>
+    public bool WantsPointer { get; private set; }
+
+    /// <summary>Scale from reference pixels to the window (the smaller of the two axes' ratios).</summary>
+    public static float Scale(int width, int height) => Math.Min(width / ReferenceWidth, height / ReferenceHeight);
+
+    public SceneRenderer? Stats { get; set; }
+
+    public void DrawCanvases(GameRuntime rt, int width, int height)
+    {
+        float s = Scale(width, height);
+        foreach (var label in Showcase.ScreenCaption.All)
+        {
+            if (!label.IsActiveAndEnabled) continue;
+            Font.Require(label.text);
+            float size = label.fontSize * s;
+            var pos = new Vector2(label.position.X * s, height - (label.position.Y * s) - size);
+            Font.Draw(label.text, pos + new Vector2(2, 2) * s, size, new RColor(0, 0, 0, 160));
+            Font.Draw(label.text, pos, size, Rendering.Gpu.ToRl(label.color));
+        }
+    }
+
+    public void DrawImmediate(GameRuntime rt)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats = !stats;
+        if (!stats || Stats == null) return;
+        var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draws {Stats.DrawCalls}  batches {Stats.LastBatchCount}  single {Stats.LastLooseCount}";
+        Font.Draw(text, new Vector2(8, 8), 20, RColor.Yellow);
+    }
+
+    public void Dispose() => Font.Dispose();
+}

@@ -1,0 +1,559 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidebound.Platform;
+using PColor = Tidebound.Platform.Color;
+using PMaterial = Tidebound.Platform.Material;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Tidebound.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view of the active scene through its cameras: sky, merged static geometry, moving
+/// meshes, the sea, transparent surfaces, particles, lines and rain, with the sun, ambient light and
+/// linear fog, then bloom when the camera has it switched on.
+/// The game's world is left-handed (+Z forward); OpenGL's is right-handed, so everything is mirrored
+/// in Z on the way in (<see cref="MirrorZ"/>): +X stays on the right of a camera looking along +Z.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    readonly ShaderProgram surface, sky, water, bright, blur;
+    RMaterial surfaceMat, skyMat, waterMat;
+    readonly RMesh skyCube, seaGrid;
+    readonly Texture2D particleTex;
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    public readonly StaticBatcher Batcher = new();
+    RenderTexture2D sceneRt, copyRt, bloomA, bloomB;
+    int rtW, rtH;
+
+    readonly List<(float Dist, MeshRenderer R)> transparent = new();
+
+    /// <summary>Draw calls of the last frame (meshes, sky, sea, immediate-mode batches).</summary>
+    public int DrawCalls { get; private set; }
+    public int LastBatchCount { get; private set; }
+    public int LastLooseCount { get; private set; }
+
+    public SceneRenderer()
+    {
+        surface = new ShaderProgram("surface", ShaderSources.SurfaceVs, ShaderSources.SurfaceFs);
+        sky = new ShaderProgram("sky", ShaderSources.SkyVs, ShaderSources.SkyFs);
+        water = new ShaderProgram("water", ShaderSources.WaterVs, ShaderSources.WaterFs);
+        bright = new ShaderProgram("bright", null, ShaderSources.BrightFs);
+        blur = new ShaderProgram("blur", null, ShaderSources.BlurFs);
+        surfaceMat = MakeMaterial(surface.Shader);
+        skyMat = MakeMaterial(sky.Shader);
+        waterMat = MakeMaterial(water.Shader);
+        skyCube = Raylib.GenMeshCube(2, 2, 2);
+        seaGrid = BuildSeaGrid(150);
+        var img = Raylib.GenImageGradientRadial(32, 32, 0f, RColor.White, new RColor(255, 255, 255, 0));
+        particleTex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(particleTex, TextureFilter.Bilinear);
+    }
+
+    static RMaterial MakeMaterial(Shader s)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = s;
+        return m;
+    }
+
+    /// <summary>A square grid of unit half-size, dense in the middle and coarse at the rim.</summary>
+    static RMesh BuildSeaGrid(int cells)
+    {
+        int n = cells + 1;
+        var d = new MeshData();
+        for (int z = 0; z < n; z++)
+        for (int x = 0; x < n; x++)
+        {
+            float u = x / (float)cells * 2f - 1f, w = z / (float)cells * 2f - 1f;
+            // quadratic spacing: small cells near the viewer, where waves are seen up close
+            d.Positions.Add(new Vector3(MathF.Sign(u) * u * u, 0, MathF.Sign(w) * w * w));
+            d.Normals.Add(Vector3.UnitY);
+            d.Uvs.Add(Vector2.Zero);
+            d.Colors.Add(RColor.White);
+        }
+        for (int z = 0; z < cells; z++)
+        for (int x = 0; x < cells; x++)
+        {
+            int i = z * n + x;
+            // render space is right-handed: counter-clockwise seen from above
+            d.Indices.Add(i); d.Indices.Add(i + n + 1); d.Indices.Add(i + n);
+            d.Indices.Add(i); d.Indices.Add(i + 1); d.Indices.Add(i + n + 1);
+        }
+        var parts = Gpu.Upload(d);
+        if (parts.Count != 1) throw new InvalidOperationException("sea grid must fit one mesh");
+        return parts[0];
+    }
+
+    // ---- frame ----
+
+    /// <summary>Draws every enabled camera of the scene into the window (or its render target).</summary>
+    public void Render(GameRuntime rt, int width, int height)
+    {
+        DrawCalls = 0;
+        var registry = RenderRegistry.For(rt);
+        var settings = rt.ActiveScene.Service<RenderSettings>();
+        var cams = Camera.AllCameras();
+        var main = Camera.Main ?? (cams.Count > 0 ? cams[^1] : null);
+        Batcher.Update(registry, layer => main == null || main.layerCullDistances[layer] <= 0f);
+
+        if (cams.Count == 0)
+        {
+            Raylib.ClearBackground(RColor.Black);
+            meshes.EndFrame();
+            return;
+        }
+
+        foreach (var cam in cams)
+        {
+            var bloom = cam.GetComponent<BloomEffect>();
+            bool bloomOn = bloom != null && bloom.IsActiveAndEnabled;
+            bool refract = registry.Waters.Any(w => w.IsActiveAndEnabled && w.ReflectionMode == WaterSurface.Refractive);
+            bool offscreen = bloomOn || refract;
+            if (offscreen)
+            {
+                EnsureTargets(width, height);
+                Raylib.BeginTextureMode(sceneRt);
+            }
+            DrawCamera(cam, settings, registry, width, height, offscreen && refract);
+            if (offscreen)
+            {
+                Raylib.EndTextureMode();
+                Present(width, height, bloomOn ? bloom : null);
+            }
+        }
+        meshes.EndFrame();
+    }
+
+    void DrawCamera(Camera cam, RenderSettings settings, RenderRegistry registry, int width, int height, bool refract)
+    {
+        var ct = cam.transform;
+        var camPos = ct.Position;
+        bool clearSky = cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null;
+        if (cam.clearFlags == CameraClearFlags.SolidColor || (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox == null))
+            Raylib.ClearBackground(Gpu.ToRl(cam.backgroundColor));
+        else if (cam.clearFlags == CameraClearFlags.Depth || clearSky)
+            Rlgl.ClearScreenBuffers();
+
+        Begin3D(cam, width, height);
+        var sun = settings.EffectiveSun;
+        var sunDir = sun != null ? M(sun.Direction) : new Vector3(0, -1, 0);
+        var sunCol = sun != null ? Rgb(sun.color) * Math.Max(0f, sun.intensity) : Vector3.Zero;
+        var ambient = Rgb(settings.AmbientLight);
+        var fogColor = ToVec4(settings.FogColor);
+        var fogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f);
+        var viewPos = M(camPos);
+        var sky3 = SkyColors(settings.Skybox);
+
+        if (clearSky) DrawSky(settings.Skybox!, viewPos, sunDir, sun, settings, fogColor);
+
+        surface.Set("sunDir", sunDir);
+        surface.Set("sunColor", sunCol);
+        surface.Set("ambient", ambient);
+        surface.Set("viewPos", viewPos);
+        surface.Set("fogColor", fogColor);
+        surface.Set("fogParams", fogParams);
+
+        // opaque: merged batches, then what stands alone
+        var frustum = cam.Frustum();
+        int batchesDrawn = 0;
+        foreach (var b in Batcher.Batches)
+        {
+            if (b.Parts.Count == 0 || !frustum.Intersects(b.WorldBounds)) continue;
+            var mat = b.Key.Material;
+            foreach (var part in b.Parts) DrawSurface(part, mat, Matrix4x4.Identity);
+            batchesDrawn++;
+        }
+        transparent.Clear();
+        int looseDrawn = 0;
+        foreach (var e in Batcher.Loose)
+        {
+            var r = e.Renderer;
+            var mesh = e.Mesh;
+            var mat = r.SharedMaterial;
+            if (mesh == null || mat == null || mat.Shader is ShaderKind.Skybox or ShaderKind.Water) continue;
+            var wb = r.WorldBounds;
+            if (!cam.IsVisible(wb, r.gameObject.Layer)) continue;
+            if (mat.IsTransparent)
+            {
+                transparent.Add((Vector3.DistanceSquared(camPos, wb.Center), r));
+                continue;
+            }
+            DrawRenderer(r, mesh, mat);
+            looseDrawn++;
+        }
+        LastBatchCount = batchesDrawn;
+        LastLooseCount = looseDrawn;
+
+        if (refract) CopySceneForRefraction(cam, width, height);
+
+        foreach (var w in registry.Waters)
+            if (w.IsActiveAndEnabled) DrawWater(w, viewPos, sunDir, sunCol, ambient, sky3, fogColor, fogParams, width, height);
+
+        // transparent, far to near, without writing depth
+        transparent.Sort((a, b) => b.Dist.CompareTo(a.Dist));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in transparent)
+        {
+            var mat = r.SharedMaterial!;
+            Raylib.BeginBlendMode(mat.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawRenderer(r, r.Mesh!, mat);
+            Raylib.EndBlendMode();
+        }
+
+        DrawParticles(registry, cam);
+        DrawLines(registry, cam);
+        DrawRain(registry, cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    void Begin3D(Camera cam, int width, int height)
+    {
+        var t = cam.transform;
+        var eye = M(t.Position);
+        var c3 = new Camera3D(eye, eye + M(t.Forward), M(t.Up), cam.fieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(c3);
+        float aspect = height > 0 ? (float)width / height : 1f;
+        // raylib's own near and far are fixed; the camera's are what the game set
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect,
+            Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane)));
+    }
+
+    void DrawRenderer(Renderer r, Platform.Mesh mesh, PMaterial mat)
+    {
+        var parts = meshes.Get(mesh);
+        if (parts == null || parts.Count == 0) return;
+        var m = r.transform.LocalToWorldMatrix;
+        bool mirrored = m.GetDeterminant() < 0f;
+        if (mirrored || mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        var model = m * MirrorZ;
+        foreach (var p in parts) DrawSurface(p, mat, model);
+        if (mirrored || mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One mesh part with the surface shader; <paramref name="model"/> is row-vector, in render space.</summary>
+    void DrawSurface(RMesh part, PMaterial mat, in Matrix4x4 model)
+    {
+        var off = mat.MainTextureOffset;
+        var scale = mat.MainTextureScale;
+        surface.Set("uvTransform", new Vector4(off.X, off.Y, scale.X, scale.Y));
+        surface.Set("lit", mat.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        surfaceMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(mat.EffectiveColor);
+        surfaceMat.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null
+            ? textures.Get(mat.MainTexture)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.DrawMesh(part, surfaceMat, Matrix4x4.Transpose(model));
+        DrawCalls++;
+    }
+
+    // ---- sky ----
+
+    static (Vector3 Top, Vector3 Horizon, Vector3 Ground) SkyColors(PMaterial? m)
+    {
+        if (m == null) return (new Vector3(0.3f, 0.5f, 0.8f), new Vector3(0.7f, 0.8f, 0.9f), new Vector3(0.3f, 0.3f, 0.3f));
+        return (Rgb(m.GetColor("_SkyTop")), Rgb(m.GetColor("_SkyHorizon")), Rgb(m.GetColor("_Ground")));
+    }
+
+    void DrawSky(PMaterial m, Vector3 viewPos, Vector3 sunDir, Light? sun, RenderSettings settings, Vector4 fogColor)
+    {
+        var (top, horizon, ground) = SkyColors(m);
+        sky.Set("skyTop", top);
+        sky.Set("skyHorizon", horizon);
+        sky.Set("skyGround", ground);
+        sky.Set("sunDir", sunDir);
+        // the disc dims as the sun's intensity falls and vanishes below the horizon
+        float vis = sun != null ? Math.Clamp(sun.intensity, 0f, 1f) * Mathf.Clamp01(-sunDir.Y * 8f + 0.3f) : 0f;
+        sky.Set("sunTint", Rgb(sun?.color ?? new PColor(1, 1, 1, 1)) * vis);
+        float size = m.GetFloat("_SunSize", 0.04f);
+        sky.Set("sunSize", MathF.Cos(size));
+        sky.Set("stars", m.GetFloat("_Stars"));
+        sky.Set("fogColor", fogColor);
+        float veil = settings.Fog ? Mathf.Clamp01(1f - settings.FogEndDistance / 800f) : 0f;
+        sky.Set("skyFog", veil);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(skyCube, skyMat, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(viewPos)));
+        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    // ---- sea ----
+
+    void DrawWater(WaterSurface w, Vector3 viewPos, Vector3 sunDir, Vector3 sunCol, Vector3 ambient,
+        (Vector3 Top, Vector3 Horizon, Vector3 Ground) skyCols, Vector4 fogColor, Vector3 fogParams, int width, int height)
+    {
+        water.Set("time", (float)(GameRuntime.Current.GameTimeExact % 10000.0));
+        water.Set("waveHeight", w.waveHeight);
+        water.Set("deepColor", Rgb(w.deepColor));
+        water.Set("viewPos", viewPos);
+        water.Set("sunDir", sunDir);
+        water.Set("sunColor", sunCol);
+        water.Set("ambient", ambient);
+        water.Set("skyTop", skyCols.Top);
+        water.Set("skyHorizon", skyCols.Horizon);
+        water.Set("fogColor", fogColor);
+        water.Set("fogParams", fogParams);
+        water.Set("mode", w.ReflectionMode);
+        water.Set("screenSize", new Vector2(width, height));
+        waterMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(w.shallowColor);
+        // raylib binds material map i to texture unit i and names it texture<i>: the scene copy is map 1
+        waterMat.Maps[(int)MaterialMapIndex.Metalness].Texture =
+            w.ReflectionMode == WaterSurface.Refractive && copyRt.Id != 0 ? copyRt.Texture : default;
+        float half = w.size * 0.5f;
+        float snap = 4f;
+        var c = new Vector3(MathF.Round(viewPos.X / snap) * snap, M(w.transform.Position).Y, MathF.Round(viewPos.Z / snap) * snap);
+        var model = Matrix4x4.CreateScale(half, 1, half) * Matrix4x4.CreateTranslation(c);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling(); // seen from below when diving
+        Raylib.DrawMesh(seaGrid, waterMat, Matrix4x4.Transpose(model));
+        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Copies the opaque scene so the sea can show it bent through the surface; the 3D state is set up again after.</summary>
+    void CopySceneForRefraction(Camera cam, int width, int height)
+    {
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Blit(sceneRt.Texture, copyRt, width, height);
+        Raylib.BeginTextureMode(sceneRt);
+        Begin3D(cam, width, height);
+    }
+
+    /// <summary>Draws a render texture's picture into another one, pixel for pixel (flipped back, as raylib wants).</summary>
+    static void Blit(Texture2D src, RenderTexture2D dst, int width, int height)
+    {
+        Raylib.BeginTextureMode(dst);
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        Raylib.EndTextureMode();
+    }
+
+    // ---- particles, lines, rain (raylib's immediate batch: one draw per texture and blend) ----
+
+    void DrawParticles(RenderRegistry registry, Camera cam)
+    {
+        var right = M(cam.transform.Right);
+        var up = M(cam.transform.Up);
+        var frustum = cam.Frustum();
+        foreach (var ps in registry.ParticleSystems)
+        {
+            if (!ps.IsActiveAndEnabled || !ps.rendererEnabled || ps.ParticleCount == 0) continue;
+            if (!frustum.Contains(ps.transform.Position) && Vector3.Distance(ps.transform.Position, cam.transform.Position) > 30f) continue;
+            var mat = ps.material;
+            Raylib.BeginBlendMode(mat == null || mat.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(mat?.MainTexture != null ? textures.Get(mat.MainTexture).Id : particleTex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var tint = mat?.EffectiveColor ?? new PColor(1, 1, 1, 1);
+            bool local = !ps.worldSpace;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var (col, size) = ps.Look(p);
+                var c = Gpu.ToRl(new PColor(col.r * tint.r, col.g * tint.g, col.b * tint.b, col.a * tint.a));
+                var pos = M(local ? ps.transform.TransformPoint(p.Position) : p.Position);
+                var r = right * (size * 0.5f);
+                var u = up * (size * 0.5f);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(pos.X - r.X + u.X, pos.Y - r.Y + u.Y, pos.Z - r.Z + u.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(pos.X - r.X - u.X, pos.Y - r.Y - u.Y, pos.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(pos.X + r.X - u.X, pos.Y + r.Y - u.Y, pos.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(pos.X + r.X + u.X, pos.Y + r.Y + u.Y, pos.Z + r.Z + u.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+    }
+
+    void DrawLines(RenderRegistry registry, Camera cam)
+    {
+        var eye = cam.transform.Position;
+        bool any = false;
+        foreach (var line in registry.Lines)
+        {
+            if (!line.IsActiveAndEnabled || line.PositionCount < 2) continue;
+            if (!any) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); any = true; }
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            int n = line.PositionCount;
+            for (int i = 0; i + 1 < n; i++)
+            {
+                var a = line.WorldPosition(i);
+                var b = line.WorldPosition(i + 1);
+                float ta = i / (float)(n - 1), tb = (i + 1) / (float)(n - 1);
+                float wa = Mathf.Lerp(line.startWidth, line.endWidth, ta) * 0.5f;
+                float wb = Mathf.Lerp(line.startWidth, line.endWidth, tb) * 0.5f;
+                var dir = b - a;
+                var side = Vector3.Cross(dir, eye - (a + b) * 0.5f);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+                var ca = Gpu.ToRl(LerpColor(line.startColor, line.endColor, ta));
+                var cb = Gpu.ToRl(LerpColor(line.startColor, line.endColor, tb));
+                var p0 = M(a - side * wa); var p1 = M(a + side * wa); var p2 = M(b + side * wb); var p3 = M(b - side * wb);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(p0.X, p0.Y, p0.Z); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
+            }
+            Rlgl.End();
+            DrawCalls++;
+        }
+        if (any) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
+    }
+
+    void DrawRain(RenderRegistry registry, Camera cam)
+    {
+        foreach (var rain in registry.Rains)
+        {
+            if (!rain.IsActiveAndEnabled || rain.Intensity <= 0f) continue;
+            int drops = (int)(rain.maxDrops * rain.Intensity);
+            var eye = cam.transform.Position;
+            float t = (float)(GameRuntime.Current.GameTimeExact % 1000.0);
+            const float box = 30f, height = 24f, speed = 14f;
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.Begin(DrawMode.Lines);
+            Rlgl.Color4ub(200, 210, 225, 120);
+            for (int i = 0; i < drops; i++)
+            {
+                // each drop has a fixed column in a box that follows the camera; it falls and wraps
+                float hx = Hash(i * 3 + 1), hz = Hash(i * 3 + 2), hy = Hash(i * 3 + 3);
+                float x = eye.X + Wrap(hx * box - eye.X, box) - box * 0.5f;
+                float z = eye.Z + Wrap(hz * box - eye.Z, box) - box * 0.5f;
+                float y = eye.Y - 8f + Wrap(hy * height - t * speed, height);
+                var top = M(new Vector3(x, y, z));
+                var bottom = M(new Vector3(x + 0.05f, y - 0.6f, z));
+                Rlgl.Vertex3f(top.X, top.Y, top.Z);
+                Rlgl.Vertex3f(bottom.X, bottom.Y, bottom.Z);
+            }
+            Rlgl.End();
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+    }
+
+    static float Hash(int i)
+    {
+        uint h = (uint)i * 2654435761u;
+        h ^= h >> 15; h *= 2246822519u; h ^= h >> 13;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
+
+    static float Wrap(float v, float m) => v - MathF.Floor(v / m) * m;
+
+    // ---- off-screen targets, bloom ----
+
+    void EnsureTargets(int width, int height)
+    {
+        if (rtW == width && rtH == height && sceneRt.Id != 0) return;
+        if (sceneRt.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(sceneRt); Raylib.UnloadRenderTexture(copyRt);
+            Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB);
+        }
+        rtW = width; rtH = height;
+        sceneRt = Raylib.LoadRenderTexture(width, height);
+        copyRt = Raylib.LoadRenderTexture(width, height);
+        bloomA = Raylib.LoadRenderTexture(Math.Max(1, width / 4), Math.Max(1, height / 4));
+        bloomB = Raylib.LoadRenderTexture(Math.Max(1, width / 4), Math.Max(1, height / 4));
+        foreach (var t in new[] { sceneRt.Texture, copyRt.Texture, bloomA.Texture, bloomB.Texture })
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
+    }
+
+    void Present(int width, int height, BloomEffect? bloom)
+    {
+        Raylib.DrawTexturePro(sceneRt.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        DrawCalls++;
+        if (bloom == null) return;
+
+        int bw = bloomA.Texture.Width, bh = bloomA.Texture.Height;
+        bright.Set("threshold", Math.Clamp(bloom.threshold, 0f, 0.99f));
+        Pass(sceneRt.Texture, bloomA, bright, width, height);
+        blur.Set("step", new Vector2(1f / bw, 0));
+        Pass(bloomA.Texture, bloomB, blur, bw, bh);
+        blur.Set("step", new Vector2(0, 1f / bh));
+        Pass(bloomB.Texture, bloomA, blur, bw, bh);
+
+        byte k = (byte)Math.Clamp(bloom.intensity * 255f, 0f, 255f);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawTexturePro(bloomA.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, width, height), Vector2.Zero, 0, new RColor(k, k, k, (byte)255));
+        Raylib.EndBlendMode();
+        DrawCalls += 4;
+    }
+
+    static void Pass(Texture2D src, RenderTexture2D dst, ShaderProgram shader, int srcW, int srcH)
+    {
+        Raylib.BeginTextureMode(dst);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.BeginShaderMode(shader.Shader);
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, srcW, -srcH), new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height), Vector2.Zero, 0, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    // ---- helpers ----
+
+    static Vector3 Rgb(PColor c) => new(c.r, c.g, c.b);
+    static Vector4 ToVec4(PColor c) => new(c.r, c.g, c.b, c.a);
+    static PColor LerpColor(PColor a, PColor b, float t) =>
+        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+
+    public void Dispose()
+    {
+        Batcher.Clear();
+        if (sceneRt.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(sceneRt); Raylib.UnloadRenderTexture(copyRt);
+            Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB);
+        }
+    }
+}
+
+/// <summary>A compiled shader with its uniform locations looked up once.</summary>
+sealed class ShaderProgram
+{
+    readonly Dictionary<string, int> locs = new();
+
+    public ShaderProgram(string name, string? vs, string fs)
+    {
+        Name = name;
+        Shader = Raylib.LoadShaderFromMemory(vs!, fs);
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {name} shader did not compile (see the log above)");
+    }
+
+    public string Name { get; }
+    public Shader Shader { get; }
+
+    int Loc(string uniform)
+    {
+        if (!locs.TryGetValue(uniform, out int l))
+        {
+            l = Raylib.GetShaderLocation(Shader, uniform);
+            locs[uniform] = l;
+        }
+        return l;
+    }
+
+    public void Set(string u, float v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float); }
+    public void Set(string u, int v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int); }
+    public void Set(string u, Vector2 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2); }
+    public void Set(string u, Vector3 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
+    public void Set(string u, Vector4 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec4); }
+}

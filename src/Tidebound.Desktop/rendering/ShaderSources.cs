@@ -1,0 +1,219 @@
+namespace Tidebound.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Kept small on purpose: the game must run on software OpenGL, where every
+/// fragment instruction is paid per pixel. Lighting is per vertex (the art is flat shaded, so it looks
+/// the same), fog per fragment. All positions and directions are in render space (Z mirrored).
+/// </summary>
+static class ShaderSources
+{
+    // Shared by the lit and unlit surface shaders; attribute and uniform names are raylib's defaults,
+    // so DrawMesh fills mvp, matModel, matNormal, colDiffuse and texture0 for us.
+    public const string SurfaceVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;   // xy offset, zw scale
+        uniform vec3 sunDir;        // direction the light travels
+        uniform vec3 sunColor;      // colour x intensity
+        uniform vec3 ambient;
+        uniform float lit;          // 1 lit, 0 unlit
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 light = mix(vec3(1.0), ambient + sunColor * ndl, lit);
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SurfaceFs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;     // start, end, on (0/1)
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float d = length(viewPos - fragPosition);
+            float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c.rgb, fogColor.rgb, f), c.a);
+        }
+        """;
+
+    // The sky: a cube around the camera; the direction is the cube's local position.
+    public const string SkyVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main()
+        {
+            dir = vertexPosition;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;   // on the far plane, behind everything
+        }
+        """;
+
+    public const string SkyFs = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunTint;       // disc colour x visibility
+        uniform float sunSize;      // cosine of the disc radius
+        uniform float stars;        // 0 none .. 1 full
+        uniform vec4 fogColor;
+        uniform float skyFog;       // how much the fog veils the horizon
+        out vec4 finalColor;
+        float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float h = d.y;
+            vec3 c = h > 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.6)) : mix(skyHorizon, skyGround, clamp(-h * 5.0, 0.0, 1.0));
+            float s = dot(d, -sunDir);
+            c += sunTint * (smoothstep(sunSize, sunSize + 0.0004, s) + 0.35 * pow(max(s, 0.0), 48.0));
+            if (stars > 0.0 && h > 0.0)
+            {
+                vec3 p = d * 220.0;
+                vec3 cell = floor(p);
+                float r = hash(cell);
+                float k = step(0.985, r) * (1.0 - smoothstep(0.05, 0.22, length(fract(p) - 0.5)));
+                c += vec3(k * stars * (0.5 + 0.5 * hash(cell + 7.0)) * smoothstep(0.0, 0.2, h));
+            }
+            float veil = skyFog * (1.0 - smoothstep(0.0, 0.35, h));
+            finalColor = vec4(mix(c, fogColor.rgb, veil), 1.0);
+        }
+        """;
+
+    // The sea: a flat grid displaced by a few travelling waves.
+    public const string WaterVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform float time;
+        uniform float waveHeight;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        const int N = 3;
+        const vec2 dirs[N] = vec2[N](vec2(0.8, 0.6), vec2(-0.5, 0.86), vec2(0.2, -0.98));
+        const vec3 wl[N] = vec3[N](vec3(0.11, 1.0, 0.5), vec3(0.19, 1.4, 0.3), vec3(0.37, 2.1, 0.18)); // freq, speed, amplitude
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            float y = 0.0; vec2 grad = vec2(0.0);
+            for (int i = 0; i < N; i++)
+            {
+                float ph = dot(dirs[i], world.xz) * wl[i].x + time * wl[i].y;
+                float a = wl[i].z * waveHeight;
+                y += a * sin(ph);
+                grad += a * wl[i].x * cos(ph) * dirs[i];
+            }
+            world.y += y;
+            fragPosition = world.xyz;
+            fragNormal = normalize(vec3(-grad.x, 1.0, -grad.y));
+            gl_Position = mvp * vec4(vertexPosition + vec3(0.0, y, 0.0), 1.0);
+        }
+        """;
+
+    public const string WaterFs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;    // shallow colour, alpha = translucency
+        uniform vec3 deepColor;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform int mode;           // 0 simple, 1 reflective, 2 refractive
+        uniform sampler2D texture1; // opaque scene behind the water (mode 2)
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = viewPos - fragPosition;
+            float d = length(v);
+            v /= d;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 body = mix(deepColor, colDiffuse.rgb, 0.35 + 0.65 * ndl) * (ambient + sunColor * 0.6);
+            vec3 c = body;
+            float alpha = colDiffuse.a;
+            if (mode >= 1)
+            {
+                vec3 r = reflect(-v, n);
+                vec3 sky = mix(skyHorizon, skyTop, pow(clamp(r.y, 0.0, 1.0), 0.6));
+                float fres = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                c = mix(body, sky, clamp(fres, 0.0, 0.85));
+                c += sunColor * pow(max(dot(r, -sunDir), 0.0), 180.0) * 1.5;
+                alpha = mix(alpha, 1.0, fres);
+            }
+            if (mode == 2)
+            {
+                vec2 uv = gl_FragCoord.xy / screenSize + n.xz * 0.03;
+                vec3 behind = texture(texture1, uv).rgb;
+                c = mix(behind * mix(vec3(1.0), colDiffuse.rgb, 0.6), c, 0.55 + 0.45 * alpha);
+                alpha = 1.0;
+            }
+            float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor.rgb, f), mix(alpha, 1.0, f));
+        }
+        """;
+
+    // Full-screen passes (raylib's default vertex shader feeds fragTexCoord).
+    public const string BrightFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float l = max(c.r, max(c.g, c.b));
+            finalColor = vec4(c * smoothstep(threshold, 1.0, l), 1.0);
+        }
+        """;
+
+    public const string BlurFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 step;          // one texel along the blur direction
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.227;
+            c += (texture(texture0, fragTexCoord + step * 1.385).rgb + texture(texture0, fragTexCoord - step * 1.385).rgb) * 0.316;
+            c += (texture(texture0, fragTexCoord + step * 3.231).rgb + texture(texture0, fragTexCoord - step * 3.231).rgb) * 0.070;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,56 @@
+using Tidebound.Desktop;
+
+namespace Tidebound.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var r = CommandLine.Parse(new[]
+        {
+            "--seed", "-42", "--data-dir", "/tmp/tb data", "--width", "1600", "--height=900", "--fullscreen",
+            "--fps-cap", "0", "--frames", "120", "--screenshot", "out/shot.png", "--scene", "Game", "--autoplay",
+        });
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal("/tmp/tb data", o.DataDir);
+        Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && o.Autoplay && !o.Help);
+        Assert.Equal(0, o.FpsCap);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal("Game", o.Scene);
+    }
+
+    [Fact]
+    public void DefaultsAreAWindowOf1280By720At60()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>()).Options!;
+        Assert.Equal((1280, 720, 60), (o.Width, o.Height, o.FpsCap));
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'game'", "game")]
+    [InlineData("needs a number", "--seed")]
+    [InlineData("needs a number", "--frames", "--autoplay")]
+    [InlineData("whole number, got 'ten'", "--frames", "ten")]
+    [InlineData("whole number, got '1e3'", "--width", "1e3")]
+    [InlineData("whole number, got '99999999999'", "--seed", "99999999999")]
+    [InlineData("at least 1", "--frames", "0")]
+    [InlineData("at least 0", "--fps-cap", "-5")]
+    [InlineData("at least 160", "--width", "10")]
+    [InlineData("needs a value", "--screenshot")]
+    [InlineData("non-empty", "--data-dir=")]
+    [InlineData("takes no value", "--fullscreen=yes")]
+    public void MalformedCommandLinesAreRefusedWithAReason(string reason, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Contains(reason, r.Error);
+    }
+}
