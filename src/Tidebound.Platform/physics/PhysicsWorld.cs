@@ -1,0 +1,421 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tidebound.Platform;
+
+/// <summary>
+/// The physics of one scene, on a Jitter world. Colliders and rigid bodies register themselves
+/// when enabled. Each fixed step: bodies and colliders follow the transforms that scripts moved,
+/// pending forces are applied, the world steps (single-threaded, repeatable solving order),
+/// dynamic bodies write their poses back, and contact reports go out.
+/// </summary>
+public sealed partial class PhysicsWorld : SceneService
+{
+    readonly World world;
+    readonly List<Collider> colliders = new();        // registered, by Id
+    readonly List<Rigidbody> bodies = new();          // registered, by Id
+    readonly List<Collider> moved = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<RigidBodyShape> shapeScratch = new();
+    int nextId;
+
+    public PhysicsWorld()
+    {
+        world = new World
+        {
+            SubstepCount = 2,              // Jitter wants steps of 1/60 s or less; ours are 0.02 s
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new SolidPairsOnly(),
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        rayPre = AcceptProxy;
+        sweepPre = AcceptProxy;
+        rayPostNearest = r => r.Lambda > 0f;
+        rayPostAll = RecordHit;
+        sweepPostMoving = r => r.Lambda > 0f;
+    }
+
+    internal static PhysicsWorld Of(Scene scene) => scene.Service<PhysicsWorld>();
+
+    public Vector3 Gravity
+    {
+        get => J.V(world.Gravity);
+        set => world.Gravity = J.V(value);
+    }
+
+    public int ColliderCount => colliders.Count;
+    public int RigidbodyCount => bodies.Count;
+    internal World Jitter => world;
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Add(Collider c)
+    {
+        if (c.World == this) return;
+        c.World?.Remove(c);
+        c.World = this;
+        if (c.Id == 0) c.Id = ++nextId;
+        InsertById(colliders, c, c.Id, x => x.Id);
+        var rb = NearestRigidbody(c);
+        if (rb != null && rb.World == this) AttachTo(c, rb);
+        else MakeStandalone(c);
+        c.SyncedVersion = c.transform.Version;
+        MarkMoved(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.World != this) return;
+        Detach(c);
+        int i = IndexById(colliders, c.Id, x => x.Id);
+        if (i >= 0) colliders.RemoveAt(i);
+        c.World = null;
+    }
+
+    /// <summary>A collider's size changed: rebuild its shapes in place.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.World != this) return;
+        var rb = c.Attached;
+        Detach(c);
+        if (rb != null && rb.World == this) AttachTo(c, rb);
+        else MakeStandalone(c);
+        c.SyncedVersion = c.transform.Version;
+        MarkMoved(c);
+    }
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.World == this) return;
+        rb.World?.Remove(rb);
+        rb.World = this;
+        if (rb.Id == 0) rb.Id = ++nextId;
+        InsertById(bodies, rb, rb.Id, x => x.Id);
+        var b = rb.CreateBody(world);
+        b.Position = J.V(rb.transform.Position);
+        b.Orientation = J.Q(rb.transform.Rotation);
+        rb.SyncedVersion = rb.transform.Version;
+        RefreshMass(rb);
+        // colliders that woke before this body move with it from now on
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.World != this || c.Attached == rb || NearestRigidbody(c) != rb) continue;
+            Detach(c);
+            AttachTo(c, rb);
+            c.SyncedVersion = c.transform.Version;
+            MarkMoved(c);
+        }
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.World != this || rb.Body == null) return;
+        foreach (var c in rb.Colliders.ToArray())
+        {
+            Detach(c);
+            MakeStandalone(c);
+            MarkMoved(c);
+        }
+        WakeTouching(rb.Body);
+        world.Remove(rb.Body);
+        rb.ReleaseBody();
+        int i = IndexById(bodies, rb.Id, x => x.Id);
+        if (i >= 0) bodies.RemoveAt(i);
+        rb.World = null;
+    }
+
+    internal void RefreshMass(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        rb.Body.SetMassInertia(rb.mass);
+    }
+
+    internal void MarkMoved(Collider c)
+    {
+        if (c.Moved) return;
+        c.Moved = true;
+        moved.Add(c);
+    }
+
+    static Rigidbody? NearestRigidbody(Collider c)
+    {
+        if (c is MeshCollider or CharacterController) return null;
+        for (var t = c.transform; t != null; t = t.Parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    void MakeStandalone(Collider c)
+    {
+        var scale = c.transform.LossyScale;
+        c.SyncedScale = scale;
+        c.Shapes.Clear();
+        c.CreateShapes(scale, c.Shapes);
+        var body = world.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+        var (p, r) = c.FramePose();
+        body.Position = J.V(p);
+        body.Orientation = J.Q(r);
+        if (c.Shapes.Count > 0) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        c.OwnBody = body;
+        c.Attached = null;
+    }
+
+    void AttachTo(Collider c, Rigidbody rb)
+    {
+        var scale = c.transform.LossyScale;
+        c.SyncedScale = scale;
+        c.Shapes.Clear();
+        shapeScratch.Clear();
+        c.CreateShapes(scale, shapeScratch);
+        var (rp, rr) = RelativePose(c, rb);
+        c.AttachedPosition = rp;
+        c.AttachedRotation = rr;
+        var m = JMatrix.CreateFromQuaternion(J.Q(rr));
+        foreach (var s in shapeScratch)
+        {
+            var wrapped = new OwnedTransformed(c, s, J.V(rp), m);
+            c.Shapes.Add(wrapped);
+            rb.Body!.AddShape(wrapped, MassInertiaUpdateMode.Preserve);
+        }
+        shapeScratch.Clear();
+        c.Attached = rb;
+        rb.Colliders.Add(c);
+        RefreshMass(rb);
+    }
+
+    void Detach(Collider c)
+    {
+        if (c.Attached is { } rb)
+        {
+            if (rb.Body != null && c.Shapes.Count > 0)
+            {
+                rb.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+                RefreshMass(rb);
+            }
+            rb.Colliders.Remove(c);
+            c.Attached = null;
+        }
+        else if (c.OwnBody is { } body)
+        {
+            WakeTouching(body);
+            world.Remove(body);
+            c.OwnBody = null;
+        }
+        c.Shapes.Clear();
+    }
+
+    /// <summary>Bodies resting on something that goes away must fall, not sleep on in the air.</summary>
+    static void WakeTouching(JBody body)
+    {
+        foreach (var a in body.Contacts)
+        {
+            var other = a.Body1 == body ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    static (Vector3 Position, Quaternion Rotation) RelativePose(Collider c, Rigidbody rb)
+    {
+        var (fp, fr) = c.FramePose();
+        var inv = Quaternion.Inverse(rb.transform.Rotation);
+        return (inv.Rotate(fp - rb.transform.Position), Quaternion.Normalize(inv * fr));
+    }
+
+    // ---------------------------------------------------------------- stepping
+
+    protected internal override void FixedStep(float dt)
+    {
+        SyncTransforms();
+        ApplyPendingForces();
+        world.Step(dt, false);
+        WriteBack();
+        var events = TakeContactEvents();
+        Dispatch(events);
+    }
+
+    /// <summary>Bodies and colliders follow the transforms that scripts moved since the last step.</summary>
+    void SyncTransforms()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.transform;
+            int v = t.Version;
+            if (v == c.SyncedVersion) continue;
+            c.SyncedVersion = v;
+            if (t.LossyScale != c.SyncedScale)
+            {
+                Rebuild(c);
+                continue;
+            }
+            if (c.Attached is { } rb)
+            {
+                var (rp, rr) = RelativePose(c, rb);
+                if (rp == c.AttachedPosition && rr == c.AttachedRotation) continue;
+                c.AttachedPosition = rp;
+                c.AttachedRotation = rr;
+                var m = JMatrix.CreateFromQuaternion(J.Q(rr));
+                foreach (var s in c.Shapes)
+                {
+                    var ts = (OwnedTransformed)s;
+                    ts.Translation = J.V(rp);
+                    ts.Transformation = m;
+                }
+                RefreshMass(rb);
+                rb.Body?.SetActivationState(true);
+                MarkMoved(c);
+            }
+            else if (c.OwnBody is { } body)
+            {
+                SetPose(body, c.FramePose());
+                MarkMoved(c);
+            }
+        }
+
+        foreach (var rb in bodies)
+        {
+            var t = rb.transform;
+            int v = t.Version;
+            if (v == rb.SyncedVersion || rb.Body == null) continue;
+            rb.SyncedVersion = v;
+            SetPose(rb.Body, (t.Position, t.Rotation));
+            foreach (var c in rb.Colliders) MarkMoved(c);
+        }
+    }
+
+    static void SetPose(JBody body, (Vector3 Position, Quaternion Rotation) pose)
+    {
+        var p = J.V(pose.Position);
+        var q = J.Q(pose.Rotation);
+        if (!body.Position.Equals(p)) body.Position = p;
+        if (!body.Orientation.Equals(q)) body.Orientation = q;
+    }
+
+    void ApplyPendingForces()
+    {
+        foreach (var rb in bodies)
+        {
+            var b = rb.Body;
+            if (b == null) continue;
+            if (b.MotionType == MotionType.Dynamic)
+            {
+                if (rb.PendingVelocity != Vector3.Zero)
+                {
+                    b.Velocity += J.V(rb.PendingVelocity);
+                    b.SetActivationState(true);
+                }
+                if (rb.PendingImpulse != Vector3.Zero)
+                {
+                    var imp = J.V(rb.PendingImpulse);
+                    b.ApplyImpulse(imp, true);
+                }
+                foreach (var (impulse, point) in rb.PendingImpulsesAt)
+                {
+                    var imp = J.V(impulse);
+                    var at = J.V(point);
+                    b.ApplyImpulse(imp, at, true);
+                }
+            }
+            rb.PendingVelocity = rb.PendingImpulse = Vector3.Zero;
+            rb.PendingImpulsesAt.Clear();
+            rb.VelocityBeforeStep = J.V(b.Velocity);
+        }
+    }
+
+    /// <summary>Dynamic bodies that moved write their poses to their transforms.</summary>
+    void WriteBack()
+    {
+        foreach (var rb in bodies)
+        {
+            var b = rb.Body;
+            if (b == null || b.MotionType != MotionType.Dynamic) continue;
+            var t = rb.transform;
+            var p = J.V(b.Position);
+            var q = J.Q(b.Orientation);
+            if (!b.IsActive && t.Position == p && t.Rotation == q) continue;
+            t.SetPositionAndRotation(p, q);
+            rb.SyncedVersion = t.Version;
+            foreach (var c in rb.Colliders)
+            {
+                c.SyncedVersion = c.transform.Version;
+                MarkMoved(c);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- shared helpers
+
+    internal static Collider? OwnerOf(IDynamicTreeProxy? proxy) => (proxy as IOwnedShape)?.Owner;
+
+    internal static JBoundingBox Bounds(Collider c)
+    {
+        var box = c.Shapes[0].WorldBoundingBox;
+        for (int i = 1; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i].WorldBoundingBox;
+            JBoundingBox.CreateMerged(box, s, out box);
+        }
+        return box;
+    }
+
+    static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    static void InsertById<T>(List<T> list, T item, int id, Func<T, int> idOf)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (idOf(list[mid]) < id) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, item);
+    }
+
+    static int IndexById<T>(List<T> list, int id, Func<T, int> idOf)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int m = idOf(list[mid]);
+            if (m == id) return mid;
+            if (m < id) lo = mid + 1; else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    protected internal override void OnUnload()
+    {
+        foreach (var c in colliders.ToArray()) Remove(c);
+        foreach (var rb in bodies.ToArray()) Remove(rb);
+        world.Dispose();
+    }
+
+    /// <summary>Triggers never push: pairs with a trigger are kept out of the solver.</summary>
+    sealed class SolidPairsOnly : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = OwnerOf(proxyA);
+            var b = OwnerOf(proxyB);
+            return a != null && b != null && !a.isTrigger && !b.isTrigger;
+        }
+    }
+}
