@@ -1,11 +1,12 @@
 namespace Tidebound.Bench;
 
-/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- all`.</summary>
+/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- all`.</summary>
 public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
     {
         ["core"] = CoreBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -82,14 +82,13 @@ sealed class DesktopHost
             renderer = new SceneRenderer();
             hud = new HudRenderer();
             hud.Stats = renderer;
-            VirtualInput.AxisExists("Horizontal"); // the virtual layer starts its frame before we feed it
             if (options.Autoplay)
             {
                 autoplay = new Autoplay(input);
                 Input.Device = autoplay;
             }
             else Input.Device = input;
-            runtime.FrameStarting += () => virtualFeed.Feed(hud.PointerOverInterface, lookActive: cursorCaptured || autoplay != null);
+            Input.AddFeed(() => virtualFeed.Feed(hud.PointerOverInterface, lookActive: cursorCaptured || autoplay != null));
             runtime.Draw += DrawScene;
             runtime.LoadSceneNow(scene);
             Loop();

@@ -51,7 +51,7 @@ sealed unsafe class SceneRenderer : IDisposable
         skyMat = MakeMaterial(sky.Shader);
         waterMat = MakeMaterial(water.Shader);
         skyCube = Raylib.GenMeshCube(2, 2, 2);
-        seaGrid = BuildSeaGrid(150);
+        seaGrid = BuildSeaGrid(96);
         var img = Raylib.GenImageGradientRadial(32, 32, 0f, RColor.White, new RColor(255, 255, 255, 0));
         particleTex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -140,7 +140,10 @@ sealed unsafe class SceneRenderer : IDisposable
         bool clearSky = cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null;
         if (cam.clearFlags == CameraClearFlags.SolidColor || (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox == null))
             Raylib.ClearBackground(Gpu.ToRl(cam.backgroundColor));
-        else if (cam.clearFlags == CameraClearFlags.Depth || clearSky)
+        else if (clearSky)
+            // what the translucent sea lets through; the sky itself is drawn after the opaque parts
+            Raylib.ClearBackground(Gpu.ToRl(settings.Skybox!.GetColor("_SkyHorizon")));
+        else if (cam.clearFlags == CameraClearFlags.Depth)
             Rlgl.ClearScreenBuffers();
 
         Begin3D(cam, width, height);
@@ -152,8 +155,6 @@ sealed unsafe class SceneRenderer : IDisposable
         var fogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f);
         var viewPos = M(camPos);
         var sky3 = SkyColors(settings.Skybox);
-
-        if (clearSky) DrawSky(settings.Skybox!, viewPos, sunDir, sun, settings, fogColor);
 
         surface.Set("sunDir", sunDir);
         surface.Set("sunColor", sunCol);
@@ -181,7 +182,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var mat = r.SharedMaterial;
             if (mesh == null || mat == null || mat.Shader is ShaderKind.Skybox or ShaderKind.Water) continue;
             var wb = r.WorldBounds;
-            if (!cam.IsVisible(wb, r.gameObject.Layer)) continue;
+            if (Vector3.Distance(camPos, wb.Center) > cam.DrawDistance(r.gameObject.Layer) || !frustum.Intersects(wb)) continue;
             if (mat.IsTransparent)
             {
                 transparent.Add((Vector3.DistanceSquared(camPos, wb.Center), r));
@@ -197,6 +198,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var w in registry.Waters)
             if (w.IsActiveAndEnabled) DrawWater(w, viewPos, sunDir, sunCol, ambient, sky3, fogColor, fogParams, width, height);
+
+        // the sky only where nothing stands in front of it: software rendering pays for every pixel shaded
+        if (clearSky) DrawSky(settings.Skybox!, viewPos, sunDir, sun, settings, fogColor);
 
         // transparent, far to near, without writing depth
         transparent.Sort((a, b) => b.Dist.CompareTo(a.Dist));
@@ -281,15 +285,14 @@ sealed unsafe class SceneRenderer : IDisposable
         sky.Set("fogColor", fogColor);
         float veil = settings.Fog ? Mathf.Clamp01(1f - settings.FogEndDistance / 800f) : 0f;
         sky.Set("skyFog", veil);
+        // on the far plane (z = w) and tested against the depth of what is already drawn
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(skyCube, skyMat, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(viewPos)));
         DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     // ---- sea ----
