@@ -1,0 +1,192 @@
+using System.Collections;
+using Tidebound.Platform;
+
+namespace Tidebound.Game;
+
+/// <summary>
+/// The player's health, hunger and oxygen. Each vital is the fill fraction of its bar on the
+/// heads-up display, so the bar always shows the value and every write is clamped into [0, 1].
+/// Every frame the vitals drain or refill, the under-water state follows the body's height, and a
+/// vital at 80 % or below offers its advert prompt.
+/// </summary>
+public sealed class PlayerVitals : Behaviour
+{
+    public static PlayerVitals? Instance { get; private set; }
+
+    /// <summary>Seconds in which an empty oxygen bar empties a full health bar.</summary>
+    const float DrownSeconds = 25f;
+    /// <summary>A vital at or below this offers its advert prompt.</summary>
+    const float PromptLevel = 0.8f;
+    /// <summary>Body heights (world y, metres; the sea surface is at 0) of the splash latch and of diving.</summary>
+    const float SplashClearHeight = -0.1f, SplashHeight = -0.5f, DiveHeight = -1.1f;
+    /// <summary>Fog end distances under water and above it.</summary>
+    const float UnderwaterFogEnd = 30f, SurfaceFogEnd = 500f;
+
+    public Image? healthSlider;
+    public int maxHealth;
+    /// <summary>Seconds in which a full health bar empties while hunger is empty.</summary>
+    public float healthFallRate;
+    public Image? oxygenSlider;
+    /// <summary>Seconds in which a full oxygen bar empties under water (and refills above it).</summary>
+    public float oxyFallRate;
+    public GameObject? oxyRew;
+    public GameObject? healthRew;
+    public GameObject? hungerRew;
+    AudioSource? splashSource;
+    public Image? hungerSlider;
+    public int maxHunger;
+    /// <summary>Seconds in which a full hunger bar empties; hunger always falls.</summary>
+    public float hungerFallRate;
+    public GameObject? deathPanel;
+    /// <summary>The player is under water (also written by water trigger volumes).</summary>
+    public bool inWater;
+    public GameObject? bubbles;
+    public GameObject? player;
+    /// <summary>The splash has been played for this immersion.</summary>
+    public bool isInWater;
+    public AudioSource? sourceUnderwater;
+    public AudioSource? hitSource;
+    public ParticleSystem? particle;
+    public AudioClip?[] hitClip = Array.Empty<AudioClip?>();
+    public Image? redscreenP;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        splashSource = GetComponent<AudioSource>();
+        if (healthSlider != null) healthSlider.fillAmount = maxHealth;
+        if (hungerSlider != null) hungerSlider.fillAmount = maxHunger;
+    }
+
+    protected override void Update()
+    {
+        HealthStep();
+        HungerStep();
+        OxygenStep();
+    }
+
+    void HealthStep()
+    {
+        if (healthSlider == null) return;
+        if (healthSlider.fillAmount >= maxHealth) healthSlider.fillAmount = maxHealth;
+        if (hungerSlider != null && !(hungerSlider.fillAmount > 0f))
+            healthSlider.fillAmount -= Time.DeltaTime / healthFallRate;
+        if (oxygenSlider != null && !(oxygenSlider.fillAmount > 0f))
+            healthSlider.fillAmount -= Time.DeltaTime / DrownSeconds;
+        UpdatePrompt(healthRew, healthSlider.fillAmount);
+        if (!(healthSlider.fillAmount > 0f)) CharacterDeath();
+    }
+
+    void HungerStep()
+    {
+        if (hungerSlider == null) return;
+        hungerSlider.fillAmount -= Time.DeltaTime / hungerFallRate;
+        UpdatePrompt(hungerRew, hungerSlider.fillAmount);
+    }
+
+    void OxygenStep()
+    {
+        if (player == null || oxygenSlider == null) return;
+
+        // The splash plays once per immersion; between the two heights the latch keeps its state.
+        if (isInWater && Height > SplashClearHeight)
+        {
+            isInWater = false;
+        }
+        else if (!isInWater && Height < SplashHeight)
+        {
+            splashSource?.Play();
+            isInWater = true;
+        }
+
+        if (Height < DiveHeight)
+        {
+            if (!inWater) Dive();
+            oxygenSlider.fillAmount -= Time.DeltaTime / oxyFallRate;
+            if (!(oxygenSlider.fillAmount > 0f)) oxygenSlider.fillAmount = 0f;
+        }
+        else
+        {
+            if (inWater) Surface();
+            if (oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount += Time.DeltaTime / oxyFallRate;
+        }
+
+        UpdatePrompt(oxyRew, oxygenSlider.fillAmount);
+    }
+
+    float Height => player!.transform.Position.Y;
+
+    void Dive()
+    {
+        RenderSettings.Active.FogEndDistance = UnderwaterFogEnd;
+        inWater = true;
+        if (bubbles != null && !bubbles.ActiveSelf) bubbles.SetActive(true);
+        sourceUnderwater?.Play();
+        if (particle != null) particle.rendererEnabled = false;
+    }
+
+    void Surface()
+    {
+        if (particle != null) particle.rendererEnabled = true;
+        RenderSettings.Active.FogEndDistance = SurfaceFogEnd;
+        inWater = false;
+        if (bubbles != null && bubbles.ActiveSelf) bubbles.SetActive(false);
+        sourceUnderwater?.Stop();
+    }
+
+    /// <summary>Shows the prompt while the vital is at or below 80 %, hides it above; checked against its current state every frame.</summary>
+    static void UpdatePrompt(GameObject? prompt, float value)
+    {
+        if (prompt == null) return;
+        if (value > PromptLevel)
+        {
+            if (prompt.ActiveSelf) prompt.SetActive(false);
+        }
+        else if (!prompt.ActiveSelf)
+        {
+            prompt.SetActive(true);
+        }
+    }
+
+    /// <summary>One hit on the player: a random hurt sound, 0.05 to 0.1 off health and a red flash.</summary>
+    public void TakeDamage()
+    {
+        int clip = Rng.Range(0, 2);
+        if (hitSource != null && clip < hitClip.Length && hitClip[clip] is { } sound) hitSource.PlayOneShot(sound);
+        float damage = Rng.Range(0.05f, 0.1f);
+        if (healthSlider != null) healthSlider.fillAmount -= damage;
+        // Death is left to the next health step.
+        StartCoroutine(RedScreen());
+    }
+
+    /// <summary>Flashes the red overlay in and out; overlapping runs each write the colour and the last write of a frame wins.</summary>
+    public IEnumerator RedScreen()
+    {
+        yield return new WaitForSeconds(0.35f);
+        for (float alpha = 0f; alpha <= 0.4f; alpha += 0.1f)
+        {
+            SetRed(alpha);
+            yield return new WaitForSeconds(0.01f);
+        }
+        for (float alpha = 0.4f; alpha >= 0f; alpha -= 0.1f)
+        {
+            SetRed(alpha);
+            yield return new WaitForSeconds(0.01f);
+        }
+        SetRed(0f);
+    }
+
+    void SetRed(float alpha)
+    {
+        if (redscreenP != null) redscreenP.color = new Color(1f, 0f, 0f, alpha);
+    }
+
+    /// <summary>Shows the death panel; called every frame while health is empty.</summary>
+    public void CharacterDeath() => deathPanel?.SetActive(true);
+}
