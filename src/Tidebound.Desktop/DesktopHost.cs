@@ -21,6 +21,7 @@ sealed class DesktopHost
     readonly RaylibInput input = new();
     readonly KeyboardToVirtualInput virtualFeed = new();
     Autoplay? autoplay;
+    RaylibAudio? audio;
     bool cursorCaptured;
 
     public DesktopHost(LaunchOptions options) => this.options = options;
@@ -79,6 +80,8 @@ sealed class DesktopHost
 
         try
         {
+            audio = RaylibAudio.TryOpen();
+            if (audio != null) AudioSettings.Backend = audio;
             renderer = new SceneRenderer();
             hud = new HudRenderer();
             hud.Stats = renderer;
@@ -97,6 +100,7 @@ sealed class DesktopHost
         {
             renderer?.Dispose();
             hud?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return 0;

@@ -80,7 +80,10 @@ sealed class HudRenderer : IDisposable
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
     public readonly FontAtlas Font = new();
+    readonly UiRenderer ui;
     bool stats;
+
+    public HudRenderer() => ui = new UiRenderer(Font);
 
     /// <summary>The pointer is over an interactable widget (a click there is not a swing).</summary>
     public bool PointerOverInterface { get; private set; }
@@ -95,6 +98,9 @@ sealed class HudRenderer : IDisposable
 
     public void DrawCanvases(GameRuntime rt, int width, int height)
     {
+        ui.DrawCanvases(height);
+        var over = EventSystem.Raycast(Input.MousePosition);
+        PointerOverInterface = over != null;
         float s = Scale(width, height);
         foreach (var label in Showcase.ScreenCaption.All)
         {
@@ -109,6 +115,7 @@ sealed class HudRenderer : IDisposable
 
     public void DrawImmediate(GameRuntime rt)
     {
+        ui.DrawImmediate();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats = !stats;
         if (!stats || Stats == null) return;
         var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draws {Stats.DrawCalls}  batches {Stats.LastBatchCount}  single {Stats.LastLooseCount}";

@@ -150,6 +150,27 @@ static class ShowcaseScene
         line.SetPosition(0, fireAt + new Vector3(2f, 1f, -1f));
         line.SetPosition(1, new Vector3(4f, 0.3f, -40f));
 
+        // a vital bar on the interface canvas, filled to 70 %
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var barBack = new GameObject("Health back");
+        barBack.transform.SetParent(canvas.transform, false);
+        RectTransform.Of(barBack).Place(new Vector2(1, 1), new Vector2(260, 22), new Vector2(-160, -40));
+        barBack.AddComponent<Image>().color = new PColor(0, 0, 0, 0.45f);
+        var bar = new GameObject("Health");
+        bar.transform.SetParent(canvas.transform, false);
+        RectTransform.Of(bar).Place(new Vector2(1, 1), new Vector2(256, 18), new Vector2(-160, -40));
+        var fill = bar.AddComponent<Image>();
+        fill.color = new PColor(0.85f, 0.2f, 0.2f, 1f);
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0.7f;
+        var label = new GameObject("Health label");
+        label.transform.SetParent(canvas.transform, false);
+        RectTransform.Of(label).Place(new Vector2(1, 1), new Vector2(260, 30), new Vector2(-160, -70));
+        var t = label.AddComponent<Text>();
+        t.text = "Здоровье 70%";
+        t.fontSize = 20;
+        t.alignment = TextAnchor.MiddleCenter;
+
         var hud = new GameObject("HUD");
         var caption = hud.AddComponent<ScreenCaption>();
         caption.text = "天: 1   Миссия выполнена!   ようこそ、漂流者";
