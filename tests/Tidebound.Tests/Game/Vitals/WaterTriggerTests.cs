@@ -26,18 +26,24 @@ public class WaterTriggerTests
         f.body.AddComponent<Rigidbody>().isKinematic = true;
     }
 
+    /// <summary>A body with the given tag standing at the surface beside a water volume, fog end at 123.</summary>
+    static HudFixture BesideTheWater(string tag)
+    {
+        var f = new HudFixture();
+        Collide(f, tag);
+        f.body.transform.Position = new Vector3(20f, 0f, 0f);
+        Volume(f, "Water", Vector3.Zero);
+        f.Step(2);
+        RenderSettings.Active.FogEndDistance = 123f;
+        return f;
+    }
+
     // The trigger writes the flag in the physics step; the oxygen step of the same frame then brings
     // it back in line with the body's height, so what shows is which change actions ran.
     [Fact]
     public void EnteringAtTheSurfaceRunsTheSurfacingActions()
     {
-        var f = new HudFixture();
-        Collide(f, "Player");
-        f.body.transform.Position = new Vector3(20f, 0f, 0f);
-        Volume(f, "Water", Vector3.Zero);
-        f.Step(2);
-        RenderSettings.Active.FogEndDistance = 123f;
-
+        var f = BesideTheWater("Player");
         f.body.transform.Position = Vector3.Zero;
         f.Step();
 
@@ -69,12 +75,7 @@ public class WaterTriggerTests
     [Fact]
     public void OnlyThePlayerCounts()
     {
-        var f = new HudFixture();
-        Collide(f, "Untagged");
-        f.body.transform.Position = new Vector3(20f, 0f, 0f);
-        Volume(f, "Water", Vector3.Zero);
-        f.Step(2);
-        RenderSettings.Active.FogEndDistance = 123f;
+        var f = BesideTheWater("Untagged");
         f.body.transform.Position = Vector3.Zero;
         f.Step(3);
         Assert.False(f.vitals.inWater);
