@@ -1,0 +1,68 @@
+using System.Globalization;
+using Tidebound.Platform;
+
+namespace Tidebound.Game;
+
+/// <summary>
+/// Experience points and the level. Each action worth experience adds one point through
+/// <see cref="curExp"/>; reaching the level's need raises the level and starts the points again
+/// from zero (the surplus is dropped).
+/// </summary>
+public sealed class ExperienceController : Behaviour
+{
+    public const string LevelPrefix = "等级 ";
+
+    int _curExp;
+
+    /// <summary>Current level; 1 when created. A restored game writes it before writing the points.</summary>
+    public int curLvl;
+
+    /// <summary>Points needed for the next level: level × 5 + 10, recomputed on every update.</summary>
+    public int expNextLvl;
+
+    public Image? fillExp;
+    public Text? expText;
+    public Text? lvlText;
+
+    static ExperienceController? instance;
+
+    public static ExperienceController? Instance => instance;
+
+    /// <summary>Points towards the next level; writing applies the level rule and refreshes the display.</summary>
+    public int curExp
+    {
+        get => _curExp;
+        set
+        {
+            _curExp = value;
+            UpdateExp();
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        curLvl = 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    void UpdateExp()
+    {
+        expNextLvl = curLvl * 5 + 10;
+        // a level up starts the points from zero; the loop recomputes the need for the new level
+        while (_curExp >= expNextLvl)
+        {
+            _curExp = 0;
+            curLvl += 1;
+            expNextLvl = curLvl * 5 + 10;
+        }
+        if (lvlText != null) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
+        if (expText != null)
+            expText.text = _curExp.ToString(CultureInfo.InvariantCulture) + "/" + expNextLvl.ToString(CultureInfo.InvariantCulture);
+        if (fillExp != null) fillExp.fillAmount = (float)_curExp / expNextLvl;
+    }
+}

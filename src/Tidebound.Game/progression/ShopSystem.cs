@@ -1,0 +1,102 @@
+using System.Globalization;
+using Tidebound.Platform;
+
+namespace Tidebound.Game;
+
+/// <summary>
+/// The player's coins, the two coin labels and the shop's three bundles. Buying needs at least the
+/// price; otherwise a toast says so and nothing changes.
+/// </summary>
+public sealed class ShopSystem : Behaviour
+{
+    public const string NotEnoughCoins = "金币不足";
+    public const float NotEnoughSeconds = 2f;
+
+    /// <summary>One bundle of the shop: its price and its goods in the order they go into the backpack.</summary>
+    public sealed record Bundle(int price, IReadOnlyList<(ItemType kind, int count)> goods);
+
+    public static readonly IReadOnlyDictionary<int, Bundle> Bundles = new Dictionary<int, Bundle>
+    {
+        [1] = new(500, new[]
+        {
+            (ItemType.WOOD, 10), (ItemType.STONE, 10), (ItemType.METAL, 10),
+            (ItemType.COAL, 10), (ItemType.SULFUR, 10), (ItemType.DIAMOND, 10),
+        }),
+        [2] = new(700, new[]
+        {
+            (ItemType.FISH, 1), (ItemType.SEAWEED_SOUP, 1), (ItemType.STONE, 10), (ItemType.METAL, 10),
+            (ItemType.COAL, 10), (ItemType.SULFUR, 10), (ItemType.DIAMOND, 10),
+        }),
+        [3] = new(1500, new[]
+        {
+            (ItemType.D_PICK, 1), (ItemType.FISHING, 1), (ItemType.STONE, 20), (ItemType.METAL, 20),
+            (ItemType.COAL, 20), (ItemType.DIAMOND, 20),
+        }),
+    };
+
+    /// <summary>Coin count on the heads-up display; pops in on every change.</summary>
+    public Text? coinsTxt;
+
+    /// <summary>Coin count in the shop panel.</summary>
+    public Text? coinsShopTxt;
+
+    int _coins;
+
+    /// <summary>A not-enough-coins notice that <see cref="HideText"/> hides.</summary>
+    public GameObject? coinsNotEnoughText;
+
+    static ShopSystem? instance;
+
+    public static ShopSystem? Instance => instance;
+
+    /// <summary>The coins; writing refreshes both labels.</summary>
+    public int coins
+    {
+        get => _coins;
+        set
+        {
+            _coins = value;
+            UpdateGUI();
+        }
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void UpdateGUI()
+    {
+        string text = _coins.ToString(CultureInfo.InvariantCulture);
+        if (coinsShopTxt != null) coinsShopTxt.text = text;
+        if (coinsTxt.Exists())
+        {
+            coinsTxt!.text = text;
+            PopIn.Play(coinsTxt);
+        }
+    }
+
+    /// <summary>The shop's buy buttons, with the bundle ids 1, 2 and 3.</summary>
+    public void BuyItems(int id)
+    {
+        if (!Bundles.TryGetValue(id, out var bundle)) return;
+        if (coins < bundle.price)
+        {
+            AdService.Current.ShowToast(NotEnoughCoins, NotEnoughSeconds);
+            return;
+        }
+        // no backpack to take the goods: keep the coins
+        var backpack = BackpackSystem.Instance;
+        if (!backpack.Exists()) return;
+        coins -= bundle.price;
+        foreach (var (kind, count) in bundle.goods)
+            backpack!.AddItems(kind, count);
+    }
+
+    public void HideText()
+    {
+        if (coinsNotEnoughText.Exists()) coinsNotEnoughText!.SetActive(false);
+    }
+}
