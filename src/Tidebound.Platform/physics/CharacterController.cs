@@ -98,6 +98,7 @@ public sealed class CharacterController : Collider
 
         // up, then along the ground (climbing a step if one is in the way), then down
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        bool climbedStep = false;
         if (motion.Y > 0f && cap.MoveVertical(ref pos, motion.Y, touched)) flags |= CollisionFlags.Above;
         if (horizontal.LengthSquared() > 1e-12f)
         {
@@ -114,9 +115,10 @@ public sealed class CharacterController : Collider
                 float gainPlain = Horizontal(plain - pos);
                 float gainStepped = Horizontal(stepped - pos);
                 if (lift > 1e-4f && gainStepped > gainPlain + 1e-4f && cap.Land(ref stepped, lift + 2f * cap.Skin, out var ground)
-                    && cap.Walkable(ground.Normal) && stepped.Y >= pos.Y - 1e-3f)
+                    && cap.StandsOn(stepped, ground) && stepped.Y > pos.Y + 1e-3f)
                 {
                     chosen = stepped;
+                    climbedStep = true;
                     attempt.Clear();
                     attempt.AddRange(stepHits);
                     attempt.Add((ground.collider, ground.Point, ground.Normal));
@@ -127,7 +129,7 @@ public sealed class CharacterController : Collider
             touched.AddRange(attempt);
             pos = chosen;
         }
-        if (motion.Y < 0f)
+        if (motion.Y < 0f && !climbedStep) // a step climbed has already settled on its top
         {
             var down = cap.MoveDown(ref pos, -motion.Y, touched);
             flags |= down;
@@ -202,11 +204,16 @@ public sealed class CharacterController : Collider
             return true;
         }
 
-        /// <summary>Pushes the capsule out of anything it was left overlapping (a body fell on it, a script moved it).</summary>
+        /// <summary>
+        /// Pushes the capsule out of anything it overlaps or touches closer than half the skin (a
+        /// body fell on it, a script moved it, it was placed on the ground), so that every sweep of
+        /// the move starts in free space.
+        /// </summary>
         public Vector3 Depenetrate(Vector3 pos)
         {
-            for (int i = 0; i < 4 && world.DeepestPenetration(radius, halfLength, pos, self, out var push, out float depth); i++)
-                pos += push * (depth + skin * 0.5f);
+            float margin = skin * 0.5f;
+            for (int i = 0; i < 4 && world.DeepestPenetration(radius + margin, halfLength, pos, self, out var push, out float depth); i++)
+                pos += push * (depth + 1e-4f);
             return pos;
         }
 
@@ -265,11 +272,26 @@ public sealed class CharacterController : Collider
             {
                 if (!Advance(ref pos, remaining, hits, out var n, out var left)) break;
                 flags |= n.Y > 1e-3f ? CollisionFlags.Below : CollisionFlags.Sides;
-                if (Walkable(n)) break;
+                if (Walkable(n) || StandsOnEdge(pos, hits[^1].Item2)) break;
                 remaining = Vec.ProjectOnPlane(left, n);
                 if (remaining.Y > 0f) remaining.Y = 0f;
             }
             return flags;
+        }
+
+        /// <summary>Whether the capsule can stand where <paramref name="ground"/> touches it.</summary>
+        public bool StandsOn(Vector3 pos, RaycastHit ground) => Walkable(ground.Normal) || StandsOnEdge(pos, ground.Point);
+
+        /// <summary>
+        /// The rounded bottom resting on an edge meets it at a steep angle although the top beyond the
+        /// edge may be flat: look straight down just past the touch point for the surface itself.
+        /// </summary>
+        public bool StandsOnEdge(Vector3 pos, Vector3 point)
+        {
+            var out_ = new Vector3(point.X - pos.X, 0f, point.Z - pos.Z);
+            if (out_.LengthSquared() < 1e-8f) return false;
+            var probe = point + Vector3.Normalize(out_) * 0.02f + Vec.Up * 0.05f;
+            return world.RaycastSolid(probe, Vec.Down, 0.1f, self, out var top) && Walkable(top.Normal);
         }
 
         /// <summary>Settles down at most <paramref name="dist"/> onto the ground after a step; false when there is none.</summary>

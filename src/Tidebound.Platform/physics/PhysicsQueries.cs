@@ -177,6 +177,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>A ray against solid colliders other than <paramref name="self"/>, on every layer.</summary>
+    internal bool RaycastSolid(Vector3 origin, Vector3 unitDirection, float maxDistance, Collider self, out RaycastHit hit)
+    {
+        hit = default;
+        SetQuery(~0, hitTriggers: false, exclude: self);
+        if (!world.DynamicTree.RayCast(J.V(origin), J.V(unitDirection), maxDistance, rayPre, rayPostNearest,
+                out var proxy, out var normal, out float lambda))
+            return false;
+        hit = new RaycastHit(OwnerOf(proxy)!, origin + unitDirection * lambda, J.V(normal), lambda);
+        return true;
+    }
+
     /// <summary>Sweeps an upright capsule for the character mover; ignores triggers and the mover itself.</summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 unitDirection, float maxDistance, Collider self,
         out RaycastHit hit)
