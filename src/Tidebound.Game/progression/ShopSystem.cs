@@ -13,7 +13,7 @@ public sealed class ShopSystem : Behaviour
     public const float NotEnoughSeconds = 2f;
 
     /// <summary>One bundle of the shop: its price and its goods in the order they go into the backpack.</summary>
-    public sealed record Bundle(int price, IReadOnlyList<(ItemType kind, int count)> goods);
+    public sealed record Bundle(int Price, IReadOnlyList<(ItemType Kind, int Count)> Goods);
 
     public static readonly IReadOnlyDictionary<int, Bundle> Bundles = new Dictionary<int, Bundle>
     {
@@ -82,7 +82,7 @@ public sealed class ShopSystem : Behaviour
     public void BuyItems(int id)
     {
         if (!Bundles.TryGetValue(id, out var bundle)) return;
-        if (coins < bundle.price)
+        if (coins < bundle.Price)
         {
             AdService.Current.ShowToast(NotEnoughCoins, NotEnoughSeconds);
             return;
@@ -90,8 +90,8 @@ public sealed class ShopSystem : Behaviour
         // no backpack to take the goods: keep the coins
         var backpack = BackpackSystem.Instance;
         if (!backpack.Exists()) return;
-        coins -= bundle.price;
-        foreach (var (kind, count) in bundle.goods)
+        coins -= bundle.Price;
+        foreach (var (kind, count) in bundle.Goods)
             backpack!.AddItems(kind, count);
     }
 

@@ -115,4 +115,13 @@ public class ShopTests
         Assert.Equal(Vector3.Zero, f.hud.transform.LocalScale);
         Assert.Equal("1600", f.hud.text);
     }
+
+    [Fact]
+    public void WithoutABackpackNothingIsSoldAndTheCoinsStay()
+    {
+        var f = new Fixture(600);
+        EngineObject.DestroyImmediate(f.backpack.gameObject);
+        f.shop.BuyItems(1);
+        Assert.Equal(600, f.shop.coins);
+    }
 }
