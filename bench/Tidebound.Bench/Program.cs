@@ -1,12 +1,13 @@
 namespace Tidebound.Bench;
 
-/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- all`.</summary>
+/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- physics`, `-- all`.</summary>
 public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
     {
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

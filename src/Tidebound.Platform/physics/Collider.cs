@@ -22,7 +22,7 @@ public abstract class Collider : Behaviour
         {
             if (trigger == value) return;
             trigger = value;
-            World?.MarkMoved(this);
+            World?.Rebuild(this); // back into the broad phase with the pairs it may now have
         }
     }
 

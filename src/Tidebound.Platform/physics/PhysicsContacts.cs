@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tidebound.Platform;
@@ -88,6 +89,8 @@ public sealed partial class PhysicsWorld
                 if (!(m.isTrigger || o.isTrigger) || SameBody(m, o)) continue;
                 long key = PairKey(m, o);
                 if (now.ContainsKey(key)) continue;
+                var pb = p.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(box, pb)) continue; // the tree's boxes are padded
                 if (ShapesOverlap(s, (RigidBodyShape)p)) now[key] = Ordered(m, o);
             }
         }
@@ -101,7 +104,7 @@ public sealed partial class PhysicsWorld
         {
             if (!t.isTrigger || t.Shapes.Count == 0 || now.ContainsKey(PairKey(big, t))) continue;
             var tb = Bounds(t);
-            if (Jitter2.LinearMath.JBoundingBox.Disjoint(bounds, tb)) continue;
+            if (JBoundingBox.Disjoint(bounds, tb)) continue;
             foreach (var s in t.Shapes)
             {
                 var box = s.WorldBoundingBox;

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : SceneService
             BroadPhaseFilter = new SolidPairsOnly(),
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        world.DynamicTree.Filter = MayTouch;
         rayPre = AcceptProxy;
         sweepPre = AcceptProxy;
         rayPostNearest = r => r.Lambda > 0f;
@@ -278,7 +279,8 @@ public sealed partial class PhysicsWorld : SceneService
             }
             else if (c.OwnBody is { } body)
             {
-                SetPose(body, c.FramePose());
+                if (c is CharacterController) SetPose(body, c.FramePose()); // placed by a script; its moves place it themselves
+                else Drive(body, c.FramePose());
                 MarkMoved(c);
             }
         }
@@ -289,9 +291,56 @@ public sealed partial class PhysicsWorld : SceneService
             int v = t.Version;
             if (v == rb.SyncedVersion || rb.Body == null) continue;
             rb.SyncedVersion = v;
-            SetPose(rb.Body, (t.Position, t.Rotation));
+            if (rb.isKinematic) Drive(rb.Body, (t.Position, t.Rotation));
+            else SetPose(rb.Body, (t.Position, t.Rotation)); // a script placed a falling body: it goes there and falls on
             foreach (var c in rb.Colliders) MarkMoved(c);
         }
+
+        // what was driven in the last step and not now has stopped
+        foreach (var b in drivenBefore)
+        {
+            if (drivenNow.Contains(b) || !b.IsValid) continue;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+        drivenBefore.Clear();
+        (drivenBefore, drivenNow) = (drivenNow, drivenBefore);
+    }
+
+    HashSet<JBody> drivenNow = new();
+    HashSet<JBody> drivenBefore = new();
+    const float TeleportDistance = 2f;     // metres in one step: 100 m/s is no longer a move but a jump
+    const float TeleportAngle = 1f;        // radians in one step
+
+    /// <summary>
+    /// Brings a static or kinematic body to where a script put its transform by giving it the
+    /// velocity that covers the distance in one step. A moving body pushes what it meets as it
+    /// should, and the broad phase updates it lazily instead of re-inserting it at every step.
+    /// A jump further than <see cref="TeleportDistance"/> is a teleport.
+    /// </summary>
+    void Drive(JBody body, (Vector3 Position, Quaternion Rotation) target)
+    {
+        float dt = Time.FixedDeltaTime;
+        var dp = target.Position - J.V(body.Position);
+        var dq = Quaternion.Normalize(target.Rotation * Quaternion.Inverse(J.Q(body.Orientation)));
+        if (dq.W < 0f) dq = -dq;
+        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        if (dp.Length() > TeleportDistance || angle > TeleportAngle)
+        {
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            SetPose(body, target);
+            return;
+        }
+        if (body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        body.Velocity = J.V(dp / dt);
+        body.AngularVelocity = s > 1e-9f ? J.V(axis / s * (angle / dt)) : JVector.Zero;
+        drivenNow.Add(body);
     }
 
     static void SetPose(JBody body, (Vector3 Position, Quaternion Rotation) pose)
@@ -406,6 +455,19 @@ public sealed partial class PhysicsWorld : SceneService
         foreach (var c in colliders.ToArray()) Remove(c);
         foreach (var rb in bodies.ToArray()) Remove(rb);
         world.Dispose();
+    }
+
+    /// <summary>
+    /// Which proxy pairs the broad phase keeps track of: none with a trigger (their overlaps are found
+    /// by the contact pass) and none between two colliders without a rigid body, which never move
+    /// under physics. A collider changing either is re-inserted, so the choice is made again.
+    /// </summary>
+    static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IOwnedShape { Owner: var a } || proxyB is not IOwnedShape { Owner: var b }) return false;
+        if (a.isTrigger || b.isTrigger) return false;
+        if (a.Attached == null && b.Attached == null) return false;
+        return a.Attached != b.Attached;
     }
 
     /// <summary>Triggers never push: pairs with a trigger are kept out of the solver.</summary>

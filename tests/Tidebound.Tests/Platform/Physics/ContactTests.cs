@@ -241,6 +241,33 @@ public class ContactTests
     }
 
     [Fact]
+    public void ScriptMovedSolidPushesBodiesAndStopsWhenTheScriptStops()
+    {
+        var rt = new GameRuntime();
+        Ph.Ground();
+        var pusher = Ph.Box("Shark", new Vector3(-2, 0.5f, 0), Vector3.One, more: go => go.AddComponent<Drifter>());
+        var crate = Ph.Body("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Ph.Run(rt, 50);                                        // 2 m at 2 m/s: into the crate and on
+        Assert.Equal(0f, pusher.transform.Position.X, 3);
+        Assert.True(crate.transform.Position.X > 0.9f, $"pushed ahead: {crate.transform.Position}");
+        Assert.Contains("collide:Shark", crate.GetComponent<ContactLog>()!.journal);
+
+        pusher.GetComponent<Drifter>()!.enabled = false;
+        Ph.Run(rt, 50);
+        float x = crate.transform.Position.X;
+        Ph.Run(rt, 50);
+        Assert.Equal(x, crate.transform.Position.X, 3);      // nothing keeps pushing once the script stops
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 3, 0), -Vec.Up, out var h, 5f));
+        Assert.Equal("Shark", h.collider.gameObject.Name);   // and its collider is where its transform is
+
+        pusher.transform.Position = new Vector3(20, 0.5f, 0); // a jump is a teleport, not a sweep through the scene
+        rt.Step(Ph.Step);
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(20, 3, 0), -Vec.Up, out h, 5f));
+        Assert.Equal("Shark", h.collider.gameObject.Name);
+        Assert.Equal(x, crate.transform.Position.X, 3);
+    }
+
+    [Fact]
     public void BodyRestingOnAColliderThatIsSwitchedOffFalls()
     {
         var rt = new GameRuntime();
