@@ -39,9 +39,47 @@ internal sealed class OwnedCapsule(Collider owner, float radius, float length) :
 }
 
 /// <summary>One triangle of a mesh collider. Rays hit its front face only, as the renderer draws it.</summary>
-internal sealed class OwnedTriangle(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IOwnedShape
+internal sealed class OwnedTriangle : TriangleShape, IOwnedShape
 {
-    public Collider Owner { get; } = owner;
+    // Barycentric slack: a ray exactly along the edge two triangles share must hit one of them.
+    // Jitter's own test is strict at the edges and lets such rays through, which a regular grid
+    // of rays (a walk grid over a height field) meets at every other cell.
+    const float EdgeSlack = 1e-5f;
+
+    readonly JVector a, e1, e2, normal;
+
+    public OwnedTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index)
+    {
+        Owner = owner;
+        var t = mesh.Indices[index];
+        a = mesh.Vertices[t.IndexA];
+        e1 = mesh.Vertices[t.IndexB] - a;
+        e2 = mesh.Vertices[t.IndexC] - a;
+        normal = JVector.Normalize(JVector.Cross(e1, e2));
+    }
+
+    public Collider Owner { get; }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector hitNormal, out float lambda)
+    {
+        hitNormal = JVector.Zero;
+        lambda = 0f;
+        var p = JVector.Cross(direction, e2);
+        float det = JVector.Dot(e1, p);
+        if (det <= 1e-12f) return false; // parallel, or coming at the back face
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = JVector.Dot(s, p) * inv;
+        if (u < -EdgeSlack || u > 1f + EdgeSlack) return false;
+        var q = JVector.Cross(s, e1);
+        float v = JVector.Dot(direction, q) * inv;
+        if (v < -EdgeSlack || u + v > 1f + EdgeSlack) return false;
+        float t = JVector.Dot(e2, q) * inv;
+        if (t < 0f) return false;
+        hitNormal = normal;
+        lambda = t;
+        return true;
+    }
 }
 
 /// <summary>

@@ -127,7 +127,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether anything solid (or a trigger, if asked) touches the capsule between the sphere centres <paramref name="start"/> and <paramref name="end"/>.</summary>
-    public bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask, bool hitTriggers)
+    public bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask, bool hitTriggers) =>
+        CapsuleOverlaps(start, end, radius, layerMask, hitTriggers, firstOnly: true).Length > 0;
+
+    /// <summary>Colliders touching the capsule between the sphere centres <paramref name="start"/> and <paramref name="end"/>.</summary>
+    public Collider[] OverlapCapsule(Vector3 start, Vector3 end, float radius, int layerMask, bool hitTriggers) =>
+        CapsuleOverlaps(start, end, radius, layerMask, hitTriggers, firstOnly: false);
+
+    Collider[] CapsuleOverlaps(Vector3 start, Vector3 end, float radius, int layerMask, bool hitTriggers, bool firstOnly)
     {
         SetQuery(layerMask, hitTriggers);
         var axis = end - start;
@@ -137,8 +144,7 @@ public sealed partial class PhysicsWorld
         var pos = J.V((start + end) * 0.5f);
         var lo = Vector3.Min(start, end) - new Vector3(radius);
         var hi = Vector3.Max(start, end) + new Vector3(radius);
-        var box = new JBoundingBox(J.V(lo), J.V(hi));
-        return Overlapping(ref capsule, J.Q(q), pos, box, firstOnly: true).Length > 0;
+        return Overlapping(ref capsule, J.Q(q), pos, new JBoundingBox(J.V(lo), J.V(hi)), firstOnly);
     }
 
     Collider[] Overlapping<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, bool firstOnly = false)
@@ -329,6 +335,10 @@ public static class Physics
     public static bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         W.CheckCapsule(start, end, radius, layerMask, Triggers(triggers));
+
+    public static Collider[] OverlapCapsule(Vector3 start, Vector3 end, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        W.OverlapCapsule(start, end, radius, layerMask, Triggers(triggers));
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>

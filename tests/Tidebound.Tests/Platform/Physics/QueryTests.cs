@@ -126,6 +126,19 @@ public class QueryTests
         Assert.False(P.Raycast(new Vector3(2.3f, -10, 1.7f), Vec.Up, 50f)); // the back face lets rays through
     }
 
+    [Theory]
+    [InlineData(0.75f, 0.25f)]   // on the diagonal two triangles of a cell share
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.0f, 0.3f)]     // on an edge between two cells
+    [InlineData(1.0f, 1.0f)]     // on a vertex
+    public void RaysAlongSharedTriangleEdgesDoNotSlipThrough(float x, float z)
+    {
+        new GameRuntime();
+        Ph.Terrain(4, 1f, (px, pz) => 0f);
+        Assert.True(P.Raycast(new Vector3(x, 5, z), -Vec.Up, out var h, 10f));
+        Assert.Equal(5f, h.Distance, 4);
+    }
+
     [Fact]
     public void OverlapSphereFindsWhatTouchesItIncludingTriggers()
     {

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Tidebound.Platform;
+using Tidebound.Tests.Platform.Physics;
+
+namespace Tidebound.Tests.Platform.Navigation;
+
+public class NavigationTests
+{
+    const float Frame = 1f / 30f;
+
+    /// <summary>An island 1 m high out to r = 12 m, a beach down to the sea at r = 14 m, the sea floor at −3 m from r = 20 m.</summary>
+    static float Island(float x, float z, float cx = 0f)
+    {
+        float r = MathF.Sqrt((x - cx) * (x - cx) + z * z);
+        return r < 12f ? 1f : r < 20f ? 1f - 0.5f * (r - 12f) : -3f;
+    }
+
+    static NavMeshAgent Animal(Vector3 at, float speed = 3f, float stoppingDistance = 0f)
+    {
+        using (GameRuntime.Current.Construct())
+        {
+            var go = new GameObject("Animal") { Tag = "Animal" };
+            go.transform.Position = at;
+            go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
+            var agent = go.AddComponent<NavMeshAgent>();
+            agent.speed = speed;
+            agent.stoppingDistance = stoppingDistance;
+            agent.angularSpeed = 360f;
+            return agent;
+        }
+    }
+
+    static void Area(float half = 20f) =>
+        SceneManager.ActiveScene.Service<NavigationWorld>().AddArea(new NavGridSettings
+        {
+            Min = new Vector3(-half, -10f, -half), Max = new Vector3(half, 20f, half), CellSize = 0.5f, AgentRadius = 0.4f,
+        });
+
+    /// <summary>Steps frames until the agent has arrived or the time is up; records where it went.</summary>
+    static List<Vector3> WalkUntilArrived(GameRuntime rt, NavMeshAgent agent, float seconds)
+    {
+        var trail = new List<Vector3>();
+        for (float t = 0; t < seconds && (agent.hasPath || t == 0); t += Frame)
+        {
+            rt.Step(Frame);
+            trail.Add(agent.transform.Position);
+        }
+        return trail;
+    }
+
+    [Fact]
+    public void WalksAroundAWallToItsDestinationAndStops()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(40, 1f, (x, z) => 0.5f);
+        Ph.Box("Wall", new Vector3(0, 1.5f, 0), new Vector3(1, 2, 12)); // across the straight way, open at both ends
+        Area();
+        var agent = Animal(new Vector3(-6, 0.5f, 0), stoppingDistance: 0.5f);
+        rt.Step(Frame);
+        Assert.True(agent.SetDestination(new Vector3(6, 0.5f, 0)));
+        Assert.True(agent.pathComplete);
+        Assert.InRange(agent.remainingDistance, 17f, 19.5f);  // round the end of the wall with room to pass, not through it
+
+        var trail = WalkUntilArrived(rt, agent, 20f);
+        Assert.False(agent.hasPath);
+        var end = agent.transform.Position;
+        Assert.InRange(Vector3.Distance(end, new Vector3(6, 0.5f, 0)), 0.3f, 0.55f);
+        Assert.All(trail, p => Assert.False(MathF.Abs(p.X) < 0.9f && MathF.Abs(p.Z) < 6.4f, $"went through the wall at {p}"));
+        Assert.InRange(trail.Count * Frame, 5.8f, 7.5f);   // about 18 m at 3 m/s, speeding up and braking at the ends
+
+        rt.Step(Frame);
+        Assert.Equal(end, agent.transform.Position);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
+    [Fact]
+    public void NeverLeavesTheIslandForTheSea()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(40, 1f, (x, z) => Island(x, z));
+        Area();
+        var agent = Animal(new Vector3(0, 1f, 0));
+        rt.Step(Frame);
+        Assert.True(agent.SetDestination(new Vector3(19, -2.5f, 0)));   // a point on the sea floor
+        Assert.False(agent.pathComplete);
+        var trail = WalkUntilArrived(rt, agent, 20f);
+        var grid = rt.ActiveScene.Service<NavigationWorld>().GridAt(Vector3.Zero)!;
+        Assert.All(trail, p =>
+        {
+            Assert.True(grid.IsWalkable(p), $"off the ground at {p}");
+            Assert.True(p.Y >= 0f, $"in the sea at {p}");
+        });
+        var end = agent.transform.Position;
+        Assert.InRange(end.X, 13.5f, 14.01f);   // the shore: the beach reaches the sea at r = 14
+    }
+
+    [Fact]
+    public void AnotherIslandIsOutOfReach()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(60, 1f, (x, z) => MathF.Max(Island(x, z, -15f), Island(x, z, 15f)));
+        Area(30f);
+        var agent = Animal(new Vector3(-15, 1f, 0));
+        rt.Step(Frame);
+        Assert.True(agent.SetDestination(new Vector3(15, 1f, 0)));
+        Assert.False(agent.pathComplete);
+        WalkUntilArrived(rt, agent, 20f);
+        Assert.InRange(agent.transform.Position.X, -1.5f, -0.99f); // the near shore of its own island, at x = -1
+    }
+
+    [Fact]
+    public void FollowsTheGroundUpASlope()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(40, 1f, (x, z) => 0.3f * x + 6f);   // a 17° incline
+        Area();
+        var agent = Animal(new Vector3(-10, 3f, 0));
+        rt.Step(Frame);
+        Assert.True(agent.SetDestination(new Vector3(10, 9f, 3)));
+        var trail = WalkUntilArrived(rt, agent, 20f);
+        Assert.All(trail.Skip(1), p => Assert.Equal(0.3f * p.X + 6f, p.Y, 1));
+        Ph.AssertNear(new Vector3(10, 9f, 3), agent.transform.Position, 0.05f);
+    }
+
+    [Fact]
+    public void StopPausesAndResumeGoesOnWithSpeedAndTurningAsSet()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(40, 1f, (x, z) => 0f);
+        Area();
+        var agent = Animal(new Vector3(0, 0, 0), speed: 2f);
+        agent.angularSpeed = 90f;
+        agent.acceleration = 1000f;
+        rt.Step(Frame);
+        agent.SetDestination(new Vector3(0, 0, -15));     // straight behind it: it must turn round
+        for (int i = 0; i < 30; i++) rt.Step(Frame);       // one second
+        Assert.Equal(-2f, agent.transform.Position.Z, 1);  // at full speed at once
+        Assert.InRange(Quat.Angle(Quaternion.Identity, agent.transform.Rotation), 85f, 95f); // 90°/s: half way round
+
+        agent.Stop();
+        var held = agent.transform.Position;
+        for (int i = 0; i < 30; i++) rt.Step(Frame);
+        Assert.Equal(held, agent.transform.Position);
+        Assert.True(agent.hasPath);
+        agent.Resume();
+        for (int i = 0; i < 30; i++) rt.Step(Frame);
+        Assert.Equal(-4f, agent.transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void ChasingAMovingTargetReplansOnlyWhenItChangesCell()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(40, 1f, (x, z) => 0f);
+        Ph.Box("Rock", new Vector3(3, 1f, 0), new Vector3(1, 2, 4));
+        Area();
+        var agent = Animal(new Vector3(0, 0, 0), stoppingDistance: 3.5f);
+        rt.Step(Frame);
+        var grid = rt.ActiveScene.Service<NavigationWorld>().GridAt(Vector3.Zero)!;
+        var target = new Vector3(8, 0, 0.1f);
+        Assert.True(agent.SetDestination(target));
+        Assert.True(grid.LastSearchExpanded > 0);
+        Assert.True(agent.SetDestination(target + new Vector3(0.05f, 0, 0.05f)));  // the same cell: no new search
+        Assert.Equal(target + new Vector3(0.05f, 0, 0.05f), agent.destination);
+        for (int i = 0; i < 200 && agent.hasPath; i++)
+        {
+            agent.SetDestination(target);
+            rt.Step(Frame);
+        }
+        Assert.InRange(Vector3.Distance(agent.transform.Position, target), 3.3f, 3.6f);
+    }
+
+    [Fact]
+    public void NoAreaMeansNoPath()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(10, 1f, (x, z) => 0f);
+        var agent = Animal(Vector3.Zero);
+        rt.Step(Frame);
+        Assert.False(agent.SetDestination(new Vector3(3, 0, 0)));
+        Assert.False(agent.hasPath);
+        rt.Step(Frame);
+        Assert.Equal(Vector3.Zero, agent.transform.Position);
+    }
+}
