@@ -79,6 +79,28 @@ public static class PhysicsBench
             rayTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Console.WriteLine($"physics: 100 ray casts median {Median(rayTimes):F3} ms, p95 {Percentile(rayTimes, 0.95):F3} ms ({hits} hit) (goal < 0.2 ms)");
+
+        // the walk grid of the island, with the blocks on it as obstacles, and paths across it
+        var nav = rt.ActiveScene.Service<NavigationWorld>();
+        nav.AddArea(new NavGridSettings { Min = new Vector3(-64, -10, -64), Max = new Vector3(64, 20, 64), CellSize = 0.5f });
+        var bakeClock = Stopwatch.StartNew();
+        var grid = nav.GridAt(Vector3.Zero)!;
+        double bakeMs = bakeClock.Elapsed.TotalMilliseconds;
+        var corners = new List<Vector3>();
+        var pathTimes = new List<double>();
+        int expanded = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var (ax, az) = OnLand(rng);
+            var (bx, bz) = OnLand(rng);
+            long t0 = Stopwatch.GetTimestamp();
+            grid.FindPath(new Vector3(ax, 0, az), new Vector3(bx, 0, bz), corners, out _);
+            if (i >= 100) pathTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            expanded += grid.LastSearchExpanded;
+        }
+        Console.WriteLine($"navigation: {grid.Width} × {grid.Depth} grid ({grid.WalkableCount} walkable cells) baked in {bakeMs:F0} ms; " +
+                          $"a path between two random points on the island median {Median(pathTimes.ToArray()):F3} ms, p95 {Percentile(pathTimes.ToArray(), 0.95):F3} ms " +
+                          $"({expanded / 400} cells searched on average)");
     }
 
     static Scene Build(GameRuntime rt, bool triggersOnLand)

@@ -122,9 +122,10 @@ public sealed partial class PhysicsWorld : SceneService
             MakeStandalone(c);
             MarkMoved(c);
         }
-        WakeTouching(rb.Body);
-        world.Remove(rb.Body);
-        rb.ReleaseBody();
+        var body = rb.Body;
+        WakeTouching(body);
+        rb.ReleaseBody();      // keeps its velocity, read while the body is still in the world
+        world.Remove(body);
         int i = IndexById(bodies, rb.Id, x => x.Id);
         if (i >= 0) bodies.RemoveAt(i);
         rb.World = null;

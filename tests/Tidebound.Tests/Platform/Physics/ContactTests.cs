@@ -268,6 +268,52 @@ public class ContactTests
     }
 
     [Fact]
+    public void RigidbodyAddedLaterTakesOverItsCollidersAndRemovingItLeavesThemStatic()
+    {
+        var rt = new GameRuntime();
+        Ph.Ground();
+        var crate = Ph.Box("Crate", new Vector3(0, 3, 0), Vector3.One);
+        Ph.Run(rt, 10);
+        Assert.Equal(3f, crate.transform.Position.Y);
+        var rb = crate.AddComponent<Rigidbody>();
+        Assert.Same(rb, crate.GetComponent<Collider>()!.attachedRigidbody);
+        Ph.Run(rt, 100);
+        Assert.Equal(0.5f, crate.transform.Position.Y, 1);
+
+        EngineObject.DestroyImmediate(rb);
+        Assert.Null(crate.GetComponent<Collider>()!.attachedRigidbody);
+        crate.transform.Position = new Vector3(0, 3, 0);
+        Ph.Run(rt, 20);
+        Assert.Equal(3f, crate.transform.Position.Y);
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 10, 0), -Vec.Up, out var h, 20f));
+        Assert.Equal("Crate", h.collider.gameObject.Name);
+    }
+
+    [Fact]
+    public void EachSceneHasItsOwnWorld()
+    {
+        var rt = new GameRuntime();
+        int built = 0;
+        SceneManager.Register("Island", _ =>
+        {
+            built++;
+            Ph.Ground();
+            Ph.Body("Crate", new Vector3(0, 2, 0), Vector3.One);
+        });
+        rt.LoadSceneNow("Island");
+        var first = rt.ActiveScene.Service<PhysicsWorld>();
+        Ph.Run(rt, 30);
+        rt.LoadSceneNow("Island");
+        var second = rt.ActiveScene.Service<PhysicsWorld>();
+        Assert.NotSame(first, second);
+        Assert.Equal(0, first.ColliderCount);
+        Assert.Equal(2, second.ColliderCount);
+        Ph.Run(rt, 100);
+        Assert.Equal(2, built);
+        Assert.Equal(0.5f, GameObject.Find("Crate")!.transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void BodyRestingOnAColliderThatIsSwitchedOffFalls()
     {
         var rt = new GameRuntime();
