@@ -29,6 +29,7 @@ public sealed class CharacterController : Collider
     Vector3 centerValue;
     readonly List<(Collider Collider, Vector3 Point, Vector3 Normal)> touched = new();
     readonly List<(Collider Collider, Vector3 Point, Vector3 Normal)> attempt = new();
+    readonly List<(Collider Collider, Vector3 Point, Vector3 Normal)> stepHits = new();
 
     public float radius { get => radiusValue; set { radiusValue = value; ShapeChanged(); } }
     /// <summary>End to end, caps included.</summary>
@@ -109,7 +110,7 @@ public sealed class CharacterController : Collider
             if (blocked && stepOffset > 0f && motion.Y <= 0f)
             {
                 var stepped = pos;
-                var stepHits = new List<(Collider, Vector3, Vector3)>();
+                stepHits.Clear();
                 float lift = cap.Lift(ref stepped, stepOffset);
                 cap.Slide(ref stepped, horizontal, stepHits);
                 float gainPlain = Horizontal(plain - pos);
