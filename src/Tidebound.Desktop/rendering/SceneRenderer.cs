@@ -95,10 +95,20 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // ---- frame ----
 
-    /// <summary>Draws every enabled camera of the scene into the window (or its render target).</summary>
+    /// <summary>
+    /// Draws every enabled camera of the scene into the window (or its render target), lowest depth
+    /// first, each into its own rectangle of the window: a camera with a smaller rectangle draws a
+    /// picture in the picture over the cameras before it.
+    /// </summary>
     public void Render(GameRuntime rt, int width, int height)
     {
         DrawCalls = 0;
+        if (width < 1 || height < 1)
+        {
+            // a minimised window has nothing to draw into; the game runs on
+            meshes.EndFrame();
+            return;
+        }
         var registry = RenderRegistry.For(rt);
         var settings = rt.ActiveScene.Service<RenderSettings>();
         var cams = Camera.AllCameras();
@@ -114,6 +124,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var cam in cams)
         {
+            var view = cam.pixelRect;
+            if (view.Width < 1f || view.Height < 1f) continue;
             var bloom = cam.GetComponent<BloomEffect>();
             bool bloomOn = bloom != null && bloom.IsActiveAndEnabled;
             bool refract = registry.Waters.Any(w => w.IsActiveAndEnabled && w.ReflectionMode == WaterSurface.Refractive);
@@ -123,20 +135,29 @@ sealed unsafe class SceneRenderer : IDisposable
                 EnsureTargets(width, height);
                 Raylib.BeginTextureMode(sceneRt);
             }
-            DrawCamera(cam, settings, registry, width, height, offscreen && refract);
+            DrawCamera(cam, view, settings, registry, width, height, offscreen && refract);
             if (offscreen)
             {
                 Raylib.EndTextureMode();
-                Present(width, height, bloomOn ? bloom : null);
+                Present(view, width, height, bloomOn ? bloom : null);
             }
         }
         meshes.EndFrame();
     }
 
-    void DrawCamera(Camera cam, RenderSettings settings, RenderRegistry registry, int width, int height, bool refract)
+    /// <param name="view">the camera's rectangle in window pixels, origin bottom-left (as GL counts, on the screen and in the render targets alike)</param>
+    void DrawCamera(Camera cam, Rect view, RenderSettings settings, RenderRegistry registry, int width, int height, bool refract)
     {
         var ct = cam.transform;
         var camPos = ct.Position;
+        bool partial = view.X > 0f || view.Y > 0f || view.Width < width || view.Height < height;
+        if (partial)
+        {
+            // clearing must not reach past the camera's rectangle
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+        }
         bool clearSky = cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null;
         if (cam.clearFlags == CameraClearFlags.SolidColor || (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox == null))
             Raylib.ClearBackground(Gpu.ToRl(cam.backgroundColor));
@@ -146,7 +167,7 @@ sealed unsafe class SceneRenderer : IDisposable
         else if (cam.clearFlags == CameraClearFlags.Depth)
             Rlgl.ClearScreenBuffers();
 
-        Begin3D(cam, width, height);
+        Begin3D(cam, view);
         var sun = settings.EffectiveSun;
         var sunDir = sun != null ? M(sun.Direction) : new Vector3(0, -1, 0);
         var sunCol = sun != null ? Rgb(sun.color) * Math.Max(0f, sun.intensity) : Vector3.Zero;
@@ -194,7 +215,7 @@ sealed unsafe class SceneRenderer : IDisposable
         LastBatchCount = batchesDrawn;
         LastLooseCount = looseDrawn;
 
-        if (refract) CopySceneForRefraction(cam, width, height);
+        if (refract) CopySceneForRefraction(cam, view, width, height);
 
         foreach (var w in registry.Waters)
             if (w.IsActiveAndEnabled) DrawWater(w, viewPos, sunDir, sunCol, ambient, sky3, fogColor, fogParams, width, height);
@@ -220,15 +241,18 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        if (partial) Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
     }
 
-    void Begin3D(Camera cam, int width, int height)
+    void Begin3D(Camera cam, Rect view)
     {
         var t = cam.transform;
         var eye = M(t.Position);
         var c3 = new Camera3D(eye, eye + M(t.Forward), M(t.Up), cam.fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(c3);
-        float aspect = height > 0 ? (float)width / height : 1f;
+        Rlgl.Viewport((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+        float aspect = view.Height >= 1f ? view.Width / view.Height : 1f;
         // raylib's own near and far are fixed; the camera's are what the game set
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect,
             Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1f, cam.farClipPlane)));
@@ -331,13 +355,13 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Copies the opaque scene so the sea can show it bent through the surface; the 3D state is set up again after.</summary>
-    void CopySceneForRefraction(Camera cam, int width, int height)
+    void CopySceneForRefraction(Camera cam, Rect view, int width, int height)
     {
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Blit(sceneRt.Texture, copyRt, width, height);
-        Raylib.BeginTextureMode(sceneRt);
-        Begin3D(cam, width, height);
+        Raylib.BeginTextureMode(sceneRt); // sets the whole target as the viewport again
+        Begin3D(cam, view);
     }
 
     /// <summary>Draws a render texture's picture into another one, pixel for pixel (flipped back, as raylib wants).</summary>
@@ -479,9 +503,12 @@ sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void Present(int width, int height, BloomEffect? bloom)
+    /// <summary>Puts the camera's rectangle of the scene target on the screen, with bloom over it when switched on.</summary>
+    void Present(Rect view, int width, int height, BloomEffect? bloom)
     {
-        Raylib.DrawTexturePro(sceneRt.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        // targets hold GL rows (bottom-up): a negative source height flips them onto the screen
+        var dst = new Rectangle(view.X, height - view.Y - view.Height, view.Width, view.Height);
+        Raylib.DrawTexturePro(sceneRt.Texture, new Rectangle(view.X, view.Y, view.Width, -view.Height), dst, Vector2.Zero, 0, RColor.White);
         DrawCalls++;
         if (bloom == null) return;
 
@@ -494,8 +521,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Pass(bloomB.Texture, bloomA, blur, bw, bh);
 
         byte k = (byte)Math.Clamp(bloom.intensity * 255f, 0f, 255f);
+        float sx = bw / (float)width, sy = bh / (float)height;
         Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.DrawTexturePro(bloomA.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, width, height), Vector2.Zero, 0, new RColor(k, k, k, (byte)255));
+        Raylib.DrawTexturePro(bloomA.Texture, new Rectangle(view.X * sx, view.Y * sy, view.Width * sx, -view.Height * sy), dst, Vector2.Zero, 0, new RColor(k, k, k, (byte)255));
         Raylib.EndBlendMode();
         DrawCalls += 4;
     }

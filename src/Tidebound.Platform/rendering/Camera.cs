@@ -19,6 +19,31 @@ public sealed class Camera : Behaviour
     /// <summary>The colour of <see cref="CameraClearFlags.SolidColor"/>.</summary>
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
 
+    /// <summary>
+    /// Where on the screen the camera draws, as fractions of the screen from the bottom-left:
+    /// (0, 0, 1, 1) is the whole screen; a smaller rectangle makes a picture in the picture.
+    /// </summary>
+    public Rect rect = new(0f, 0f, 1f, 1f);
+
+    /// <summary>
+    /// <see cref="rect"/> in screen pixels (origin bottom-left), clipped to the screen and rounded to
+    /// whole pixels; empty when the camera's rectangle lies off the screen or the screen has no size.
+    /// </summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            float w = Math.Max(0, Screen.Width), h = Math.Max(0, Screen.Height);
+            float x0 = Clip01(rect.X), y0 = Clip01(rect.Y);
+            float x1 = Clip01(rect.X + rect.Width), y1 = Clip01(rect.Y + rect.Height);
+            float px0 = MathF.Round(x0 * w), py0 = MathF.Round(y0 * h);
+            float px1 = MathF.Round(x1 * w), py1 = MathF.Round(y1 * h);
+            return px1 <= px0 || py1 <= py0 ? new Rect(px0, py0, 0f, 0f) : Rect.MinMax(px0, py0, px1, py1);
+        }
+    }
+
+    static float Clip01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera".</summary>
     public static Camera? Main
     {
@@ -35,12 +60,11 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>Every enabled camera of active objects, lowest depth first (the order they draw in).</summary>
+    /// <summary>Every enabled camera of active objects, lowest depth first (the order they draw in, later ones on top).</summary>
     public static List<Camera> AllCameras()
     {
-        var list = RenderRegistry.Current.Cameras.Where(c => c.IsActiveAndEnabled).ToList();
-        list.Sort((a, b) => a.depth.CompareTo(b.depth));
-        return list;
+        // a stable order: cameras of equal depth keep the order they were switched on in
+        return RenderRegistry.Current.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.depth).ToList();
     }
 
     protected override void OnEnable() => RenderRegistry.Current.Track(RenderRegistry.Current.CameraList, this, true);
@@ -71,19 +95,28 @@ public sealed class Camera : Behaviour
 
     static Camera? cachedMain;
 
-    public float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
+    /// <summary>Width over height of what the camera draws; 1 while its rectangle has no size (a minimised window).</summary>
+    public float Aspect
+    {
+        get
+        {
+            var r = pixelRect;
+            return r.Width >= 1f && r.Height >= 1f ? r.Width / r.Height : 1f;
+        }
+    }
 
-    /// <summary>The ray from the camera through a screen point (pixels, origin at the bottom-left).</summary>
+    /// <summary>The ray from the camera through a screen point (pixels, origin at the bottom-left), within the camera's rectangle.</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
-        float nx = screenPoint.X / w * 2f - 1f;
-        float ny = screenPoint.Y / h * 2f - 1f;
+        var r = pixelRect;
+        float w = Math.Max(1f, r.Width), h = Math.Max(1f, r.Height);
+        float nx = (screenPoint.X - r.X) / w * 2f - 1f;
+        float ny = (screenPoint.Y - r.Y) / h * 2f - 1f;
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
         var dir = transform.Forward + transform.Right * (nx * tanHalf * Aspect) + transform.Up * (ny * tanHalf);
         return new Ray(transform.Position, dir);
     }
 
-    /// <summary>The ray through the centre of the screen.</summary>
-    public Ray CenterRay() => ScreenPointToRay(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+    /// <summary>The ray through the centre of the camera's rectangle (the centre of the screen for a full-screen camera).</summary>
+    public Ray CenterRay() => ScreenPointToRay(pixelRect.Center);
 }
