@@ -61,6 +61,11 @@ sealed class UiRenderer
             Raylib.DrawRectangleLinesEx(new Rectangle(rect.X - ox, rect.Y - oy, rect.Width + 2 * ox, rect.Height + 2 * oy),
                 MathF.Max(1f, MathF.Max(ox, oy)), Gpu.ToRl(outline.effectColor));
         }
+        if (img.type == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(img, rect, col);
+            return;
+        }
         var (min, max) = img.FilledRegion();
         if (max.X <= min.X || max.Y <= min.Y) return;
         // the fill fractions count from the bottom; raylib's y runs down
@@ -70,12 +75,56 @@ sealed class UiRenderer
         {
             var tex = textures.Get(sprite.Texture);
             var reg = sprite.Region;
-            // texture rows run bottom-up, as GL samples them; raylib's source rectangle counts from the top row
-            var src = new Rectangle(reg.X + reg.Width * min.X, tex.Height - (reg.Y + reg.Height * max.Y),
-                reg.Width * (max.X - min.X), reg.Height * (max.Y - min.Y));
+            // texture rows run bottom-up, as the sprite's region counts them and as they were uploaded
+            // (row 0 first); a negative height puts the region's top row at the top of the rectangle
+            var src = new Rectangle(reg.X + reg.Width * min.X, reg.Y + reg.Height * min.Y,
+                reg.Width * (max.X - min.X), -reg.Height * (max.Y - min.Y));
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Gpu.ToRl(col));
         }
         else Raylib.DrawRectangleRec(dst, Gpu.ToRl(col));
+    }
+
+    /// <summary>A radial fill as a fan of triangles from the centre, textured with the picture where there is one.</summary>
+    void DrawRadial(PImage img, Rectangle rect, PColor col)
+    {
+        var (start, sweep) = img.RadialFill();
+        Span<Vector2> fan = stackalloc Vector2[RadialFan.MaxPoints];
+        int n = RadialFan.Build(start, sweep, fan);
+        if (n < 3) return;
+        var rc = Gpu.ToRl(col);
+        // raylib keeps triangles whose corners run anticlockwise on the screen; a clockwise fill runs the other way
+        bool flip = sweep < 0f;
+        Vector2 Screen(Vector2 f) => new(rect.X + rect.Width * f.X, rect.Y + rect.Height * (1f - f.Y));
+        if (img.sprite is not { } sprite)
+        {
+            for (int i = 1; i + 1 < n; i++)
+            {
+                var (b, c) = flip ? (fan[i + 1], fan[i]) : (fan[i], fan[i + 1]);
+                Raylib.DrawTriangle(Screen(fan[0]), Screen(b), Screen(c), rc);
+            }
+            return;
+        }
+        var tex = textures.Get(sprite.Texture);
+        var reg = sprite.Region;
+        // raylib's batch keeps a texture only for quads (a new mode starts with its plain white one):
+        // each triangle goes in as a quad whose last corner repeats
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        void Vertex(Vector2 f)
+        {
+            // texture rows run bottom-up, as the sprite's region counts them
+            Rlgl.TexCoord2f((reg.X + reg.Width * f.X) / tex.Width, (reg.Y + reg.Height * f.Y) / tex.Height);
+            var p = Screen(f);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        for (int i = 1; i + 1 < n; i++)
+        {
+            var (b, c) = flip ? (fan[i + 1], fan[i]) : (fan[i], fan[i + 1]);
+            Vertex(fan[0]); Vertex(b); Vertex(c); Vertex(c);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void DrawImmediate()
@@ -143,5 +192,51 @@ sealed class UiRenderer
             result.Add(line.TrimEnd());
         }
         return result;
+    }
+}
+
+/// <summary>
+/// The outline of a radial fill: the part of the rectangle swept by a hand turning about its centre,
+/// as a fan of points in fractions of the rectangle (origin bottom-left, y up). The hand's angle is
+/// measured in the rectangle stretched to a square, so a quarter of the turn always reaches a corner
+/// from an edge's middle, whatever the rectangle's shape.
+/// </summary>
+static class RadialFan
+{
+    /// <summary>The centre, the start and end of the sweep and at most the four corners between them.</summary>
+    public const int MaxPoints = 8;
+
+    /// <summary>
+    /// Writes the centre and then the edge points in the order of the sweep into <paramref name="points"/>;
+    /// returns how many were written (0 for an empty sweep). Consecutive points with the centre are the
+    /// fan's triangles. <paramref name="sweepDegrees"/> is signed: positive turns anticlockwise.
+    /// </summary>
+    public static int Build(float startDegrees, float sweepDegrees, Span<Vector2> points)
+    {
+        if (!float.IsFinite(startDegrees) || !float.IsFinite(sweepDegrees)) return 0;
+        float sweep = Math.Clamp(sweepDegrees, -360f, 360f);
+        if (MathF.Abs(sweep) < 0.01f) return 0;
+        float end = startDegrees + sweep;
+        int n = 0;
+        points[n++] = new Vector2(0.5f, 0.5f);
+        points[n++] = Edge(startDegrees);
+        const float eps = 1e-3f;
+        if (sweep > 0f)
+            for (float c = 45f + 90f * MathF.Floor((startDegrees - 45f) / 90f + eps) + 90f; c < end - eps; c += 90f)
+                points[n++] = Edge(c);
+        else
+            for (float c = 45f + 90f * MathF.Ceiling((startDegrees - 45f) / 90f - eps) - 90f; c > end + eps; c -= 90f)
+                points[n++] = Edge(c);
+        points[n++] = Edge(end);
+        return n;
+    }
+
+    /// <summary>Where the hand at <paramref name="degrees"/> meets the edge of the rectangle.</summary>
+    static Vector2 Edge(float degrees)
+    {
+        float a = degrees * Mathf.Deg2Rad;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        d /= MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(Math.Clamp(0.5f + 0.5f * d.X, 0f, 1f), Math.Clamp(0.5f + 0.5f * d.Y, 0f, 1f));
     }
 }
