@@ -28,6 +28,9 @@ public sealed record ParseResult(LaunchOptions? Options, string? Error)
 
 public static class CommandLine
 {
+    /// <summary>The largest window side taken: beyond it the frame's render targets could not be made.</summary>
+    public const int MaxWindowSide = 16384;
+
     public const string Usage =
         """
         Usage: Tidebound [options]
@@ -66,8 +69,8 @@ public static class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--seed": error = Int(a, ref i, args, inlineValue, int.MinValue, out int seed); o.Seed = seed; break;
-                case "--width": error = Int(a, ref i, args, inlineValue, 160, out int w); o.Width = w; break;
-                case "--height": error = Int(a, ref i, args, inlineValue, 120, out int h); o.Height = h; break;
+                case "--width": error = Int(a, ref i, args, inlineValue, 160, out int w, MaxWindowSide); o.Width = w; break;
+                case "--height": error = Int(a, ref i, args, inlineValue, 120, out int h, MaxWindowSide); o.Height = h; break;
                 case "--fps-cap": error = Int(a, ref i, args, inlineValue, 0, out int cap); o.FpsCap = cap; break;
                 case "--frames": error = Int(a, ref i, args, inlineValue, 1, out int n); o.Frames = n; break;
                 case "--data-dir": error = Text(a, ref i, args, inlineValue, out string dir); o.DataDir = dir; break;
@@ -97,7 +100,7 @@ public static class CommandLine
         return null;
     }
 
-    static string? Int(string name, ref int i, IReadOnlyList<string> args, string? inline, int min, out int value)
+    static string? Int(string name, ref int i, IReadOnlyList<string> args, string? inline, int min, out int value, int max = int.MaxValue)
     {
         value = 0;
         string? v = inline;
@@ -111,6 +114,7 @@ public static class CommandLine
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
             return $"option {name} needs a whole number, got '{v}'";
         if (value < min) return $"option {name} must be at least {min}, got {value}";
+        if (value > max) return $"option {name} must be at most {max}, got {value}";
         return null;
     }
 }

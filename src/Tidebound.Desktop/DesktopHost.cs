@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tidebound.Desktop.Adverts;
 using Tidebound.Desktop.Backends;
 using Tidebound.Desktop.Rendering;
 using Tidebound.Desktop.Showcase;
@@ -18,7 +19,10 @@ sealed class DesktopHost
     GameRuntime runtime = null!;
     SceneRenderer renderer = null!;
     HudRenderer hud = null!;
+    AdvertScreen adverts = null!;
+    AdvertRenderer advertRenderer = null!;
     readonly RaylibInput input = new();
+    InputGate gate = null!;
     readonly KeyboardToVirtualInput virtualFeed = new();
     Autoplay? autoplay;
     RaylibAudio? audio;
@@ -55,7 +59,9 @@ sealed class DesktopHost
 
         int seed = options.Seed ?? Environment.TickCount;
         runtime = new GameRuntime(seed, options.Width, options.Height);
+        adverts = AdvertScreen.Install(runtime);
         RegisterScenes();
+        ShowcaseScene.Tour = options.Autoplay;
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
         {
@@ -85,12 +91,10 @@ sealed class DesktopHost
             renderer = new SceneRenderer();
             hud = new HudRenderer();
             hud.Stats = renderer;
-            if (options.Autoplay)
-            {
-                autoplay = new Autoplay(input);
-                Input.Device = autoplay;
-            }
-            else Input.Device = input;
+            advertRenderer = new AdvertRenderer(hud.Font);
+            if (options.Autoplay) autoplay = new Autoplay(input);
+            gate = new InputGate(autoplay ?? (IInputDevice)input);
+            Input.Device = gate;
             Input.AddFeed(() => virtualFeed.Feed(hud.PointerOverInterface, lookActive: cursorCaptured || autoplay != null));
             runtime.Draw += DrawScene;
             runtime.LoadSceneNow(scene);
@@ -113,14 +117,29 @@ sealed class DesktopHost
         {
             frame++;
             HandleWindowKeys();
-            runtime.ScreenWidth = Raylib.GetScreenWidth();
-            runtime.ScreenHeight = Raylib.GetScreenHeight();
+            // a minimised window reports no size; the game keeps its last one rather than a screen of nothing
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w > 0 && h > 0)
+            {
+                runtime.ScreenWidth = w;
+                runtime.ScreenHeight = h;
+            }
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            if (frame == 1) dt = 1f / 60f;
+            if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
+
+            // an advert covering the game takes this frame's clicks and keys; the game sees none of
+            // them, not even the one that skipped it
+            bool covered = adverts.Covering;
+            if (covered)
+                adverts.HandleInput(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
+                    Raylib.IsKeyPressed(KeyboardKey.Escape));
+            gate.Closed = covered;
+            float gameDt = adverts.BeginFrame(dt);
 
             Raylib.BeginDrawing();
-            runtime.Step(dt);          // its Draw hook draws the 3D view and the canvases
+            runtime.Step(gameDt);       // its Draw hook draws the 3D view and the canvases
             hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
+            advertRenderer.Draw(adverts, w, h, Raylib.GetMousePosition()); // over everything
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
@@ -131,6 +150,12 @@ sealed class DesktopHost
     void DrawScene()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < 1 || h < 1)
+        {
+            // minimised: nothing to draw into, but the cursor must still be let go
+            UpdateCursor();
+            return;
+        }
         renderer.Render(runtime, w, h);
         hud.DrawCanvases(runtime, w, h);
         UpdateCursor();
@@ -155,16 +180,16 @@ sealed class DesktopHost
     }
 
     /// <summary>
-    /// A click into the 3D view captures the cursor for looking around; Escape, losing the focus or a
-    /// panel that needs clicks releases it.
+    /// A click into the 3D view captures the cursor for looking around; Escape, losing the focus (or
+    /// being minimised), an advert or a panel that needs clicks releases it.
     /// </summary>
     void UpdateCursor()
     {
         if (autoplay != null) return;
-        bool focused = Raylib.IsWindowFocused();
+        bool free = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized() || hud.WantsPointer || adverts.Covering;
         bool want = cursorCaptured
-            ? focused && !hud.WantsPointer && !Raylib.IsKeyPressed(KeyboardKey.Escape)
-            : focused && !hud.WantsPointer && !hud.PointerOverInterface && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+            ? !free && !Raylib.IsKeyPressed(KeyboardKey.Escape)
+            : !free && !hud.PointerOverInterface && !gate.Closed && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         if (want == cursorCaptured) return;
         cursorCaptured = want;
         if (want)

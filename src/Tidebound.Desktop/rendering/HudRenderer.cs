@@ -77,8 +77,6 @@ sealed class FontAtlas : IDisposable
 /// </summary>
 sealed class HudRenderer : IDisposable
 {
-    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
-
     public readonly FontAtlas Font = new();
     readonly UiRenderer ui;
     bool stats;
@@ -91,9 +89,6 @@ sealed class HudRenderer : IDisposable
     /// <summary>A panel that needs clicks is open, so the cursor must stay free.</summary>
     public bool WantsPointer { get; private set; }
 
-    /// <summary>Scale from reference pixels to the window (the smaller of the two axes' ratios).</summary>
-    public static float Scale(int width, int height) => Math.Min(width / ReferenceWidth, height / ReferenceHeight);
-
     public SceneRenderer? Stats { get; set; }
 
     public void DrawCanvases(GameRuntime rt, int width, int height)
@@ -101,16 +96,6 @@ sealed class HudRenderer : IDisposable
         ui.DrawCanvases(height);
         var over = EventSystem.Raycast(Input.MousePosition);
         PointerOverInterface = over != null;
-        float s = Scale(width, height);
-        foreach (var label in Showcase.ScreenCaption.All)
-        {
-            if (!label.IsActiveAndEnabled) continue;
-            Font.Require(label.text);
-            float size = label.fontSize * s;
-            var pos = new Vector2(label.position.X * s, height - (label.position.Y * s) - size);
-            Font.Draw(label.text, pos + new Vector2(2, 2) * s, size, new RColor(0, 0, 0, 160));
-            Font.Draw(label.text, pos, size, Rendering.Gpu.ToRl(label.color));
-        }
     }
 
     public void DrawImmediate(GameRuntime rt)

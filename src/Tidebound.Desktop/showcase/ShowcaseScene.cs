@@ -1,23 +1,9 @@
 using System.Numerics;
+using Tidebound.Game;
 using Tidebound.Platform;
 using PColor = Tidebound.Platform.Color;
 
 namespace Tidebound.Desktop.Showcase;
-
-/// <summary>A line of text on the screen at reference pixels from the bottom-left (until the interface model draws the heads-up display).</summary>
-sealed class ScreenCaption : Behaviour
-{
-    static readonly List<ScreenCaption> all = new();
-    public static IReadOnlyList<ScreenCaption> All => all;
-
-    public string text = "";
-    public Vector2 position;
-    public float fontSize = 28f;
-    public PColor color = new(1, 1, 1, 1);
-
-    protected override void OnEnable() => all.Add(this);
-    protected override void OnDisable() => all.Remove(this);
-}
 
 /// <summary>Walks the camera with the movement axes and turns it with the look axes, at standing height.</summary>
 sealed class WalkingCamera : Behaviour
@@ -47,6 +33,93 @@ sealed class WalkingCamera : Behaviour
     }
 }
 
+/// <summary>Keeps a body under the walking camera, turned with it but never tipped, so a second camera has someone to look at.</summary>
+sealed class WalkerBody : Behaviour
+{
+    public Transform? eye;
+    public float below = 1.3f;
+
+    protected override void LateUpdate()
+    {
+        if (eye == null) return;
+        transform.Position = eye.Position - new Vector3(0f, below, 0f);
+        transform.Rotation = Quat.Euler(0f, eye.EulerAngles.Y, 0f);
+    }
+}
+
+/// <summary>
+/// A second camera that looks down on the walker from behind and above, in world axes whatever way
+/// the walker faces, as the sleep view places its camera.
+/// </summary>
+sealed class OverviewCamera : Behaviour
+{
+    public Transform? target;
+    public Vector3 offset = new(0f, 2.8f, -12f);
+    public float pitch = 17f;
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        transform.Rotation = Quat.Euler(pitch, 0f, 0f);
+        transform.Position = target.Position + offset;
+    }
+}
+
+/// <summary>
+/// The showcase's controls: a health bar that drains, refilled by a rewarded advert (its button or
+/// R), an interstitial advert (I), the overview camera (V) and a turning radial gauge. With
+/// <see cref="ShowcaseScene.Tour"/> set it also runs a short tour by itself, for demos and checks.
+/// </summary>
+sealed class ShowcaseControls : Behaviour
+{
+    public const int TourOverviewFrame = 150, TourAdvertFrame = 240;
+
+    public Image? health;
+    public Text? healthLabel;
+    public Button? advertButton;
+    public GameObject? overview;
+    public Image? gauge;
+    RewardToken? refill;
+    int frames;
+
+    protected override void OnEnable() => refill = RewardToken.Acquire(Refill);
+
+    protected override void OnDisable()
+    {
+        refill?.Release();
+        refill = null;
+    }
+
+    protected override void Start() => advertButton?.onClick.AddListener(AskForRefill);
+
+    void AskForRefill()
+    {
+        if (refill != null) AdEventUtils.PostEvent(refill);
+    }
+
+    void Refill()
+    {
+        if (health != null) health.fillAmount = 1f;
+        AdEventUtils.Notify("Health refilled", 2.5f);
+    }
+
+    protected override void Update()
+    {
+        frames++;
+        if (health != null)
+        {
+            health.fillAmount = Math.Max(0.1f, health.fillAmount - 0.01f * Time.DeltaTime);
+            if (healthLabel != null) healthLabel.text = $"Здоровье {MathF.Round(health.fillAmount * 100f)}%";
+        }
+        if (gauge != null) gauge.fillAmount = Mathf.Repeat(Time.GameTime / 8f, 1f);
+
+        bool tourOverview = ShowcaseScene.Tour && frames == TourOverviewFrame;
+        if ((Input.GetKeyDown(Key.V) || tourOverview) && overview != null) overview.SetActive(!overview.ActiveSelf);
+        if (Input.GetKeyDown(Key.R) || (ShowcaseScene.Tour && frames == TourAdvertFrame)) AskForRefill();
+        if (Input.GetKeyDown(Key.I)) AdEventUtils.ShowInterstitialAd();
+    }
+}
+
 /// <summary>
 /// The scene the program shows until the game's own scenes exist: an island with a beach and a hill,
 /// the sea, lit crates, a camp fire, fog, a day sky and a label in Chinese, Russian and Japanese.
@@ -54,6 +127,9 @@ sealed class WalkingCamera : Behaviour
 static class ShowcaseScene
 {
     public const string Name = "Showcase";
+
+    /// <summary>Run the showcase's tour by itself (the host sets it with the scripted player).</summary>
+    public static bool Tour { get; set; }
 
     /// <summary>Ground height of the island at a point (below 0 is under the sea).</summary>
     public static float Height(float x, float z)
@@ -90,6 +166,23 @@ static class ShowcaseScene
         camObj.AddComponent<WalkingCamera>();
         var bloom = camObj.AddComponent<BloomEffect>();
         bloom.enabled = false;
+
+        var body = new GameObject("Walker");
+        body.transform.LocalScale = new Vector3(0.6f, 1.8f, 0.6f);
+        body.AddComponent<MeshFilter>().Mesh = Mesh.Box(Vector3.One, new PColor(0.95f, 0.55f, 0.15f));
+        var bodyRenderer = body.AddComponent<MeshRenderer>();
+        bodyRenderer.SharedMaterial = new Material("Walker");
+        bodyRenderer.NeverBatch = true;
+        body.AddComponent<WalkerBody>().eye = camObj.transform;
+
+        // the overview: a second camera in the lower right corner of the screen, drawn over the main one
+        var overview = new GameObject("Overview Camera");
+        var overviewCam = overview.AddComponent<Camera>();
+        overviewCam.depth = 1f;
+        overviewCam.rect = new Rect(0.70f, 0.10f, 0.28f, 0.30f);
+        overviewCam.farClipPlane = 600f;
+        overview.AddComponent<OverviewCamera>().target = camObj.transform;
+        overview.SetActive(false);
 
         var terrain = new GameObject("Terrain") { Tag = "Terrain" };
         terrain.AddComponent<MeshFilter>().Mesh = TerrainMesh(64, 130f);
@@ -152,35 +245,93 @@ static class ShowcaseScene
 
         // a vital bar on the interface canvas, filled to 70 %
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var barBack = new GameObject("Health back");
-        barBack.transform.SetParent(canvas.transform, false);
-        RectTransform.Of(barBack).Place(new Vector2(1, 1), new Vector2(260, 22), new Vector2(-160, -40));
-        barBack.AddComponent<Image>().color = new PColor(0, 0, 0, 0.45f);
-        var bar = new GameObject("Health");
-        bar.transform.SetParent(canvas.transform, false);
-        RectTransform.Of(bar).Place(new Vector2(1, 1), new Vector2(256, 18), new Vector2(-160, -40));
-        var fill = bar.AddComponent<Image>();
+        var anchorTopRight = new Vector2(1, 1);
+        Widget<Image>(canvas, "Health back", anchorTopRight, new Vector2(260, 22), new Vector2(-160, -40)).color = new PColor(0, 0, 0, 0.45f);
+        var fill = Widget<Image>(canvas, "Health", anchorTopRight, new Vector2(256, 18), new Vector2(-160, -40));
         fill.color = new PColor(0.85f, 0.2f, 0.2f, 1f);
         fill.type = ImageType.Filled;
         fill.fillAmount = 0.7f;
-        var label = new GameObject("Health label");
-        label.transform.SetParent(canvas.transform, false);
-        RectTransform.Of(label).Place(new Vector2(1, 1), new Vector2(260, 30), new Vector2(-160, -70));
-        var t = label.AddComponent<Text>();
-        t.text = "Здоровье 70%";
-        t.fontSize = 20;
+        var t = Label(canvas, "Health label", anchorTopRight, new Vector2(260, 30), new Vector2(-160, -70), "Здоровье 70%", 20);
         t.alignment = TextAnchor.MiddleCenter;
 
-        var hud = new GameObject("HUD");
-        var caption = hud.AddComponent<ScreenCaption>();
-        caption.text = "天: 1   Миссия выполнена!   ようこそ、漂流者";
-        caption.position = new Vector2(32, 660);
-        caption.fontSize = 34f;
-        var hint = hud.AddComponent<ScreenCaption>();
-        hint.text = "WASD / arrows: walk   mouse: look (click to capture)   F11: fullscreen   F3: stats";
-        hint.position = new Vector2(32, 24);
-        hint.fontSize = 20f;
+        var caption = Label(canvas, "Caption", new Vector2(0, 1), new Vector2(1200, 48), new Vector2(32, -26),
+            "天: 1   Миссия выполнена!   ようこそ、漂流者", 34);
+        caption.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, -2);
+        var hint = Label(canvas, "Hint", new Vector2(0, 0), new Vector2(1200, 28), new Vector2(32, 12),
+            "WASD / arrows: walk   mouse: look (click to capture)   R: advert   I: interstitial   V: overview   F11: fullscreen   F3: stats", 20);
         hint.color = new PColor(1, 1, 1, 0.85f);
+        hint.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, -2);
+
+        // a rewarded advert refills the bar
+        var advert = Widget<Image>(canvas, "Advert button", anchorTopRight, new Vector2(220, 40), new Vector2(-180, -108));
+        advert.color = new PColor(0.96f, 0.77f, 0.26f, 0.95f);
+        var advertButton = advert.gameObject.AddComponent<Button>();
+        var advertText = Label(advert, "Advert label", new Vector2(0.5f, 0.5f), new Vector2(220, 40), Vector2.Zero, "Advert: refill (R)", 20);
+        advertText.alignment = TextAnchor.MiddleCenter;
+        advertText.color = new PColor(0.08f, 0.1f, 0.12f, 1f);
+
+        // radial gauges: a day clock with its picture, turning, and a plain pie standing still
+        var clock = Widget<Image>(canvas, "Clock", anchorTopRight, new Vector2(84, 84), new Vector2(-40, -30));
+        clock.sprite = new Sprite("Day clock", DayClockTexture(64));
+        clock.type = ImageType.Filled;
+        clock.fillMethod = FillMethod.Radial360;
+        clock.fillOrigin = FillOrigin.RadialTop;
+        clock.fillClockwise = true;
+        clock.fillAmount = 0f;
+        var pie = Widget<Image>(canvas, "Pie", anchorTopRight, new Vector2(60, 60), new Vector2(-52, -132));
+        pie.color = new PColor(0.3f, 0.85f, 0.45f, 0.9f);
+        pie.type = ImageType.Filled;
+        pie.fillMethod = FillMethod.Radial360;
+        pie.fillOrigin = FillOrigin.RadialBottom;
+        pie.fillClockwise = false;
+        pie.fillAmount = 0.625f;
+
+        var controls = new GameObject("Controls").AddComponent<ShowcaseControls>();
+        controls.health = fill;
+        controls.healthLabel = t;
+        controls.advertButton = advertButton;
+        controls.overview = overview;
+        controls.gauge = clock;
+    }
+
+    /// <summary>A widget under <paramref name="parent"/>, placed as <see cref="RectTransform.Place"/> places it.</summary>
+    static T Widget<T>(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) where T : Graphic, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        RectTransform.Of(go).Place(anchor, size, offset);
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>A one-line white label.</summary>
+    static Text Label(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string text, int fontSize)
+    {
+        var label = Widget<Text>(parent, name, anchor, size, offset);
+        label.text = text;
+        label.fontSize = fontSize;
+        label.wrap = false;
+        return label;
+    }
+
+    /// <summary>A round clock face: a warm day half above a night half with a few stars, clear outside the disc.</summary>
+    static Texture2D DayClockTexture(int size)
+    {
+        var tex = new Texture2D(size, size, "Day clock") { Repeat = false };
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x - c, dy = y - c;
+            float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+            // rows count from the bottom: the upper half is day
+            var col = dy >= 0 ? new PColor(1f, 0.82f, 0.3f) : new PColor(0.12f, 0.16f, 0.42f);
+            if (dy < 0 && ((x * 7 + y * 13) % 23) == 0) col = new PColor(0.95f, 0.95f, 1f);
+            if (r > 0.86f) col = new PColor(0.95f, 0.95f, 0.95f);
+            col.a = Mathf.Clamp01((1f - r) * c);
+            tex.SetPixel(x, y, col);
+        }
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>A flat-shaded height-field mesh coloured by height: sand, grass, rock.</summary>

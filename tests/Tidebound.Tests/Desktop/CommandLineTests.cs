@@ -44,6 +44,7 @@ public class CommandLineTests
     [InlineData("at least 1", "--frames", "0")]
     [InlineData("at least 0", "--fps-cap", "-5")]
     [InlineData("at least 160", "--width", "10")]
+    [InlineData("at most 16384", "--height", "20000")]
     [InlineData("needs a value", "--screenshot")]
     [InlineData("non-empty", "--data-dir=")]
     [InlineData("takes no value", "--fullscreen=yes")]
@@ -52,5 +53,28 @@ public class CommandLineTests
         var r = CommandLine.Parse(args);
         Assert.False(r.Ok);
         Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void TheProgramRefusesABadCommandLineWithExitCode2AndSaysWhy()
+    {
+        var err = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--width", "0" }));
+            Assert.Equal(2, Program.Main(new[] { "--fps-cap", "-1" }));
+            Assert.Equal(2, Program.Main(new[] { "--frames", "abc" }));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        var lines = err.ToString();
+        Assert.Contains("option --width must be at least 160, got 0", lines);
+        Assert.Contains("option --fps-cap must be at least 0, got -1", lines);
+        Assert.Contains("option --frames needs a whole number, got 'abc'", lines);
+        Assert.Contains("--help", lines);
     }
 }
