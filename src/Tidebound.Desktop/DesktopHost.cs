@@ -58,7 +58,8 @@ sealed class DesktopHost
         }
 
         int seed = options.Seed ?? Environment.TickCount;
-        runtime = new GameRuntime(seed, options.Width, options.Height);
+        // a faulty hook is logged and the frame goes on: a player keeps their game
+        runtime = new GameRuntime(seed, options.Width, options.Height) { RethrowHookExceptions = false };
         adverts = AdvertScreen.Install(runtime);
         RegisterScenes();
         ShowcaseScene.Tour = options.Autoplay;
