@@ -76,7 +76,12 @@ public sealed class Localization : Behaviour
     {
         language = newLanguage;
         langId = LangIdOf(newLanguage);
-        foreach (var label in FindObjectsOfType<LocalTranslate>())
-            label.TranslateUi();
+        // every label on an active object, also one whose component is switched off: it still owns
+        // the text widget and must not keep the old language
+        var labels = new List<LocalTranslate>();
+        foreach (var go in GameRuntime.Current.AllObjects())
+            if (go.ActiveInHierarchy) labels.AddRange(go.GetComponents<LocalTranslate>());
+        foreach (var label in labels)
+            if (!label.IsDestroyed) label.TranslateUi();
     }
 }

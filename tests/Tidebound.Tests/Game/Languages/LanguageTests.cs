@@ -79,14 +79,17 @@ public class LanguageTests
         var l = Start(SystemLanguage.English);
         var shown = Label("Save", russian: "Сохранить");
         var hidden = Label("Load", russian: "Загрузить");
+        var switchedOff = Label("Quit", russian: "Выход");
         var plain = new GameObject("no text widget").AddComponent<LocalTranslate>();
         plain.English = "ignored";
         GameRuntime.Current.Step(0.1f);
         hidden.gameObject.SetActive(false);
+        switchedOff.enabled = false;
 
         l.ChangeLanguage(SystemLanguage.Russian);
         Assert.Equal(1, l.langId);
         Assert.Equal("Сохранить", Shown(shown));
+        Assert.Equal("Выход", Shown(switchedOff));   // its object is active: it follows the language
         Assert.Equal("Load", Shown(hidden));   // keeps its old text until a change finds it active
 
         l.ChangeLanguage(SystemLanguage.Spanish);
