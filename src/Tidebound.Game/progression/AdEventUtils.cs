@@ -22,8 +22,15 @@ public static class AdEventUtils
     }
 
     /// <summary>Asks for a rewarded video for <paramref name="token"/>; its handler runs when the reward is earned.</summary>
-    public static void PostEvent(RewardToken token) =>
+    /// <remarks>
+    /// A token that is not held (not yet acquired, or released when its component was switched off)
+    /// asks for nothing: its reward could never be delivered, so the player would watch for nothing.
+    /// </remarks>
+    public static void PostEvent(RewardToken? token)
+    {
+        if (token == null || token.isReleased) return;
         AdService.Current.ShowRewardedVideo(new object[] { token.eventId });
+    }
 
     public static void ShowInterstitialAd() => AdService.Current.ShowInterstitial(Array.Empty<object>());
 

@@ -77,6 +77,18 @@ public class AdEventUtilsTests
     }
 
     [Fact]
+    public void ATokenThatIsNotHeldAsksForNoVideo()
+    {
+        new GameRuntime();
+        var ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+        var released = RewardToken.Acquire(() => { });
+        released.Release();
+        AdEventUtils.PostEvent(released);   // a switched-off component's token: its reward could never come
+        AdEventUtils.PostEvent(null);       // a component whose token was never acquired
+        Assert.Empty(ads.Requests);
+    }
+
+    [Fact]
     public void NotifyShowsAToastAndLogHandsItsValueBack()
     {
         new GameRuntime();
