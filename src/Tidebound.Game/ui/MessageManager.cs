@@ -34,14 +34,10 @@ public sealed class MessageManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    // A routine stops when this object is hidden. Without this the queue would wait forever for a
-    // routine that will never finish; the interrupted head message shows again from the start.
-    protected override void OnDisable()
-    {
-        if (canShowMsg) return;
-        canShowMsg = true;
-        if (msgPanel.Exists()) msgPanel!.SetActive(false);
-    }
+    /// <summary>The display routine last started.</summary>
+    Coroutine? showing;
+
+    protected override void OnDisable() => EndInterruptedShow();
 
     protected override void Start()
     {
@@ -51,9 +47,22 @@ public sealed class MessageManager : Behaviour
 
     protected override void Update()
     {
+        EndInterruptedShow();
         // The routine's first step runs inside StartCoroutine and clears canShowMsg, so a second
         // routine can never start while one is running.
-        if (messeges.Count > 0 && canShowMsg) StartCoroutine(ShowRoutine());
+        if (messeges.Count > 0 && canShowMsg) showing = StartCoroutine(ShowRoutine());
+    }
+
+    // Hiding this object stops the display routine before it can take its message off the queue,
+    // which would leave the queue waiting forever. Once the routine is gone, the queue is idle again
+    // and the interrupted head message shows afresh. Switching only the component off leaves the
+    // routine running to its own end, so nothing is reset then.
+    void EndInterruptedShow()
+    {
+        if (canShowMsg || showing is not { IsDone: true }) return;
+        showing = null;
+        canShowMsg = true;
+        if (msgPanel.Exists()) msgPanel!.SetActive(false);
     }
 
     /// <summary>Queues a message; it is shown once, after every message queued before it.</summary>

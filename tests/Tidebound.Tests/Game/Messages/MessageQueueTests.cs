@@ -143,18 +143,38 @@ public class MessageQueueTests
         }
     }
 
-    [Fact]
-    public void HidingTheQueueMidMessageDoesNotStallIt()
+    public enum Interruption { HideObject, SwitchOffComponent, SwitchOffThenHide }
+
+    // Hiding the object stops the display routine; switching only the component off leaves it
+    // running. Either way, once back, every queued message is shown whole, once, in order.
+    [Theory]
+    [InlineData(Interruption.HideObject)]
+    [InlineData(Interruption.SwitchOffComponent)]
+    [InlineData(Interruption.SwitchOffThenHide)]
+    public void InterruptingTheQueueMidMessageNeitherStallsNorOverlapsIt(Interruption how)
     {
         var f = new HudFixture();
-        f.messages.ShowMessege(new Msg("a"));
-        f.messages.ShowMessege(new Msg("b"));
-        f.Step(10);
-        f.messages.gameObject.SetActive(false);
-        f.Step(5);
+        var mm = f.messages;
+        mm.ShowMessege(new Msg("a"));
+        mm.ShowMessege(new Msg("b"));
+        var seen = Run(f, 10);
+
+        if (how != Interruption.HideObject) mm.enabled = false;
+        if (how != Interruption.SwitchOffComponent) mm.gameObject.SetActive(false);
+        seen.AddRange(Run(f, 5));
+        if (how == Interruption.HideObject) Assert.False(f.msgPanel.ActiveSelf);
+        if (how != Interruption.SwitchOffComponent) mm.gameObject.SetActive(true);
+        if (how != Interruption.HideObject) mm.enabled = true;
+
+        seen.AddRange(Run(f, 300));
+        var runs = Showings(seen);
+        // a text-only message: about 0.5 s in, 0.5 s held, 0.5 s out
+        var whole = runs.Where(r => r.Last - r.First + 1 >= 74).ToList();
+        Assert.Equal(new[] { "a", "b" }, whole.Select(r => r.Text));
+        var b = Assert.Single(runs.SkipWhile(r => r.Text == "a"));
+        Assert.InRange(b.Last - b.First + 1, 74, 78);
+        Assert.Empty(mm.messeges);
+        Assert.True(mm.canShowMsg);
         Assert.False(f.msgPanel.ActiveSelf);
-        f.messages.gameObject.SetActive(true);
-        var runs = Showings(Run(f, 300));
-        Assert.Equal(new[] { "a", "b" }, runs.Select(r => r.Text));
     }
 }
