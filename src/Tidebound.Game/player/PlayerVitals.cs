@@ -57,6 +57,13 @@ public sealed class PlayerVitals : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    // Hiding this object stops a red flash part-way; the overlay would otherwise stay tinted until
+    // the next hit's flash ran to its end.
+    protected override void OnDisable()
+    {
+        if (redscreenP.Exists()) SetRed(0f);
+    }
+
     protected override void Start()
     {
         splashSource = GetComponent<AudioSource>();

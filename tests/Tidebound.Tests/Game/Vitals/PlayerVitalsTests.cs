@@ -168,6 +168,18 @@ public class PlayerVitalsTests
     }
 
     [Fact]
+    public void HidingTheVitalsMidFlashLeavesTheOverlayClear()
+    {
+        var f = Still();
+        f.vitals.TakeDamage();
+        f.Step(40, 0.01f); // fading in
+        Assert.True(f.vitals.redscreenP!.color.a > 0f);
+        f.vitals.gameObject.SetActive(false);
+        f.Step(20, 0.01f);
+        Assert.Equal(new Color(1f, 0f, 0f, 0f), f.vitals.redscreenP.color);
+    }
+
+    [Fact]
     public void WadingBetweenTheSplashAndDivingHeightsRefillsOxygenWithoutBubbles()
     {
         var f = new HudFixture();
