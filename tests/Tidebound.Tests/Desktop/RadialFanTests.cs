@@ -8,6 +8,7 @@ public class RadialFanTests
 {
     static Vector2[] Fan(int origin, bool clockwise, float amount)
     {
+        new GameRuntime(); // its own runtime: never lean on whichever test ran before
         var go = new GameObject("Gauge");
         var img = go.AddComponent<Image>();
         img.type = ImageType.Filled;
