@@ -141,10 +141,14 @@ public static class Quat
         float r00 = 1f - 2f * (y * y + z * z);
         float r01 = 2f * (x * y - w * z);
         float sx = Mathf.Clamp(-r12, -1f, 1f);
+        // |cos x| from the other two entries of the row: unlike asin(sin x) it stays precise near
+        // ±90° of pitch, so yaw and roll can be told apart until 0.02° from the pole (a camera
+        // tilted to 89.8° must not read back as 90° with its roll thrown away)
+        float cx = MathF.Sqrt(r10 * r10 + r11 * r11);
         float ex, ey, ez;
-        if (MathF.Abs(sx) < 0.99999f)
+        if (cx > 3e-4f)
         {
-            ex = MathF.Asin(sx);
+            ex = MathF.Atan2(sx, cx);
             ey = MathF.Atan2(r02, r22);
             ez = MathF.Atan2(r10, r11);
         }

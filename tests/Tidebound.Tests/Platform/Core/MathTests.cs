@@ -32,6 +32,22 @@ public class MathTests
         Assert.True(Quat.Angle(q, Quat.Euler(e)) < 0.05f, $"{e}");
     }
 
+    [Theory]
+    // pitched to within a fraction of a degree of straight up or down, with yaw and roll
+    [InlineData(89.8f, 30f, 20f)]
+    [InlineData(89.9f, 200f, -70f)]
+    [InlineData(-89.8f, 30f, 20f)]
+    [InlineData(90f, 30f, 20f)]
+    public void EulerRoundTripsNearStraightUpOrDown(float x, float y, float z)
+    {
+        var q = Quat.Euler(x, y, z);
+        var back = Quat.Euler(Quat.ToEuler(q));
+        // compared through turned axes: Quat.Angle reads anything under 0.16° as 0
+        foreach (var axis in new[] { Vec.Forward, Vec.Up })
+            Assert.True(Vector3.Distance(q.Rotate(axis), back.Rotate(axis)) < 0.05f * Mathf.Deg2Rad,
+                $"{Quat.ToEuler(q)} turns {axis} to {back.Rotate(axis)}, not {q.Rotate(axis)}");
+    }
+
     [Fact]
     public void SunAtMidnightIsBelowTheHorizonAndShinesDownAtMidday()
     {
