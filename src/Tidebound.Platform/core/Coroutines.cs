@@ -130,8 +130,12 @@ internal sealed class RoutineRunner
             co.Stop();
             return;
         }
+        // listed before its first step, so that hiding or destroying its own object in that step
+        // stops it like any other routine of the object
+        running.Add(co);
         rt.Guard(co.Owner, co, static (c, r) => c.Advance(r));
-        if (!co.IsDone) running.Add(co);
+        // it is the last one listed, or followed only by routines it started itself
+        if (co.IsDone) running.RemoveAt(running.LastIndexOf(co));
     }
 
     public void StopAll(Behaviour owner)

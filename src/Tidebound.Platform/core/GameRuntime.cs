@@ -168,8 +168,15 @@ public sealed class GameRuntime
 
     internal void MakePersistent(GameObject go)
     {
-        var root = go.transform.Root.gameObject;
-        root.Scene.MoveTo(root, PersistentScene);
+        if (go.IsDestroyed) return;
+        if (go.transform.Parent != null)
+        {
+            // keeping the whole tree would carry the parent and every sibling into the next scene
+            // (and again each time the scene is loaded); keep just this object, where it stands
+            Log.Warning($"DontDestroyOnLoad({go.Name}): taken out of {go.transform.Parent.gameObject.Name} to survive scene loads on its own");
+            go.transform.SetParent(null, worldPositionStays: true);
+        }
+        go.Scene.MoveTo(go, PersistentScene);
     }
 
     /// <summary>Every object of the active scene and the persistent objects.</summary>
@@ -202,13 +209,14 @@ public sealed class GameRuntime
     void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // waking may build more objects; those join the list and wake in turn
-        for (int i = 0; i < deferredWake.Count; i++)
-        {
-            var b = deferredWake[i];
-            if (!b.IsDestroyed && !b.awoken && b.gameObject.ActiveInHierarchy) Wake(b);
-        }
+        // Waking may build more objects (an Awake that instantiates a template): that inner
+        // construction wakes only its own tree before Instantiate returns, as it would at any
+        // other time, so the batch is taken off the list before any of it wakes.
+        if (deferredWake.Count == 0) return;
+        var batch = deferredWake.ToArray();
         deferredWake.Clear();
+        foreach (var b in batch)
+            if (!b.IsDestroyed && !b.awoken && b.gameObject.ActiveInHierarchy) Wake(b);
     }
 
     // ---- life cycle ----
@@ -275,6 +283,9 @@ public sealed class GameRuntime
         go.ActiveCached = active;
         foreach (var c in go.Components.ToArray())
         {
+            // a hook that showed, hid or destroyed the object has brought the whole tree to its
+            // own state already; going on would wake or switch off the rest against it
+            if (Overtaken(go, active)) return;
             if (c is not Behaviour b || b.IsDestroyed) continue;
             if (active)
             {
@@ -288,8 +299,13 @@ public sealed class GameRuntime
             else NotifyDisabled(b, byDeactivation: true);
         }
         foreach (var child in go.transform.Children.ToArray())
+        {
+            if (Overtaken(go, active)) return;
             if (child.gameObject.ActiveSelf) ApplyActiveState(child.gameObject, active);
+        }
     }
+
+    static bool Overtaken(GameObject go, bool active) => go.IsDestroyed || go.ActiveInHierarchy != active;
 
     void RunStartPass()
     {

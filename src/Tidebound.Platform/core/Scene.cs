@@ -83,8 +83,18 @@ public sealed class Scene
 
     internal void Unload()
     {
-        foreach (var root in roots.ToArray())
-            root.DestroyNow();
+        // OnDisable and OnDestroy hooks may spawn objects (a wreck, a splash) into this scene while
+        // it goes; they go with it rather than live on, updated, in a scene nobody can reach
+        for (int round = 0; roots.Count > 0; round++)
+        {
+            if (round == 100)
+            {
+                Log.Warning($"Scene {Name}: objects keep spawning objects as they are destroyed; {roots.Count} left behind");
+                break;
+            }
+            foreach (var root in roots.ToArray())
+                root.DestroyNow();
+        }
         foreach (var s in serviceOrder)
             s.OnUnload();
     }
