@@ -39,5 +39,52 @@ public static class CoreBench
         }
         double median = BenchUtil.MedianMs(warmup: 200, samples: 1000, () => rt.Step(1f / 60f));
         Console.WriteLine($"core: 10,000 updating behaviours + {rt.RunningRoutines} routines: median {median:F3} ms per frame (goal < 1 ms)");
+        RuntimeAllocations();
+    }
+
+    sealed class Waiter : Behaviour
+    {
+        static readonly WaitForSeconds Wait = new(0.05f);
+        public IEnumerator Pulse()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return Wait;
+            }
+        }
+        public void Later() { }
+    }
+
+    sealed class Service : SceneService
+    {
+        protected internal override void FixedStep(float dt) { }
+    }
+
+    /// <summary>What the runtime itself allocates per frame (the routines share their wait): the goal is nothing.</summary>
+    static void RuntimeAllocations()
+    {
+        var rt = new GameRuntime(seed: 1);
+        for (int i = 0; i < 10_000; i++)
+            new GameObject("spinner" + i).AddComponent<Spinner>();
+        Waiter w = null!;
+        for (int i = 0; i < 1_000; i++)
+        {
+            w = new GameObject("waiter" + i).AddComponent<Waiter>();
+            w.StartCoroutine(w.Pulse());
+        }
+        // the things that wait across many frames in a game: a delayed call, a timed destroy, a
+        // scene service stepped with physics, the input layer and its feeds
+        w.Invoke(nameof(Waiter.Later), 1000f);
+        EngineObject.Destroy(new GameObject("debris"), 1000f);
+        SceneManager.ActiveScene.Service<Service>();
+        VirtualInput.SetAxis("Horizontal", 1f);
+        Input.AddFeed(() => { });
+        for (int i = 0; i < 200; i++) rt.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 1000;
+        for (int i = 0; i < frames; i++) rt.Step(1f / 60f);
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Console.WriteLine($"core: runtime allocations with a delayed call, a timed destroy, a scene service and input: {perFrame:F0} bytes per frame (goal 0)");
     }
 }

@@ -194,18 +194,32 @@ internal sealed class InvokeRunner
     public bool IsPending(Behaviour owner, string? name) =>
         entries.Exists(e => !e.Cancelled && e.Owner == owner && (name == null || e.Name == name));
 
+    // This runs every frame while any call is pending (often one waiting many seconds), so it
+    // keeps its list and comparison instead of a LINQ query and a closure each frame.
+    readonly List<Entry> due = new();
+    static readonly Comparison<Entry> ByDueTime = (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Seq.CompareTo(b.Seq);
+
     public void RunDue()
     {
         if (entries.Count == 0) return;
-        long limit = seq; // calls scheduled while running wait for the next frame
-        var due = entries.Where(e => !e.Cancelled && e.Seq <= limit && rt.GameTimeExact + 1e-5 >= e.DueAt)
-            .OrderBy(e => e.DueAt).ThenBy(e => e.Seq).ToList();
-        foreach (var e in due)
+        double now = rt.GameTimeExact + 1e-5;
+        foreach (var e in entries)
+            if (!e.Cancelled && now >= e.DueAt) due.Add(e); // calls scheduled while these run wait for the next frame
+        if (due.Count == 0) return;
+        due.Sort(ByDueTime);
+        try
         {
-            if (e.Cancelled || e.Owner.IsDestroyed) continue;
-            e.Cancelled = true;
-            rt.Guard(e.Owner, e, static (x, _) => x.Method.Invoke(x.Owner, null));
+            foreach (var e in due)
+            {
+                if (e.Cancelled || e.Owner.IsDestroyed) continue;
+                e.Cancelled = true;
+                rt.Guard(e.Owner, e, static (x, _) => x.Method.Invoke(x.Owner, null));
+            }
         }
-        entries.RemoveAll(e => e.Cancelled || e.Owner.IsDestroyed);
+        finally
+        {
+            due.Clear();
+        }
+        entries.RemoveAll(static e => e.Cancelled || e.Owner.IsDestroyed);
     }
 }

@@ -101,8 +101,11 @@ public sealed class GameRuntime
             {
                 RunHook(fixedUpdateList, Hook.FixedUpdate);
                 Routines.ResumeFixed();
-                foreach (var s in ActiveScene.Services.ToArray())
-                    s.FixedStep(Time.FixedStep);
+                // by index, not over a copy: this runs every fixed step; services only ever join
+                // (at the end, and start stepping from the next step)
+                var services = ActiveScene.Services;
+                for (int i = 0, n = services.Count; i < n; i++)
+                    services[i].FixedStep(Time.FixedStep);
             }
             finally
             {
@@ -410,18 +413,25 @@ public sealed class GameRuntime
     internal void ScheduleDestroy(EngineObject obj, float delay) =>
         destroyQueue.Add((obj, GameTimeExact + Math.Max(0f, delay)));
 
+    // Runs every frame while anything waits to be destroyed (a Destroy with a delay waits for
+    // seconds), so it works on kept lists: no closure, no new list each frame.
+    readonly List<EngineObject> dueDestroys = new();
+
     void RunDueDestroys()
     {
         if (destroyQueue.Count == 0) return;
-        var due = new List<EngineObject>();
-        destroyQueue.RemoveAll(d =>
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            if (d.Obj.IsDestroyed) return true;
-            if (GameTimeExact + 1e-5 < d.DueAt) return false;
-            due.Add(d.Obj);
-            return true;
-        });
-        foreach (var obj in due)
+            var d = destroyQueue[i];
+            if (d.Obj.IsDestroyed) continue;
+            if (GameTimeExact + 1e-5 < d.DueAt) destroyQueue[kept++] = d;
+            else dueDestroys.Add(d.Obj);
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        // destroying runs OnDestroy hooks, which may ask for more destroys: those join the queue
+        foreach (var obj in dueDestroys)
             EngineObject.DestroyImmediate(obj);
+        dueDestroys.Clear();
     }
 }

@@ -24,9 +24,9 @@ public static class Input
     /// where a host turns keys and mouse into virtual axes and buttons that the game then sees in
     /// the same frame.
     /// </summary>
-    public static void AddFeed(Action feed) => InputFrame.Current.Feeds.Add(feed);
+    public static void AddFeed(Action feed) => InputFrame.Current.AddFeed(feed);
 
-    public static void RemoveFeed(Action feed) => InputFrame.Current.Feeds.Remove(feed);
+    public static void RemoveFeed(Action feed) => InputFrame.Current.RemoveFeed(feed);
 
     public static bool GetKey(Key key) => Device.GetKey(key);
     public static bool GetKeyDown(Key key) => Device.GetKeyDown(key);

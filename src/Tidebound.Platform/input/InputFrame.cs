@@ -11,7 +11,8 @@ internal sealed class InputFrame
     public IInputDevice Device = NullInput.Instance;
     public readonly Dictionary<string, VirtualAxis> Axes = new(StringComparer.Ordinal);
     public readonly Dictionary<string, VirtualButton> Buttons = new(StringComparer.Ordinal);
-    public readonly List<Action> Feeds = new();
+    readonly List<Action> feeds = new();
+    Action[]? feedsToRun; // what the next frames run: made again only when the feeds change, not every frame
 
     static readonly RuntimeLocal<InputFrame> local = new(rt => new InputFrame(rt));
 
@@ -20,10 +21,22 @@ internal sealed class InputFrame
 
     InputFrame(GameRuntime rt) => rt.FrameStarting += BeginFrame;
 
+    public void AddFeed(Action feed)
+    {
+        feeds.Add(feed);
+        feedsToRun = null;
+    }
+
+    public void RemoveFeed(Action feed)
+    {
+        if (feeds.Remove(feed)) feedsToRun = null;
+    }
+
     void BeginFrame()
     {
         Device.BeginFrame();
-        foreach (var feed in Feeds.ToArray()) feed();
+        // a feed added or removed by a feed counts from the next frame
+        foreach (var feed in feedsToRun ??= feeds.ToArray()) feed();
         foreach (var b in Buttons.Values) b.State.BeginFrame();
     }
 }

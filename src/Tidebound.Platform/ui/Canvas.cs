@@ -66,6 +66,11 @@ public static class Ui
         public readonly List<Canvas> Canvases = new();
         public readonly EventRouter Events;
 
+        // Pointer hit tests and the host's drawing walk the widgets every frame the pointer moves;
+        // these lists are kept for them so that walk allocates nothing. Nothing they call runs game code.
+        public readonly List<Canvas> RootsScratch = new();
+        public readonly List<Graphic> HitScratch = new();
+
         public UiState()
         {
             // read as an input feed: after the device starts its frame, before virtual buttons take
@@ -94,10 +99,19 @@ public static class Ui
     public static List<Canvas> RootCanvases()
     {
         var list = new List<Canvas>();
-        foreach (var c in State.Canvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        list.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.MadeOrder.CompareTo(b.MadeOrder));
+        CollectRootCanvases(list);
         return list;
+    }
+
+    static readonly Comparison<Canvas> DrawingOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.MadeOrder.CompareTo(b.MadeOrder);
+
+    static void CollectRootCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in State.Canvases)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) into.Add(c);
+        into.Sort(DrawingOrder);
     }
 
     /// <summary>Every graphic that is drawn this frame, back to front (the host draws them in this order).</summary>
@@ -112,8 +126,11 @@ public static class Ui
     public static void CollectGraphics(List<Graphic> into)
     {
         into.Clear();
-        foreach (var canvas in RootCanvases())
+        var roots = State.RootsScratch;
+        CollectRootCanvases(roots);
+        foreach (var canvas in roots)
             Collect(canvas.transform, into);
+        roots.Clear();
     }
 
     static void Collect(Transform t, List<Graphic> into)

@@ -232,17 +232,22 @@ internal sealed class EventRouter
 
     public static Graphic? Raycast(Vector2 canvasPoint)
     {
-        var drawn = Ui.GraphicsInDrawOrder();
-        for (int i = drawn.Count - 1; i >= 0; i--)
-            if (IsHit(drawn[i], canvasPoint)) return drawn[i];
-        return null;
+        var drawn = Ui.State.HitScratch;
+        Ui.CollectGraphics(drawn);
+        Graphic? hit = null;
+        for (int i = drawn.Count - 1; i >= 0 && hit == null; i--)
+            if (IsHit(drawn[i], canvasPoint)) hit = drawn[i];
+        drawn.Clear(); // hold no widget between frames
+        return hit;
     }
 
     public static void RaycastAll(Vector2 canvasPoint, List<Graphic> hits)
     {
-        var drawn = Ui.GraphicsInDrawOrder();
+        var drawn = Ui.State.HitScratch;
+        Ui.CollectGraphics(drawn);
         for (int i = drawn.Count - 1; i >= 0; i--)
             if (IsHit(drawn[i], canvasPoint)) hits.Add(drawn[i]);
+        drawn.Clear();
     }
 
     // the drawing order is the stacking order: what is drawn last is on top
