@@ -24,6 +24,7 @@ public sealed class PrefsStore : IDisposable
     const int KindFloat = 1;
     const int SqliteCorrupt = 11;
     const int SqliteNotADatabase = 26;
+    const string NaNText = "NaN";
 
     readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
     SqliteConnection? db;
@@ -66,16 +67,23 @@ public sealed class PrefsStore : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             store.OpenFile();
+            // A file we may read but not write (a read-only file or folder, a full disk) opens
+            // without complaint and then fails every save, and a failed save reads back the old
+            // values: find that out now, with one harmless write.
+            store.Exec($"PRAGMA user_version = {FormatVersion}");
             store.IsPersistent = true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings and saved game cannot be stored in {path} ({e.Message}); they are kept for this session only.");
+            // what could be read stays readable (settings, the saved game to continue)
+            var read = store.cache.ToArray();
             store.CloseDb();
             store.cache.Clear();
             store.db = new SqliteConnection(ConnectionString(":memory:"));
             store.db.Open();
             store.CreateSchema();
+            foreach (var (key, entry) in read) store.Write(key, entry);
         }
         return store;
     }
@@ -185,7 +193,8 @@ public sealed class PrefsStore : IDisposable
             }
             else if (kind == KindFloat)
             {
-                cache[key] = new Entry(KindFloat, 0, (float)r.GetDouble(2));
+                float v = r.GetFieldType(2) == typeof(string) ? float.NaN : (float)r.GetDouble(2);
+                cache[key] = new Entry(KindFloat, 0, v);
             }
         }
     }
@@ -259,6 +268,8 @@ public sealed class PrefsStore : IDisposable
             cmd.Parameters.AddWithValue("$key", key);
             cmd.Parameters.AddWithValue("$kind", entry.Kind);
             if (entry.Kind == KindInt) cmd.Parameters.AddWithValue("$value", entry.IntValue);
+            // SQLite has no NaN (the driver refuses it): it is kept as text
+            else if (float.IsNaN(entry.FloatValue)) cmd.Parameters.AddWithValue("$value", NaNText);
             else cmd.Parameters.AddWithValue("$value", (double)entry.FloatValue);
         });
     }

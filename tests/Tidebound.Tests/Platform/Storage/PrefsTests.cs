@@ -99,6 +99,48 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void NaNIsStoredLikeAnyOtherFloatAndDoesNotSpoilTheSave()
+    {
+        using (var s = PrefsStore.Open(DbPath))
+        using (s.Batch())
+        {
+            s.SetInt("days", 4);
+            s.SetFloat("posBUildX3", float.NaN); // one bad computation in the saved game
+            s.SetFloat("posBUildY3", float.NegativeInfinity);
+        }
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.Equal(4, s.GetInt("days"));
+            Assert.True(float.IsNaN(s.GetFloat("posBUildX3")));
+            Assert.Equal(float.NegativeInfinity, s.GetFloat("posBUildY3"));
+        }
+    }
+
+    [Fact]
+    public void FileThatCanBeReadButNotWrittenKeepsItsValuesAndTheSessionsSavesInMemory()
+    {
+        using (var s = PrefsStore.Open(DbPath)) s.SetInt("coins", 100);
+        // what a write-protected file looks like to SQLite: a format it may read but not write
+        var bytes = File.ReadAllBytes(DbPath);
+        bytes[18] = 3;
+        File.WriteAllBytes(DbPath, bytes);
+        int logBefore = Log.Lines.Count;
+
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.False(s.IsPersistent);
+            Assert.Null(s.MovedAsideTo);
+            Assert.Equal(100, s.GetInt("coins"));
+            using (s.Batch()) s.SetInt("coins", 42); // the game saves...
+            Assert.Equal(42, s.GetInt("coins"));     // ...and continuing in this session finds that save
+            s.SetInt("quality", 2);
+            Assert.Equal(2, s.GetInt("quality"));
+        }
+        Assert.Single(Log.Lines.Skip(logBefore), l => l.Level == LogLevel.Warning && l.Text.Contains(DbPath));
+        Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
     public void BatchCommitsWhenItEndsNormallyEvenInsideAnErrorHandler()
     {
         using (var s = PrefsStore.Open(DbPath))
