@@ -51,6 +51,9 @@ public sealed class Tween
     public static Tween ScaleTo(GameObject target, Vector3 scale, float time, Ease ease = Ease.Linear, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(target);
+        // checked here, in the caller's hook: the runner evaluates curves after the late updates,
+        // outside any hook, where an unknown curve would fail every frame from then on
+        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "no such ease curve");
         var runner = runners.Value;
         runner.Cancel(target, Channel.LocalScale);
         var tween = new Tween(target, Channel.LocalScale, scale, time, ease, delay);

@@ -110,4 +110,15 @@ public class TweenTests
         Assert.True(tween.IsDone);
         Assert.Equal(0, Tween.RunningCount);
     }
+
+    [Fact]
+    public void AnUnknownEaseNumberFailsAtTheCallNotInEveryLaterFrame()
+    {
+        var rt = new GameRuntime();
+        var go = new GameObject("coins");
+        // 22 is a curve of the common list this enum numbers after, but not one we have
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tween.ScaleTo(go, Vector3.One, 1f, (Ease)22));
+        rt.Step(0.1f); // the tween runner is not left holding a curve it cannot evaluate
+        Assert.Equal(0, Tween.RunningCount);
+    }
 }
