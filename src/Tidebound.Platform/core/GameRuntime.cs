@@ -40,7 +40,36 @@ public sealed class GameRuntime
         Invokes = new InvokeRunner(this);
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("Untitled");
+        current?.Shutdown();
         current = this;
+    }
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>
+    /// Tears the runtime down: every object of its scenes, persistent ones included, is destroyed
+    /// with its hooks (so managers drop their class-wide instances) and its services unload. A new
+    /// runtime shuts the previous one down first, so a test or a restarted game never meets the
+    /// objects and managers of the one before. Errors in teardown hooks are logged, not thrown.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        IsShutDown = true;
+        var previous = current;
+        bool rethrow = RethrowHookExceptions;
+        current = this;
+        RethrowHookExceptions = false;
+        try
+        {
+            ActiveScene.Unload();
+            PersistentScene.Unload();
+        }
+        finally
+        {
+            RethrowHookExceptions = rethrow;
+            current = previous == this ? null : previous;
+        }
     }
 
     public RandomSource Random { get; }
@@ -82,7 +111,7 @@ public sealed class GameRuntime
     public void Step(float deltaTime)
     {
         if (current != this) current = this;
-        if (deltaTime < 0f || float.IsNaN(deltaTime)) deltaTime = 0f;
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f; // a broken clock must not hang the fixed steps
         FrameCount++;
         FrameDeltaTime = deltaTime;
         GameTimeExact += deltaTime;

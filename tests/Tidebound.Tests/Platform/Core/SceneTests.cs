@@ -110,3 +110,47 @@ public class SceneTests
         }
     }
 }
+
+public class RuntimeTeardownTests
+{
+    sealed class Manager : Behaviour
+    {
+        public static Manager? Instance { get; private set; }
+        protected override void Awake() => Instance = this;
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
+    }
+
+    [Fact]
+    public void ANewRuntimeTearsThePreviousOneDownWithItsHooks()
+    {
+        var first = new GameRuntime();
+        new GameObject("manager").AddComponent<Manager>();
+        var keeper = new GameObject("keeper");
+        keeper.AddComponent<Manager>();
+        EngineObject.DontDestroyOnLoad(keeper);
+        Assert.NotNull(Manager.Instance);
+
+        var second = new GameRuntime();
+        Assert.True(first.IsShutDown);
+        Assert.Null(Manager.Instance);           // managers of the old run are gone
+        Assert.True(keeper.IsDestroyed);          // persistent objects too
+        Assert.Same(second, GameRuntime.Current);
+        Assert.Empty(second.AllObjects());
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void ABrokenFrameTimeCountsAsNoTime(float dt)
+    {
+        var rt = new GameRuntime();
+        rt.Step(dt);
+        Assert.Equal(1, rt.FrameCount);
+        Assert.Equal(0.0, rt.GameTimeExact);
+        Assert.Equal(0, rt.FixedStepCount);
+    }
+}
