@@ -34,6 +34,7 @@ sealed class DesktopHost
     public static void RegisterScenes()
     {
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SceneManager.Register(ShowcaseScene.NightName, ShowcaseScene.BuildNight);
     }
 
     public static string DefaultScene => ShowcaseScene.Name;
@@ -66,7 +67,7 @@ sealed class DesktopHost
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {ShowcaseScene.Name})");
+            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {ShowcaseScene.Name}, {ShowcaseScene.NightName})");
             return 2;
         }
 

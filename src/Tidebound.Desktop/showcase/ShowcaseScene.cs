@@ -67,7 +67,7 @@ sealed class OverviewCamera : Behaviour
 
 /// <summary>
 /// The showcase's controls: a health bar that drains, refilled by a rewarded advert (its button or
-/// R), an interstitial advert (I), the overview camera (V) and a turning radial gauge. With
+/// R), an interstitial advert (I), the overview camera (V), day and night (N) and a turning radial gauge. With
 /// <see cref="ShowcaseScene.Tour"/> set it also runs a short tour by itself, for demos and checks.
 /// </summary>
 sealed class ShowcaseControls : Behaviour
@@ -117,6 +117,7 @@ sealed class ShowcaseControls : Behaviour
         if ((Input.GetKeyDown(Key.V) || tourOverview) && overview != null) overview.SetActive(!overview.ActiveSelf);
         if (Input.GetKeyDown(Key.R) || (ShowcaseScene.Tour && frames == TourAdvertFrame)) AskForRefill();
         if (Input.GetKeyDown(Key.I)) AdEventUtils.ShowInterstitialAd();
+        if (Input.GetKeyDown(Key.N)) ShowcaseScene.SetNight(gameObject.Scene, !ShowcaseScene.IsNight(gameObject.Scene));
     }
 }
 
@@ -127,6 +128,8 @@ sealed class ShowcaseControls : Behaviour
 static class ShowcaseScene
 {
     public const string Name = "Showcase";
+    /// <summary>The same island at night.</summary>
+    public const string NightName = "ShowcaseNight";
 
     /// <summary>Run the showcase's tour by itself (the host sets it with the scripted player).</summary>
     public static bool Tour { get; set; }
@@ -140,21 +143,42 @@ static class ShowcaseScene
         return island + hills * Math.Clamp(1f - r / 50f, 0f, 1f) - 3.2f;
     }
 
+    public static void BuildNight(Scene scene)
+    {
+        Build(scene);
+        SetNight(scene, true);
+    }
+
+    public static bool IsNight(Scene scene) => scene.Service<RenderSettings>().Skybox?.Name == "NightSky";
+
+    /// <summary>
+    /// Day, or late evening as the game's clock makes it: the night sky, the sun low under the
+    /// horizon at a sixth of its strength, the game's teal night fog, and a dim ambient light.
+    /// </summary>
+    public static void SetNight(Scene scene, bool night)
+    {
+        var settings = scene.Service<RenderSettings>();
+        var (fog, fogEnd, sky, ambient, sunPitch, sunIntensity) = night
+            ? (new PColor(0f, 0.5f, 0.5f, 1), 500f, RenderSettings.NightSky(), new PColor(0.17f, 0.20f, 0.30f, 1), 217.5f, 0.17f)
+            : (new PColor(0.68f, 0.79f, 0.88f, 1), 260f, RenderSettings.DaySky(), new PColor(0.40f, 0.44f, 0.50f, 1), 38f, 0.95f);
+        settings.Fog = true;
+        settings.FogStartDistance = 20f;
+        settings.FogColor = fog;
+        settings.FogEndDistance = fogEnd;
+        settings.Skybox = sky;
+        settings.AmbientLight = ambient;
+        if (settings.Sun is { } sun)
+        {
+            sun.transform.Rotation = Quat.Euler(sunPitch, -25f, 0f);
+            sun.intensity = sunIntensity;
+        }
+    }
+
     public static void Build(Scene scene)
     {
         var settings = scene.Service<RenderSettings>();
-        settings.Fog = true;
-        settings.FogColor = new PColor(0.68f, 0.79f, 0.88f, 1);
-        settings.FogStartDistance = 20f;
-        settings.FogEndDistance = 260f;
-        settings.Skybox = RenderSettings.DaySky();
-        settings.AmbientLight = new PColor(0.40f, 0.44f, 0.50f, 1);
-
-        var sunObj = new GameObject("Sun");
-        sunObj.transform.Rotation = Quat.Euler(38f, -25f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        sun.intensity = 0.95f;
-        settings.Sun = sun;
+        settings.Sun = new GameObject("Sun").AddComponent<Light>();
+        SetNight(scene, false);
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.transform.Position = new Vector3(-6f, 3f, -34f);
@@ -253,12 +277,13 @@ static class ShowcaseScene
         fill.fillAmount = 0.7f;
         var t = Label(canvas, "Health label", anchorTopRight, new Vector2(260, 30), new Vector2(-160, -70), "Здоровье 70%", 20);
         t.alignment = TextAnchor.MiddleCenter;
+        t.gameObject.AddComponent<Outline>().effectDistance = new Vector2(1.5f, -1.5f);
 
         var caption = Label(canvas, "Caption", new Vector2(0, 1), new Vector2(1200, 48), new Vector2(32, -26),
             "天: 1   Миссия выполнена!   ようこそ、漂流者", 34);
         caption.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, -2);
         var hint = Label(canvas, "Hint", new Vector2(0, 0), new Vector2(1200, 28), new Vector2(32, 12),
-            "WASD / arrows: walk   mouse: look (click to capture)   R: advert   I: interstitial   V: overview   F11: fullscreen   F3: stats", 20);
+            "WASD / arrows: walk   mouse: look (click to capture)   R: advert   I: interstitial   V: overview   N: night   F11: fullscreen   F3: stats", 20);
         hint.color = new PColor(1, 1, 1, 0.85f);
         hint.gameObject.AddComponent<Outline>().effectDistance = new Vector2(2, -2);
 
