@@ -104,6 +104,7 @@ sealed class HudRenderer : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats = !stats;
         if (!stats || Stats == null) return;
         var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draws {Stats.DrawCalls}  batches {Stats.LastBatchCount}  single {Stats.LastLooseCount}";
+        Font.Draw(text, new Vector2(9, 9), 20, new RColor(0, 0, 0, 200)); // a shadow, to read it over a bright sky
         Font.Draw(text, new Vector2(8, 8), 20, RColor.Yellow);
     }
 

@@ -170,16 +170,21 @@ sealed unsafe class SceneRenderer : IDisposable
         Begin3D(cam, view);
         var sun = settings.EffectiveSun;
         var sunDir = sun != null ? M(sun.Direction) : new Vector3(0, -1, 0);
-        var sunCol = sun != null ? Rgb(sun.color) * Math.Max(0f, sun.intensity) : Vector3.Zero;
+        // a sun under the horizon lights nothing (it would light the undersides of things from below)
+        var sunCol = sun != null ? Rgb(sun.color) * Math.Max(0f, sun.intensity) * AboveHorizon(sunDir) : Vector3.Zero;
         var ambient = Rgb(settings.AmbientLight);
         var fogColor = ToVec4(settings.FogColor);
         var fogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f);
         var viewPos = M(camPos);
         var sky3 = SkyColors(settings.Skybox);
+        // the fill comes from the side away from the sun, turned aside, so two faces in the shade never match
+        var level = Vector3.Transform(new Vector3(sunDir.X, 0f, sunDir.Z), Matrix4x4.CreateRotationY(0.9f));
+        var fillDir = level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : new Vector3(0.6f, 0f, 0.8f);
 
         surface.Set("sunDir", sunDir);
         surface.Set("sunColor", sunCol);
         surface.Set("ambient", ambient);
+        surface.Set("fillDir", fillDir);
         surface.Set("viewPos", viewPos);
         surface.Set("fogColor", fogColor);
         surface.Set("fogParams", fogParams);
@@ -217,11 +222,13 @@ sealed unsafe class SceneRenderer : IDisposable
 
         if (refract) CopySceneForRefraction(cam, view, width, height);
 
+        // where the sea's rim meets the sky, both show the sky's colour at the horizon
+        var horizon = settings.Fog ? new Vector3(fogColor.X, fogColor.Y, fogColor.Z) : sky3.Horizon;
         foreach (var w in registry.Waters)
-            if (w.IsActiveAndEnabled) DrawWater(w, viewPos, sunDir, sunCol, ambient, sky3, fogColor, fogParams, width, height);
+            if (w.IsActiveAndEnabled) DrawWater(w, viewPos, sunDir, sunCol, ambient, sky3, horizon, fogColor, fogParams, width, height);
 
         // the sky only where nothing stands in front of it: software rendering pays for every pixel shaded
-        if (clearSky) DrawSky(settings.Skybox!, viewPos, sunDir, sun, settings, fogColor);
+        if (clearSky) DrawSky(settings.Skybox!, cam, view, sunDir, sun, settings, registry, fogColor);
 
         // transparent, far to near, without writing depth
         transparent.Sort((a, b) => b.Dist.CompareTo(a.Dist));
@@ -235,8 +242,10 @@ sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
 
-        DrawParticles(registry, cam);
-        DrawLines(registry, cam);
+        // smoke, ropes and other lit billboards take the light of the scene (sun light on a billboard, roughly), so they darken at night
+        var light = Vector3.Min(ambient * 1.1f + sunCol * 0.5f, Vector3.One);
+        DrawParticles(registry, cam, light);
+        DrawLines(registry, cam, light);
         DrawRain(registry, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -293,22 +302,28 @@ sealed unsafe class SceneRenderer : IDisposable
         return (Rgb(m.GetColor("_SkyTop")), Rgb(m.GetColor("_SkyHorizon")), Rgb(m.GetColor("_Ground")));
     }
 
-    void DrawSky(PMaterial m, Vector3 viewPos, Vector3 sunDir, Light? sun, RenderSettings settings, Vector4 fogColor)
+    /// <summary>How much of the sun's light reaches the world: all of it from a little above the horizon, none from below.</summary>
+    static float AboveHorizon(Vector3 sunDir) => Mathf.Clamp01(-sunDir.Y * 8f + 0.3f);
+
+    void DrawSky(PMaterial m, Camera cam, Rect view, Vector3 sunDir, Light? sun, RenderSettings settings, RenderRegistry registry, Vector4 fogColor)
     {
         var (top, horizon, ground) = SkyColors(m);
         sky.Set("skyTop", top);
         sky.Set("skyHorizon", horizon);
         sky.Set("skyGround", ground);
-        sky.Set("sunDir", sunDir);
         // the disc dims as the sun's intensity falls and vanishes below the horizon
-        float vis = sun != null ? Math.Clamp(sun.intensity, 0f, 1f) * Mathf.Clamp01(-sunDir.Y * 8f + 0.3f) : 0f;
+        float vis = sun != null ? Math.Clamp(sun.intensity, 0f, 1f) * AboveHorizon(sunDir) : 0f;
         sky.Set("sunTint", Rgb(sun?.color ?? new PColor(1, 1, 1, 1)) * vis);
-        float size = m.GetFloat("_SunSize", 0.04f);
-        sky.Set("sunSize", MathF.Cos(size));
+        sky.Set("sunScreen", SunOnScreen(cam, view, -M(sunDir), m.GetFloat("_SunSize", 0.04f)));
         sky.Set("stars", m.GetFloat("_Stars"));
         sky.Set("fogColor", fogColor);
-        float veil = settings.Fog ? Mathf.Clamp01(1f - settings.FogEndDistance / 800f) : 0f;
-        sky.Set("skyFog", veil);
+        var viewPos = M(cam.transform.Position);
+        float seaLevel = 0f;
+        foreach (var w in registry.Waters)
+            if (w.IsActiveAndEnabled) { seaLevel = w.transform.Position.Y; break; }
+        float eye = Math.Max(1f, MathF.Abs(viewPos.Y - seaLevel));
+        sky.Set("skyFog", new Vector4(settings.Fog ? 1f : 0f, settings.FogStartDistance, settings.FogEndDistance, eye));
+        sky.Set("skyHaze", Mathf.Clamp01(1f - settings.FogEndDistance / 400f));
         // on the far plane (z = w) and tested against the depth of what is already drawn
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -319,10 +334,27 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Where the sun's centre falls in the window (GL pixels), the disc's radius and the camera's focal
+    /// length in pixels; a sun behind the camera is put far off the screen.
+    /// </summary>
+    /// <param name="toSun">direction towards the sun, in game space</param>
+    public static Vector4 SunOnScreen(Camera cam, Rect view, Vector3 toSun, float angularRadius)
+    {
+        var t = cam.transform;
+        float focal = view.Height * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
+        float radius = focal * MathF.Tan(Math.Clamp(angularRadius, 0f, 0.5f));
+        float ahead = Vector3.Dot(toSun, t.Forward);
+        if (ahead < 1e-3f) return new Vector4(-1e7f, -1e7f, radius, focal);
+        float x = view.X + view.Width * 0.5f + focal * Vector3.Dot(toSun, t.Right) / ahead;
+        float y = view.Y + view.Height * 0.5f + focal * Vector3.Dot(toSun, t.Up) / ahead;
+        return new Vector4(x, y, radius, focal);
+    }
+
     // ---- sea ----
 
     void DrawWater(WaterSurface w, Vector3 viewPos, Vector3 sunDir, Vector3 sunCol, Vector3 ambient,
-        (Vector3 Top, Vector3 Horizon, Vector3 Ground) skyCols, Vector4 fogColor, Vector3 fogParams, int width, int height)
+        (Vector3 Top, Vector3 Horizon, Vector3 Ground) skyCols, Vector3 horizon, Vector4 fogColor, Vector3 fogParams, int width, int height)
     {
         water.Set("time", (float)(GameRuntime.Current.GameTimeExact % 10000.0));
         water.Set("waveHeight", w.waveHeight);
@@ -343,6 +375,8 @@ sealed unsafe class SceneRenderer : IDisposable
             w.ReflectionMode == WaterSurface.Refractive && copyRt.Id != 0 ? copyRt.Texture : default;
         float half = w.size * 0.5f;
         float snap = 4f;
+        water.Set("horizon", horizon);
+        water.Set("rim", new Vector2(half * 0.55f, half - snap * 2f));
         var c = new Vector3(MathF.Round(viewPos.X / snap) * snap, M(w.transform.Position).Y, MathF.Round(viewPos.Z / snap) * snap);
         var model = Matrix4x4.CreateScale(half, 1, half) * Matrix4x4.CreateTranslation(c);
         Rlgl.DrawRenderBatchActive();
@@ -374,7 +408,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // ---- particles, lines, rain (raylib's immediate batch: one draw per texture and blend) ----
 
-    void DrawParticles(RenderRegistry registry, Camera cam)
+    void DrawParticles(RenderRegistry registry, Camera cam, Vector3 light)
     {
         var right = M(cam.transform.Right);
         var up = M(cam.transform.Up);
@@ -388,6 +422,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetTexture(mat?.MainTexture != null ? textures.Get(mat.MainTexture).Id : particleTex.Id);
             Rlgl.Begin(DrawMode.Quads);
             var tint = mat?.EffectiveColor ?? new PColor(1, 1, 1, 1);
+            if (mat?.Shader is ShaderKind.Lit or ShaderKind.Transparent) tint = Lit(tint, light);
             bool local = !ps.worldSpace;
             foreach (ref readonly var p in ps.Particles)
             {
@@ -409,7 +444,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawLines(RenderRegistry registry, Camera cam)
+    void DrawLines(RenderRegistry registry, Camera cam, Vector3 light)
     {
         var eye = cam.transform.Position;
         bool any = false;
@@ -430,8 +465,8 @@ sealed unsafe class SceneRenderer : IDisposable
                 var dir = b - a;
                 var side = Vector3.Cross(dir, eye - (a + b) * 0.5f);
                 side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
-                var ca = Gpu.ToRl(LerpColor(line.startColor, line.endColor, ta));
-                var cb = Gpu.ToRl(LerpColor(line.startColor, line.endColor, tb));
+                var ca = Gpu.ToRl(Lit(LerpColor(line.startColor, line.endColor, ta), light));
+                var cb = Gpu.ToRl(Lit(LerpColor(line.startColor, line.endColor, tb), light));
                 var p0 = M(a - side * wa); var p1 = M(a + side * wa); var p2 = M(b + side * wb); var p3 = M(b - side * wb);
                 Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(p0.X, p0.Y, p0.Z); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
                 Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
@@ -541,6 +576,7 @@ sealed unsafe class SceneRenderer : IDisposable
     // ---- helpers ----
 
     static Vector3 Rgb(PColor c) => new(c.r, c.g, c.b);
+    static PColor Lit(PColor c, Vector3 light) => new(c.r * light.X, c.g * light.Y, c.b * light.Z, c.a);
     static Vector4 ToVec4(PColor c) => new(c.r, c.g, c.b, c.a);
     static PColor LerpColor(PColor a, PColor b, float t) =>
         new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);

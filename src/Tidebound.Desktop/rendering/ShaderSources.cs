@@ -22,6 +22,7 @@ static class ShaderSources
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;      // colour x intensity
         uniform vec3 ambient;
+        uniform vec3 fillDir;       // level, pointing away from the sun and a little aside
         uniform float lit;          // 1 lit, 0 unlit
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -33,7 +34,10 @@ static class ShaderSources
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float ndl = max(dot(n, -sunDir), 0.0);
-            vec3 light = mix(vec3(1.0), ambient + sunColor * ndl, lit);
+            // sky light: more from above than from below, plus a little bounce on the side turned away
+            // from the sun, so faces in the shade still differ by the way they face
+            float sky = 0.8 + 0.3 * n.y + 0.4 * max(dot(n, fillDir), 0.0);
+            vec3 light = mix(vec3(1.0), ambient * sky + sunColor * ndl, lit);
             fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -79,21 +83,23 @@ static class ShaderSources
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
-        uniform vec3 sunDir;
         uniform vec3 sunTint;       // disc colour x visibility
-        uniform float sunSize;      // cosine of the disc radius
+        uniform vec4 sunScreen;     // the sun's centre in window pixels, its radius in pixels, focal length in pixels
         uniform float stars;        // 0 none .. 1 full
         uniform vec4 fogColor;
-        uniform float skyFog;       // how much the fog veils the horizon
+        uniform vec4 skyFog;        // on (0/1), start, end, height of the eye over the sea
+        uniform float skyHaze;      // how much a thick fog veils the sky as a whole
         out vec4 finalColor;
         float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
         void main()
         {
             vec3 d = normalize(dir);
             float h = d.y;
-            vec3 c = h > 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.6)) : mix(skyHorizon, skyGround, clamp(-h * 5.0, 0.0, 1.0));
-            float s = dot(d, -sunDir);
-            c += sunTint * (smoothstep(sunSize, sunSize + 0.0004, s) + 0.35 * pow(max(s, 0.0), 48.0));
+            vec3 c = h > 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.6)) : mix(skyHorizon, skyGround, smoothstep(0.02, 0.3, -h));
+            // the sun is measured on the screen, so it stays round at the edge of a wide view
+            float px = length(gl_FragCoord.xy - sunScreen.xy);
+            float a = px / sunScreen.w;
+            c += sunTint * (clamp(sunScreen.z + 0.5 - px, 0.0, 1.0) + 0.35 * exp(-24.0 * a * a));
             if (stars > 0.0 && h > 0.0)
             {
                 vec3 p = d * 220.0;
@@ -102,7 +108,11 @@ static class ShaderSources
                 float k = step(0.985, r) * (1.0 - smoothstep(0.05, 0.22, length(fract(p) - 0.5)));
                 c += vec3(k * stars * (0.5 + 0.5 * hash(cell + 7.0)) * smoothstep(0.0, 0.2, h));
             }
-            float veil = skyFog * (1.0 - smoothstep(0.0, 0.35, h));
+            // the fog over the horizon mirrors the fog on the sea below it (as far off as the sea
+            // would be, seen as far down), so sea and sky meet in one colour; a thick fog veils it all
+            float far = skyFog.w / max(h, 1e-4);
+            float mirror = h > 0.0 ? clamp((far - skyFog.y) / max(skyFog.z - skyFog.y, 0.001), 0.0, 1.0) : 1.0;
+            float veil = skyFog.x * max(mirror, skyHaze * (1.0 - smoothstep(0.0, 0.6, h)));
             finalColor = vec4(mix(c, fogColor.rgb, veil), 1.0);
         }
         """;
@@ -155,13 +165,18 @@ static class ShaderSources
         uniform int mode;           // 0 simple, 1 reflective, 2 refractive
         uniform sampler2D texture1; // opaque scene behind the water (mode 2)
         uniform vec2 screenSize;
+        uniform vec3 horizon;       // colour of the sky at the horizon
+        uniform vec2 rim;           // distances over which the sheet's rim fades into the horizon
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
             vec3 v = viewPos - fragPosition;
             float d = length(v);
             v /= d;
+            // flat facets near by (the low-poly look), the smooth swell far off where facets would shimmer
+            vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            if (facet.y < 0.0) facet = -facet;
+            vec3 n = normalize(mix(facet, normalize(fragNormal), smoothstep(40.0, 160.0, d)));
             float ndl = max(dot(n, -sunDir), 0.0);
             vec3 body = mix(deepColor, colDiffuse.rgb, 0.35 + 0.65 * ndl) * (ambient + sunColor * 0.6);
             vec3 c = body;
@@ -183,7 +198,9 @@ static class ShaderSources
                 alpha = 1.0;
             }
             float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor.rgb, f), mix(alpha, 1.0, f));
+            c = mix(c, fogColor.rgb, f);
+            float e = smoothstep(rim.x, rim.y, length(v.xz) * d);
+            finalColor = vec4(mix(c, horizon, e), mix(alpha, 1.0, max(f, e)));
         }
         """;
 

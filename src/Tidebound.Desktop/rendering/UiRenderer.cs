@@ -39,9 +39,13 @@ sealed class UiRenderer
                     float size = t.fontSize * Ui.ScaleFactor;
                     if (outline is { enabled: true })
                     {
+                        // a copy to each corner, so the letters are ringed all round and read on any background
                         var o = outline.effectDistance * Ui.ScaleFactor;
                         var oc = outline.useGraphicAlpha ? outline.effectColor * new PColor(1, 1, 1, col.a) : outline.effectColor;
                         DrawText(t.text, Offset(rect, o), size, t.alignment, t.wrap, oc);
+                        DrawText(t.text, Offset(rect, new Vector2(-o.X, o.Y)), size, t.alignment, t.wrap, oc);
+                        DrawText(t.text, Offset(rect, new Vector2(o.X, -o.Y)), size, t.alignment, t.wrap, oc);
+                        DrawText(t.text, Offset(rect, -o), size, t.alignment, t.wrap, oc);
                     }
                     DrawText(t.text, rect, size, t.alignment, t.wrap, col);
                     break;
