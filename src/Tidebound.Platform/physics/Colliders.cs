@@ -120,7 +120,14 @@ public sealed class MeshCollider : Collider
         if (triangles.Length == 0) return;
         var v = new JVector[vertices.Length];
         for (int i = 0; i < v.Length; i++) v[i] = J.V(vertices[i] * scale);
-        var mesh = new TriangleMesh(v, triangles, ignoreDegenerated: true);
+        // a mirroring scale turns every triangle inside out; wind them back so that their fronts still face out
+        var indices = triangles;
+        if (scale.X * scale.Y * scale.Z < 0f)
+        {
+            indices = (int[])triangles.Clone();
+            for (int i = 0; i < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+        }
+        var mesh = new TriangleMesh(v, indices, ignoreDegenerated: true);
         // Insert the triangles along a Z-order curve of their centres: neighbours in space go into
         // the tree together, which keeps its boxes tight for rays.
         int n = mesh.Indices.Length;

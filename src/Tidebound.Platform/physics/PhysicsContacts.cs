@@ -10,18 +10,28 @@ namespace Tidebound.Platform;
 // Contact reports. Jitter has no triggers and reports predicted contacts as beginning collisions,
 // so both are worked out here after each step, per pair of colliders:
 // - trigger pairs: a pair is re-tested only when one side moved (or changed its trigger flag);
-//   enter and exit are the differences to the previous step's set;
+//   enter and exit are the differences to the previous step's set; a fast body that crossed a
+//   trigger within the step enters and leaves it in that step;
 // - collision pairs: a pair of solid colliders enters when the solver first pushes between them
-//   and stays in contact while Jitter keeps an arbiter for it.
+//   and stays in contact while Jitter keeps an arbiter for it, or regains one within a few steps.
 public sealed partial class PhysicsWorld
 {
-    enum ContactKind { TriggerExit, TriggerEnter, CollisionEnter }
+    enum ContactKind { TriggerExit, TriggerEnter, TriggerPass, CollisionEnter }
 
     readonly record struct ContactEvent(ContactKind Kind, long Key, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
     Dictionary<long, (Collider A, Collider B)> triggerPairs = new();
     Dictionary<long, (Collider A, Collider B)> triggerScratch = new();
+    readonly Dictionary<long, (Collider A, Collider B)> passed = new();
     readonly Dictionary<long, (Collider A, Collider B)> touching = new();
+    readonly Dictionary<long, int> apartSteps = new();  // touching pairs that have had no arbiter for this many steps
+
+    /// <summary>
+    /// Steps a solid pair may spend apart and still be the same contact. A fast body stopped by the
+    /// solver's sweep comes to rest a centimetre or so short of what it hit and settles onto it a
+    /// few steps later, with a new arbiter: that is not a second landing.
+    /// </summary>
+    const int ContactGraceSteps = 5;
     readonly HashSet<long> arbitersNow = new();
     readonly List<long> keyScratch = new();
     readonly List<ContactEvent> events = new();
@@ -65,6 +75,8 @@ public sealed partial class PhysicsWorld
             if (!m.isTrigger && m.Shapes.Count > 16) FindTriggersAround(m, now);
             else FindOverlapsOf(m, now);
         }
+
+        FindTriggersPassed(now);
 
         foreach (var (key, pair) in triggerPairs)
             if (!now.ContainsKey(key)) events.Add(new ContactEvent(ContactKind.TriggerExit, key, pair.A, pair.B, default, default, default));
@@ -125,6 +137,51 @@ public sealed partial class PhysicsWorld
 
     static bool SameBody(Collider a, Collider b) => a.Attached != null && a.Attached == b.Attached;
 
+    /// <summary>
+    /// A fast body (a flare) may cross a trigger between two steps without overlapping it at either:
+    /// its path through the step is swept against the triggers along it, and each one crossed that
+    /// it touches neither before nor after is reported entered and left in this step.
+    /// </summary>
+    void FindTriggersPassed(Dictionary<long, (Collider A, Collider B)> now)
+    {
+        passed.Clear();
+        foreach (var rb in bodies)
+        {
+            var b = rb.Body;
+            if (b == null || b.MotionType != MotionType.Dynamic || rb.Colliders.Count == 0) continue;
+            var travel = b.Position - rb.PositionBeforeStep;
+            if (travel.Length() <= FastFraction * rb.Thinnest) continue;
+            var startPos = rb.PositionBeforeStep;
+            var startRot = rb.OrientationBeforeStep;
+            foreach (var m in rb.Colliders)
+            foreach (var s in m.Shapes)
+            {
+                var end = s.WorldBoundingBox;
+                var path = new JBoundingBox(JVector.Min(end.Min, end.Min - travel), JVector.Max(end.Max, end.Max - travel));
+                candidates.Clear();
+                world.DynamicTree.Query(candidates, path);
+                foreach (var p in candidates)
+                {
+                    if (p is not RigidBodyShape { RigidBody: { } ob } os || OwnerOf(p) is not { } o || o == m) continue;
+                    if (!(m.isTrigger || o.isTrigger) || SameBody(m, o)) continue;
+                    long key = PairKey(m, o);
+                    if (now.ContainsKey(key) || triggerPairs.ContainsKey(key) || passed.ContainsKey(key)) continue;
+                    if (JBoundingBox.Disjoint(path, os.WorldBoundingBox)) continue;
+                    // the other side's own motion in the step, if it has any
+                    var otherTravel = ob.MotionType == MotionType.Static ? JVector.Zero : ob.Velocity * Time.FixedDeltaTime;
+                    var otherRot = ob.Orientation;
+                    var otherStart = ob.Position - otherTravel;
+                    if (NarrowPhase.Sweep(s, os, startRot, otherRot, startPos, otherStart, travel, otherTravel,
+                            out _, out _, out _, out float lambda) && lambda <= 1f)
+                        passed[key] = Ordered(m, o);
+                }
+            }
+        }
+        candidates.Clear();
+        foreach (var (key, pair) in passed)
+            events.Add(new ContactEvent(ContactKind.TriggerPass, key, pair.A, pair.B, default, default, default));
+    }
+
     // ---------------------------------------------------------------- solid contacts
 
     void FindNewCollisions()
@@ -157,15 +214,27 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // pairs without an arbiter have separated, unless both sides sleep (their arbiters were not listed)
+        // pairs without an arbiter for a while have separated, unless both sides sleep (their arbiters
+        // were not listed); a pair one side of which left the world has separated at once
         keyScratch.Clear();
         foreach (var (key, (a, b)) in touching)
         {
-            if (arbitersNow.Contains(key)) continue;
-            if (a.World == this && b.World == this && !Awake(a) && !Awake(b)) continue;
-            keyScratch.Add(key);
+            if (arbitersNow.Contains(key))
+            {
+                apartSteps.Remove(key);
+                continue;
+            }
+            bool inWorld = a.World == this && b.World == this;
+            if (inWorld && !Awake(a) && !Awake(b)) continue;
+            int apart = apartSteps.GetValueOrDefault(key) + 1;
+            if (inWorld && apart <= ContactGraceSteps) apartSteps[key] = apart;
+            else keyScratch.Add(key);
         }
-        foreach (var key in keyScratch) touching.Remove(key);
+        foreach (var key in keyScratch)
+        {
+            touching.Remove(key);
+            apartSteps.Remove(key);
+        }
     }
 
     static bool Awake(Collider c) => c.Attached?.Body is { IsActive: true, MotionType: MotionType.Dynamic };
@@ -220,6 +289,12 @@ public sealed partial class PhysicsWorld
                     Send(rt, e.B, e.A, sendTriggerEnter);
                     break;
                 case ContactKind.TriggerExit:
+                    Send(rt, e.A, e.B, sendTriggerExit);
+                    Send(rt, e.B, e.A, sendTriggerExit);
+                    break;
+                case ContactKind.TriggerPass:
+                    Send(rt, e.A, e.B, sendTriggerEnter);
+                    Send(rt, e.B, e.A, sendTriggerEnter);
                     Send(rt, e.A, e.B, sendTriggerExit);
                     Send(rt, e.B, e.A, sendTriggerExit);
                     break;

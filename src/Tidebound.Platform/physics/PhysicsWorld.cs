@@ -78,11 +78,11 @@ public sealed partial class PhysicsWorld : SceneService
         c.World = null;
     }
 
-    /// <summary>A collider's size changed: rebuild its shapes in place.</summary>
+    /// <summary>A collider's size, scale or place in the hierarchy changed: rebuild its shapes, on the rigid body it now moves with.</summary>
     internal void Rebuild(Collider c)
     {
         if (c.World != this) return;
-        var rb = c.Attached;
+        var rb = NearestRigidbody(c);
         Detach(c);
         if (rb != null && rb.World == this) AttachTo(c, rb);
         else MakeStandalone(c);
@@ -153,6 +153,14 @@ public sealed partial class PhysicsWorld : SceneService
             if (rb != null) return rb;
         }
         return null;
+    }
+
+    /// <summary>Whether a collider is still on the rigid body it should move with, after a script re-parented something.</summary>
+    bool OnItsBody(Collider c)
+    {
+        var rb = NearestRigidbody(c);
+        if (rb != null && rb.World != this) rb = null;
+        return rb == c.Attached;
     }
 
     void MakeStandalone(Collider c)
@@ -256,7 +264,7 @@ public sealed partial class PhysicsWorld : SceneService
             int v = t.Version;
             if (v == c.SyncedVersion) continue;
             c.SyncedVersion = v;
-            if (t.LossyScale != c.SyncedScale)
+            if (t.LossyScale != c.SyncedScale || !OnItsBody(c))
             {
                 Rebuild(c);
                 continue;
@@ -297,10 +305,11 @@ public sealed partial class PhysicsWorld : SceneService
             foreach (var c in rb.Colliders) MarkMoved(c);
         }
 
-        // what was driven in the last step and not now has stopped
+        // what was driven in the last step and not now has stopped (unless it has been let go to fall
+        // under physics since, with whatever velocity a script gave it)
         foreach (var b in drivenBefore)
         {
-            if (drivenNow.Contains(b) || !b.IsValid) continue;
+            if (drivenNow.Contains(b) || !b.IsValid || b.MotionType == MotionType.Dynamic) continue;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
         }
@@ -360,6 +369,7 @@ public sealed partial class PhysicsWorld : SceneService
             if (b == null) continue;
             if (b.MotionType == MotionType.Dynamic)
             {
+                SweepIfFast(rb, b);
                 if (rb.PendingVelocity != Vector3.Zero)
                 {
                     b.Velocity += J.V(rb.PendingVelocity);
@@ -380,7 +390,41 @@ public sealed partial class PhysicsWorld : SceneService
             rb.PendingVelocity = rb.PendingImpulse = Vector3.Zero;
             rb.PendingImpulsesAt.Clear();
             rb.VelocityBeforeStep = J.V(b.Velocity);
+            rb.PositionBeforeStep = b.Position;
+            rb.OrientationBeforeStep = b.Orientation;
         }
+    }
+
+    /// <summary>
+    /// A body that will cover more than a quarter of its own thinnest side in the coming step (a
+    /// flare, a box dropped from an airplane) has its path swept by the solver: stepped only at the
+    /// end, it could land beyond a thin wall or the terrain's triangles without ever touching them.
+    /// </summary>
+    void SweepIfFast(Rigidbody rb, JBody b)
+    {
+        var v = J.V(b.Velocity) + rb.PendingVelocity + rb.PendingImpulse / rb.mass;
+        foreach (var (impulse, _) in rb.PendingImpulsesAt) v += impulse / rb.mass;
+        float dt = Time.FixedDeltaTime;
+        float travel = (v.Length() + (b.AffectedByGravity ? world.Gravity.Length() * dt : 0f)) * dt;
+        rb.Thinnest = Thinnest(rb);
+        bool fast = travel > FastFraction * rb.Thinnest;
+        if (b.EnableCcd != fast) b.EnableCcd = fast;
+    }
+
+    /// <summary>A body moving further than this part of its thinnest side in a step is fast.</summary>
+    const float FastFraction = 0.25f;
+
+    static float Thinnest(Rigidbody rb)
+    {
+        float thin = float.MaxValue;
+        foreach (var c in rb.Colliders)
+            foreach (var s in c.Shapes)
+            {
+                var box = s.WorldBoundingBox;
+                var e = J.V(box.Max - box.Min);
+                thin = MathF.Min(thin, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+            }
+        return thin;
     }
 
     /// <summary>Dynamic bodies that moved write their poses to their transforms.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tidebound.Platform;
@@ -43,6 +44,9 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 PendingVelocity;
     internal readonly List<(Vector3 Impulse, Vector3 Point)> PendingImpulsesAt = new();
     internal Vector3 VelocityBeforeStep;
+    internal JVector PositionBeforeStep;      // where the step started, for the paths of fast bodies
+    internal JQuaternion OrientationBeforeStep;
+    internal float Thinnest = float.MaxValue; // thinnest side of the body's shapes, as of the last step
 
     public float mass
     {

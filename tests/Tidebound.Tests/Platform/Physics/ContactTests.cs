@@ -326,4 +326,54 @@ public class ContactTests
         Ph.Run(rt, 100);
         Assert.Equal(-4.5f, box.transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void KinematicBodyLetGoFallsWithTheVelocityAScriptGaveIt()
+    {
+        var rt = new GameRuntime();
+        var go = Ph.Body("Crate", new Vector3(0, 10, 0), Vector3.One);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+        for (int i = 0; i < 10; i++)   // carried by a script up to the moment it is let go
+        {
+            go.transform.Position += new Vector3(0.05f, 0, 0);
+            rt.Step(Ph.Step);
+        }
+        rb.isKinematic = false;
+        rb.velocity = new Vector3(0, 0, 5);
+        Ph.Run(rt, 50);
+        Assert.Equal(5f, rb.velocity.Z, 2);
+        Assert.Equal(5f, go.transform.Position.Z, 1);
+        Assert.True(go.transform.Position.Y < 7f, $"falls: {go.transform.Position}");
+    }
+
+    [Fact]
+    public void CollidersReparentedAtRunTimeMoveWithTheBodyTheyNowBelongTo()
+    {
+        var rt = new GameRuntime();
+        Ph.Ground();
+        var crate = Ph.Body("Crate", new Vector3(0, 5, 0), Vector3.One);
+        var tag = Ph.Box("Tag", new Vector3(3, 5, 0), Vector3.One);   // static, in the air
+        var crateBody = crate.GetComponent<Rigidbody>()!;
+        tag.transform.SetParent(crate.transform);    // taken on by the crate
+        rt.Step(Ph.Step);
+        Assert.Same(crateBody, tag.GetComponent<Collider>()!.attachedRigidbody);
+        Ph.Run(rt, 150);
+        Assert.Equal(0.5f, tag.transform.Position.Y, 1);   // fell with it
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vec.Up, out var h, 10f));
+        Assert.Equal("Tag", h.collider.gameObject.Name);
+        Assert.Equal(1f, h.Point.Y, 1);
+
+        tag.transform.SetParent(null);                // let go again: it stays where it is
+        crate.transform.Position = new Vector3(0, 8, 0);
+        Ph.Run(rt, 150);
+        Assert.Null(tag.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.Equal(0.5f, crate.transform.Position.Y, 1);
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vec.Up, out h, 10f));
+        Assert.Equal("Tag", h.collider.gameObject.Name);
+        Assert.Equal(1f, h.Point.Y, 1);
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 10, 0), -Vec.Up, out h, 20f));
+        Assert.Equal("Crate", h.collider.gameObject.Name); // and the crate no longer carries its shape
+        Assert.False(Tidebound.Platform.Physics.Raycast(new Vector3(3, 10, 0), -Vec.Up, out h, 8.5f));
+    }
 }

@@ -127,6 +127,23 @@ public class QueryTests
     }
 
     [Theory]
+    [InlineData(2f, 2f, 2f, 3f, 1.5f)]      // scaled up: x = 3 is local x = 1.5, where the plane is 0.75 high, times 2
+    [InlineData(-1f, 1f, 1f, 1.5f, -0.75f)] // mirrored: the rise now runs along -X, and the faces still face up
+    [InlineData(1f, 1f, -2f, 1.5f, 0.75f)]
+    public void ScaledOrMirroredMeshIsHitOnItsFrontWhereItsTrianglesAre(float sx, float sy, float sz, float x, float y)
+    {
+        var rt = new GameRuntime();
+        var terrain = Ph.Terrain(4, 1f, (px, pz) => 0.5f * px); // 4 m square rising along +X
+        terrain.transform.LocalScale = new Vector3(sx, sy, sz);
+        rt.Step(Ph.Step);
+        Assert.True(P.Raycast(new Vector3(x, 10, 0.3f), -Vec.Up, out var h, 20f));
+        Assert.Equal(y, h.Point.Y, 3);
+        Assert.True(h.Normal.Y > 0.8f, $"front face up: {h.Normal}");
+        Assert.False(P.Raycast(new Vector3(x, -10, 0.3f), Vec.Up, 20f));       // rays from below still pass
+        Assert.False(P.Raycast(new Vector3(2.1f * MathF.Abs(sx), 10, 0.3f), -Vec.Up, 20f)); // beyond its scaled edge
+    }
+
+    [Theory]
     [InlineData(0.75f, 0.25f)]   // on the diagonal two triangles of a cell share
     [InlineData(0.5f, 0.5f)]
     [InlineData(1.0f, 0.3f)]     // on an edge between two cells
