@@ -72,9 +72,9 @@ public sealed class NavGrid
     /// <summary>Makes the grid by casting a ray down at every cell and testing the room above it.</summary>
     public static NavGrid Build(PhysicsWorld world, NavGridSettings s)
     {
-        float size = MathF.Max(0.05f, s.CellSize);
-        int w = Math.Max(1, (int)MathF.Ceiling((s.Max.X - s.Min.X) / size));
-        int d = Math.Max(1, (int)MathF.Ceiling((s.Max.Z - s.Min.Z) / size));
+        float size = CellSizeOf(s);
+        int w = CellsAcross(s.Min.X, s.Max.X, size);
+        int d = CellsAcross(s.Min.Z, s.Max.Z, size);
         float minY = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 89f) * Mathf.Deg2Rad);
         float rise = MathF.Max(s.StepHeight, size * MathF.Tan(Math.Clamp(s.MaxSlope, 0f, 89f) * Mathf.Deg2Rad) * 1.1f);
         var g = new NavGrid(w, d, size, new Vector2(s.Min.X + size * 0.5f, s.Min.Z + size * 0.5f), rise);
@@ -99,6 +99,10 @@ public sealed class NavGrid
         g.LabelComponents();
         return g;
     }
+
+    internal static float CellSizeOf(NavGridSettings s) => MathF.Max(0.05f, s.CellSize);
+
+    internal static int CellsAcross(float min, float max, float size) => Math.Max(1, (int)MathF.Ceiling((max - min) / size));
 
     /// <summary>The first thing below that is not a mover.</summary>
     static bool GroundBelow(PhysicsWorld world, Vector3 from, float length, int mask, out RaycastHit hit)

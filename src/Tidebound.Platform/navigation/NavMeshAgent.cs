@@ -114,7 +114,12 @@ public sealed class NavMeshAgent : Behaviour
             return;
         }
         var grid = Grid();
-        if (grid == null) return;
+        if (grid == null)
+        {
+            velocity = Vector3.Zero;
+            currentSpeed = 0f;
+            return;
+        }
 
         var t = transform;
         var start = t.Position;

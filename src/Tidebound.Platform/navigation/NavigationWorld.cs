@@ -27,7 +27,7 @@ public sealed class NavigationWorld : SceneService
         for (int i = 0; i < areas.Count; i++)
         {
             var (s, g) = areas[i];
-            if (position.X < s.Min.X || position.X > s.Max.X || position.Z < s.Min.Z || position.Z > s.Max.Z) continue;
+            if (!Covers(s, position)) continue;
             if (g == null)
             {
                 g = NavGrid.Build(Scene.Service<PhysicsWorld>(), s);
@@ -36,6 +36,18 @@ public sealed class NavigationWorld : SceneService
             return g;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether a point lies over the area's cells. The last row and column of cells may reach up to a
+    /// cell beyond <see cref="NavGridSettings.Max"/>; an agent walking onto them is still on its grid.
+    /// </summary>
+    static bool Covers(NavGridSettings s, Vector3 p)
+    {
+        float size = NavGrid.CellSizeOf(s);
+        float maxX = s.Min.X + NavGrid.CellsAcross(s.Min.X, s.Max.X, size) * size;
+        float maxZ = s.Min.Z + NavGrid.CellsAcross(s.Min.Z, s.Max.Z, size) * size;
+        return p.X >= s.Min.X && p.X <= maxX && p.Z >= s.Min.Z && p.Z <= maxZ;
     }
 
     /// <summary>The nearest point on walkable ground within <paramref name="maxDistance"/>.</summary>

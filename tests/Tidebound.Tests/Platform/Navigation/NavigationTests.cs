@@ -171,6 +171,29 @@ public class NavigationTests
     }
 
     [Fact]
+    public void WalksOntoTheLastCellsOfItsAreaAndBackAgain()
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(40, 1f, (x, z) => 0f);
+        // 20.4 m is not a whole number of 0.5 m cells: the last ones reach past the area's edge
+        rt.ActiveScene.Service<NavigationWorld>().AddArea(new NavGridSettings
+        {
+            Min = new Vector3(-10.2f, -10f, -10.2f), Max = new Vector3(10.2f, 20f, 10.2f), CellSize = 0.5f,
+        });
+        var agent = Animal(Vector3.Zero);
+        rt.Step(Frame);
+        Assert.True(agent.SetDestination(new Vector3(10.28f, 0, 0)));
+        WalkUntilArrived(rt, agent, 10f);
+        Assert.False(agent.hasPath);
+        Assert.Equal(10.28f, agent.transform.Position.X, 2);
+        rt.Step(Frame);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.True(agent.SetDestination(new Vector3(-3, 0, 0)));
+        WalkUntilArrived(rt, agent, 10f);
+        Ph.AssertNear(new Vector3(-3, 0, 0), agent.transform.Position, 0.01f);
+    }
+
+    [Fact]
     public void NoAreaMeansNoPath()
     {
         var rt = new GameRuntime();
