@@ -104,6 +104,7 @@ sealed class DesktopHost
         }
         finally
         {
+            runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
             renderer?.Dispose();
             hud?.Dispose();
             audio?.Dispose();

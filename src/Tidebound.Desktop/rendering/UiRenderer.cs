@@ -19,13 +19,15 @@ sealed class UiRenderer
 {
     readonly FontAtlas font;
     readonly TextureCache textures = new();
+    readonly List<Graphic> drawn = new(); // kept between frames: drawing the interface allocates nothing
 
     public UiRenderer(FontAtlas font) => this.font = font;
 
     public void DrawCanvases(int height)
     {
         Span<Vector2> c = stackalloc Vector2[4];
-        foreach (var g in Ui.GraphicsInDrawOrder())
+        Ui.CollectGraphics(drawn);
+        foreach (var g in drawn)
         {
             g.GetScreenCorners(c);
             // bottom-left and top-right corners, y flipped to raylib's top-left origin
