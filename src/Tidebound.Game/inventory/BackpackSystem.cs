@@ -226,11 +226,12 @@ public sealed partial class BackpackSystem : Behaviour
     /// The nearest hit of a ray that does not see <paramref name="body"/>'s own colliders (those of
     /// the object and everything it carries), as if they were switched off for the cast.
     /// </summary>
-    internal static bool CastPast(Transform body, Ray ray, float length, out RaycastHit nearest)
+    internal static bool CastPast(Transform body, Ray ray, float length, out RaycastHit nearest,
+        int layerMask = Physics.DefaultRaycastLayers)
     {
         nearest = default;
         bool found = false;
-        foreach (var hit in Physics.RaycastAll(ray, length))
+        foreach (var hit in Physics.RaycastAll(ray, length, layerMask))
         {
             if (found && hit.Distance >= nearest.Distance) continue;
             if (IsWithin(hit.collider.transform, body)) continue;

@@ -44,10 +44,10 @@ public sealed partial class PhysicsWorld
 
     static (Collider A, Collider B) Ordered(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
 
-    List<ContactEvent> TakeContactEvents()
+    List<ContactEvent> TakeContactEvents(float dt)
     {
         events.Clear();
-        FindTriggerChanges();
+        FindTriggerChanges(dt);
         FindNewCollisions();
         foreach (var c in moved) c.Moved = false;
         moved.Clear();
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- triggers
 
-    void FindTriggerChanges()
+    void FindTriggerChanges(float dt)
     {
         var now = triggerScratch;
         now.Clear();
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
             else FindOverlapsOf(m, now);
         }
 
-        FindTriggersPassed(now);
+        FindTriggersPassed(now, dt);
 
         foreach (var (key, pair) in triggerPairs)
             if (!now.ContainsKey(key)) events.Add(new ContactEvent(ContactKind.TriggerExit, key, pair.A, pair.B, default, default, default));
@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld
     /// its path through the step is swept against the triggers along it, and each one crossed that
     /// it touches neither before nor after is reported entered and left in this step.
     /// </summary>
-    void FindTriggersPassed(Dictionary<long, (Collider A, Collider B)> now)
+    void FindTriggersPassed(Dictionary<long, (Collider A, Collider B)> now, float dt)
     {
         passed.Clear();
         foreach (var rb in bodies)
@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
                     if (now.ContainsKey(key) || triggerPairs.ContainsKey(key) || passed.ContainsKey(key)) continue;
                     if (JBoundingBox.Disjoint(path, os.WorldBoundingBox)) continue;
                     // the other side's own motion in the step, if it has any
-                    var otherTravel = ob.MotionType == MotionType.Static ? JVector.Zero : ob.Velocity * Time.FixedDeltaTime;
+                    var otherTravel = ob.MotionType == MotionType.Static ? JVector.Zero : ob.Velocity * dt;
                     var otherRot = ob.Orientation;
                     var otherStart = ob.Position - otherTravel;
                     if (NarrowPhase.Sweep(s, os, startRot, otherRot, startPos, otherStart, travel, otherTravel,
