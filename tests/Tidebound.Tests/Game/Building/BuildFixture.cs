@@ -16,6 +16,7 @@ sealed class BuildFixture : IDisposable
 {
     public readonly TestHost host = new();
     public readonly BackpackSystem backpack;
+    public readonly PlayerAttack hand;
     public readonly PlayerVitals vitals;
     public readonly MissionManager missions;
     public readonly ExperienceController experience;
@@ -43,6 +44,9 @@ sealed class BuildFixture : IDisposable
         player.transform.Position = new Vector3(0f, 0f, -20f);
         player.AddComponent<CapsuleCollider>();
         backpack = player.AddComponent<BackpackSystem>();
+        hand = player.AddComponent<PlayerAttack>();
+        hand.weapons = Enumerable.Range(0, 9).Select(n => Child(player, "Weapon" + n)).ToArray();
+        foreach (var model in hand.weapons) model!.SetActive(false);
         foreach (var kind in Enum.GetValues<ItemType>())
         {
             var record = new GameObject("item " + kind).AddComponent<Item>();
