@@ -102,7 +102,7 @@ sealed class DesktopHost
             gate = new InputGate(autoplay ?? (IInputDevice)input);
             Input.Device = gate;
             Input.AddFeed(() => virtualFeed.Feed(hud.PointerOverInterface, lookActive: cursorCaptured || autoplay != null));
-            runtime.Draw += DrawScene;
+            runtime.OnPhase(FramePhase.Draw, DrawScene);
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
             Loop();

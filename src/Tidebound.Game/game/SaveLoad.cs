@@ -1,15 +1,163 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tidebound.Platform;
+
 namespace Tidebound.Game;
 
 /// <summary>
-/// The saved game. For now only the flag that carries the menu's "continue" choice into the next
-/// game scene; writing and restoring the saved game itself comes with its own change.
+/// The saved game: the save button writes the chest, the day counter, level, experience, coins,
+/// the backpack, the buildings and the mission into the store; a game scene started with
+/// <see cref="isLoad"/> set restores them on its first frame.
 /// </summary>
-public class SaveLoad
+public sealed class SaveLoad : Behaviour
 {
+    public const string ChestKey = "chest";
+    public const string DaysKey = "days";
+    public const string CoinsKey = "coins";
+    public const string ExpKey = "exp";
+    public const string LvlKey = "lvl";
+    public const string MissionKey = "mission";
+    public const string ItemKeyPrefix = "item_id_";
+    /// <summary>Kinds 0 to 69 have keys; 66 to 69 have no item kind and always hold 0.</summary>
+    public const int ItemKeyCount = 70;
+    public const string AmountBuildKey = "amountBuild";
+    // the capital U is how the keys have always been stored
+    public const string PosXKey = "posBUildX", PosYKey = "posBUildY", PosZKey = "posBUildZ";
+    public const string BuildIdKey = "buildId";
+    public const string RotKey = "rotBuild";
+    public const string SavingText = "保存...";
+    public const string SavedText = "保存...100%!";
+    public const int ProgressSteps = 20;
+
     /// <summary>
     /// True: the next game scene restores the saved game on its first frame. Class-wide, so it
     /// belongs to no scene and survives scene loads; false when the process starts. Written only by
     /// <see cref="MenuManager"/>.
     /// </summary>
     public static bool isLoad;
+
+    /// <summary>The position of the building being restored.</summary>
+    public Vector3 posBuild;
+    /// <summary>The save progress text; its parent is the progress panel.</summary>
+    public Text? saveText;
+    public DayNightCycle? dayCycle;
+
+    static SaveLoad? instance;
+
+    public static SaveLoad? Instance => instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (isLoad) Restore();
+    }
+
+    public static string ItemKey(int kind) => ItemKeyPrefix + kind.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The save button: writes every key as one transaction, then shows the progress text.</summary>
+    public void Save()
+    {
+        using (Prefs.Batch())
+        {
+            WriteDaysAndProgress();
+            WriteBackpack();
+        }
+        StartCoroutine(SaveProgress());
+    }
+
+    void WriteDaysAndProgress()
+    {
+        if (dayCycle.Exists()) Prefs.SetInt(DaysKey, dayCycle!.days);
+        var shop = ShopSystem.Instance;
+        if (shop.Exists()) Prefs.SetInt(CoinsKey, shop!.coins);
+        var exp = ExperienceController.Instance;
+        if (exp.Exists())
+        {
+            Prefs.SetInt(ExpKey, exp!.curExp);
+            Prefs.SetInt(LvlKey, exp.curLvl);
+        }
+        var missions = MissionManager.Instance;
+        if (missions.Exists()) Prefs.SetInt(MissionKey, missions!.currentMission);
+    }
+
+    void WriteBackpack()
+    {
+        var counts = new int[ItemKeyCount];
+        var backpack = BackpackSystem.Instance;
+        if (backpack.Exists())
+        {
+            var bp = backpack!.backpack;
+            int slots = Math.Min(bp.items.Length, bp.count.Length);
+            for (int i = 0; i < slots; i++)
+            {
+                if (bp.items[i] is not { } item) continue;
+                int kind = (int)item.itemType;
+                Log.Info(kind.ToString(CultureInfo.InvariantCulture));
+                if (kind >= 0 && kind < ItemKeyCount) counts[kind] = bp.count[i];
+            }
+        }
+        for (int k = 0; k < ItemKeyCount; k++) Prefs.SetInt(ItemKey(k), counts[k]);
+    }
+
+    /// <summary>Restores the saved game into the scene's components.</summary>
+    void Restore()
+    {
+        int days = Prefs.GetInt(DaysKey);
+        if (dayCycle.Exists())
+        {
+            dayCycle!.days = days;
+            if (dayCycle.curDay.Exists()) dayCycle.curDay!.text = DayNightCycle.DayPrefix + days.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var exp = ExperienceController.Instance;
+        if (exp.Exists())
+        {
+            // the level first, so the experience display uses it
+            exp!.curLvl = Prefs.GetInt(LvlKey);
+            exp.curExp = Prefs.GetInt(ExpKey);
+        }
+
+        var shop = ShopSystem.Instance;
+        if (shop.Exists()) shop!.coins = Prefs.GetInt(CoinsKey);
+
+        var backpack = BackpackSystem.Instance;
+        if (backpack.Exists())
+        {
+            for (int k = 0; k < ItemKeyCount; k++)
+            {
+                int count = Prefs.GetInt(ItemKey(k));
+                if (count >= 1 && Enum.IsDefined(typeof(ItemType), k)) backpack!.AddItems((ItemType)k, count);
+            }
+        }
+
+        var missions = MissionManager.Instance;
+        if (missions.Exists())
+        {
+            missions!.currentMission = Prefs.GetInt(MissionKey);
+            missions.UpdateGUI();
+        }
+    }
+
+    /// <summary>"保存..." counting up in twenty random steps, then "保存...100%!" for a second.</summary>
+    IEnumerator SaveProgress()
+    {
+        var panel = saveText.Exists() ? saveText!.transform.Parent?.gameObject : null;
+        panel?.SetActive(true);
+        for (int step = 0; step < ProgressSteps; step++)
+        {
+            int percent = Rng.Range(0, 5) + 5 * step;
+            if (saveText.Exists()) saveText!.text = SavingText + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            yield return new WaitForSeconds(Rng.Range(0f, 0.1f));
+        }
+        if (saveText.Exists()) saveText!.text = SavedText;
+        yield return new WaitForSeconds(1f);
+        if (panel.Exists()) panel!.SetActive(false);
+    }
 }

@@ -49,6 +49,8 @@ public sealed partial class BackpackSystem : Behaviour
     public GameObject? backpackPanel;
     /// <summary>The stack count label of each slot.</summary>
     public Text?[] itemCountText = Array.Empty<Text?>();
+    /// <summary>The player's hand on the same object, found on the first frame.</summary>
+    public PlayerAttack? pAttack;
 
     /// <summary>Index of the kind's resource counter, or −1 when it has none.</summary>
     public static int ResourceIndex(ItemType kind) => IndexOf(ResourceKinds, kind);
@@ -69,6 +71,8 @@ public sealed partial class BackpackSystem : Behaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    protected override void Start() => pAttack = GetComponent<PlayerAttack>();
 
     int SlotCount => Math.Min(backpack.items.Length, backpack.count.Length);
 
@@ -226,11 +230,12 @@ public sealed partial class BackpackSystem : Behaviour
     /// The nearest hit of a ray that does not see <paramref name="body"/>'s own colliders (those of
     /// the object and everything it carries), as if they were switched off for the cast.
     /// </summary>
-    internal static bool CastPast(Transform body, Ray ray, float length, out RaycastHit nearest)
+    internal static bool CastPast(Transform body, Ray ray, float length, out RaycastHit nearest,
+        int layerMask = Physics.DefaultRaycastLayers)
     {
         nearest = default;
         bool found = false;
-        foreach (var hit in Physics.RaycastAll(ray, length))
+        foreach (var hit in Physics.RaycastAll(ray, length, layerMask))
         {
             if (found && hit.Distance >= nearest.Distance) continue;
             if (IsWithin(hit.collider.transform, body)) continue;

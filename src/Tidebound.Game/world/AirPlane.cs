@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Tidebound.Platform;
+
+namespace Tidebound.Game;
+
+/// <summary>
+/// One airplane: flies ahead at its speed, steering at the player (shifted by a random offset) and
+/// rocking about its length, until it enters a drop zone tagged "Air". Then it flies straight,
+/// releases its box a few seconds later and is removed 50 s after the zone. A flare entering it
+/// starts the rescue, before or after the drop.
+/// </summary>
+public sealed class AirPlane : Behaviour
+{
+    public const float SoundDelay = 15f;
+    public const float RemoveSeconds = 50f;
+    public const float RollDegrees = 15f;
+    /// <summary>Steering turns by this fraction of the remaining angle per second.</summary>
+    public const float SteerRate = 1f / 3f;
+
+    public float speed = 20f;
+    /// <summary>Seconds since the airplane was spawned; drives the rocking.</summary>
+    public float timer;
+    /// <summary>Euler angles at spawn; only the pitch is kept afterwards.</summary>
+    public Vector3 v;
+    /// <summary>The box to drop.</summary>
+    public Prefab? box;
+    /// <summary>The drop point: the first child.</summary>
+    public Transform? point;
+    /// <summary>Seconds between entering a drop zone and releasing the box.</summary>
+    public float timerDrop;
+    public AudioSource? source;
+    public GameObject? player;
+    /// <summary>The drop has started; the airplane no longer steers.</summary>
+    public bool isDrop;
+    /// <summary>The airplane aims at the player shifted by this along both horizontal axes.</summary>
+    public float offset;
+    /// <summary>The airplane may still start a drop.</summary>
+    public bool isReady = true;
+
+    protected override void Start()
+    {
+        player = BackpackSystem.Instance.Exists() ? BackpackSystem.Instance!.gameObject : null;
+        source = GetComponent<AudioSource>();
+        if (source.Exists()) source!.PlayDelayed(SoundDelay);
+        timerDrop = Rng.Range(2f, 6f);
+        point = transform.ChildCount > 0 ? transform.GetChild(0) : null;
+        v = transform.EulerAngles;
+        offset = Rng.Range(-20f, 20f);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        timer += dt;
+        transform.Position += transform.Forward * (speed * dt);
+        if (!isDrop && player.Exists())
+        {
+            var p = player!.transform.Position;
+            var look = new Vector3(p.X + offset, transform.Position.Y, p.Z + offset) - transform.Position;
+            if (look.LengthSquared() > 1e-8f)
+                transform.Rotation = Quat.Slerp(transform.Rotation, Quat.LookRotation(look), dt * SteerRate);
+        }
+        transform.EulerAngles = new Vector3(v.X, transform.EulerAngles.Y, RollDegrees * MathF.Sin(timer));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Air"))
+        {
+            if (!isReady) return;
+            StartCoroutine(Drop());
+            Destroy(gameObject, RemoveSeconds);
+        }
+        else if (other.CompareTag("FlareBullet"))
+        {
+            if (Rescue.Instance.Exists()) Rescue.Instance!.RescueOn();
+        }
+    }
+
+    IEnumerator Drop()
+    {
+        isReady = false;
+        isDrop = true;
+        yield return new WaitForSeconds(timerDrop);
+        if (box != null)
+            Instantiate(box, point.Exists() ? point!.Position : transform.Position, transform.Rotation);
+    }
+}

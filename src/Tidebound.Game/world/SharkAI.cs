@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using Tidebound.Platform;
+
+namespace Tidebound.Game;
+
+/// <summary>
+/// A shark: patrols between random points above the sea floor, chases a diving player that comes
+/// within 8 m and bites every 1.5 s at 2 m. Damage reaches it only through <see cref="curHealth"/>;
+/// a floating bar shows its health for 1.5 s after each change. At 0 it leaves a dead shark for 10 s,
+/// one MEAT and one experience point.
+/// </summary>
+public sealed class SharkAI : Behaviour
+{
+    /// <summary>The chase test runs on frames whose number is a multiple of this.</summary>
+    public const int ChaseCheckFrames = 10;
+    public const float ChaseDistance = 8f;
+    public const float BiteDistance = 2f;
+    public const float BiteSeconds = 1.5f;
+    public const float BarSeconds = 1.5f;
+    public const float PatrolSeconds = 10f;
+    public const float DeadSharkSeconds = 10f;
+    /// <summary>The square of world x and z in which patrol points are drawn.</summary>
+    public const float PatrolMinX = -70f, PatrolMaxX = 70f, PatrolMinZ = -90f, PatrolMaxZ = 40f;
+    /// <summary>Height the patrol ray starts from and how far down it looks.</summary>
+    public const float PatrolRayY = -5f, PatrolRayLength = 50f;
+
+    public GameObject? player;
+    /// <summary>Time left before a new patrol point is chosen.</summary>
+    public float timer;
+    /// <summary>Swimming speed, patrol and chase alike.</summary>
+    public float speed = 3f;
+    public bool isChasing;
+    /// <summary>The current patrol point; the world origin until a patrol ray first hits.</summary>
+    public Vector3 randomPos;
+    /// <summary>The floating health bar, shown only for a moment after each change.</summary>
+    public GameObject? healthImg;
+    /// <summary>The bar's fill image.</summary>
+    public Image? health;
+    /// <summary>A bite may start.</summary>
+    public bool isReady;
+    public Animator? anim;
+    /// <summary>The dead shark left where this one dies.</summary>
+    public Prefab? dieSharkPref;
+    public Rigidbody? rb;
+    public bool isDeath;
+    float _curHealth;
+    public float maxHealth = 100f;
+
+    /// <summary>Current health; the player's attack subtracts its damage here, and every write shows the bar.</summary>
+    public float curHealth
+    {
+        get => _curHealth;
+        set
+        {
+            _curHealth = value;
+            UpdateHealth();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (healthImg.Exists()) healthImg!.SetActive(false);
+        rb = GetComponent<Rigidbody>();
+        isReady = true;
+        _curHealth = maxHealth;
+        UpdateHealth();
+        player = BackpackSystem.Instance.Exists() ? BackpackSystem.Instance!.gameObject : null;
+    }
+
+    /// <summary>Hides the health bar; called by name after each change.</summary>
+    public void Hide()
+    {
+        if (healthImg.Exists()) healthImg!.SetActive(false);
+    }
+
+    void UpdateHealth()
+    {
+        if (isDeath) return;
+        if (_curHealth <= 0f) Die();
+        CancelInvoke(nameof(Hide));
+        if (healthImg.Exists()) healthImg!.SetActive(true);
+        if (health.Exists()) health!.fillAmount = maxHealth > 0f ? _curHealth / maxHealth : 0f;
+        Invoke(nameof(Hide), BarSeconds);
+    }
+
+    void Die()
+    {
+        if (ExperienceController.Instance.Exists()) ExperienceController.Instance!.curExp += 1;
+        isDeath = true;
+        if (dieSharkPref != null)
+        {
+            var dead = Instantiate(dieSharkPref, transform.Position, transform.Rotation);
+            Destroy(dead, DeadSharkSeconds);
+        }
+        if (BackpackSystem.Instance.Exists()) BackpackSystem.Instance!.AddItems(ItemType.MEAT, 1);
+        Destroy(gameObject);
+    }
+
+    protected override void Update()
+    {
+        if (Time.FrameCount % ChaseCheckFrames != 0 || isDeath) return;
+        var vitals = PlayerVitals.Instance;
+        if (player.Exists() && vitals.Exists()
+            && Vec.Distance(transform.Position, player!.transform.Position) < ChaseDistance && vitals!.inWater)
+        {
+            CreatureBar.FaceTo(healthImg, player);
+            isChasing = true;
+        }
+        else isChasing = false;
+    }
+
+
+    protected override void FixedUpdate()
+    {
+        float t = Time.DeltaTime;
+        if (isChasing)
+        {
+            Chase(t);
+            return;
+        }
+        if (timer <= 0f)
+        {
+            ChoosePatrolPoint();
+            timer = PatrolSeconds;
+            return;
+        }
+        TurnTowards(randomPos, t);
+        timer -= t;
+        transform.Position += transform.Forward * (speed * t);
+    }
+
+    void ChoosePatrolPoint()
+    {
+        float x = Rng.Range(PatrolMinX, PatrolMaxX);
+        float z = Rng.Range(PatrolMinZ, PatrolMaxZ);
+        if (Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers))
+            randomPos = hit.Point + Vec.Up * Rng.Range(2, 10);
+    }
+
+    void TurnTowards(Vector3 point, float t)
+    {
+        var look = point - transform.Position;
+        if (look.LengthSquared() < 1e-8f) return;
+        transform.Rotation = Quat.Slerp(transform.Rotation, Quat.LookRotation(look), t);
+    }
+
+    void Chase(float t)
+    {
+        if (!player.Exists()) return;
+        var target = player!.transform.Position;
+        TurnTowards(target, t);
+        if (Vec.Distance(transform.Position, target) > BiteDistance)
+            transform.Position += transform.Forward * (speed * t);
+        else if (isReady)
+            StartCoroutine(Bite());
+    }
+
+    IEnumerator Bite()
+    {
+        isReady = false;
+        if (anim.Exists()) anim!.SetTrigger("Attack");
+        if (PlayerVitals.Instance.Exists()) PlayerVitals.Instance!.TakeDamage();
+        yield return new WaitForSeconds(BiteSeconds);
+        isReady = true;
+    }
+}
