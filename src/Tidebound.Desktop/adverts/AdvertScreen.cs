@@ -24,7 +24,7 @@ sealed class AdvertScreen
     AdvertScreen(BuiltInAdService service, GameRuntime runtime)
     {
         Service = service;
-        runtime.FrameStarting += RunPausedTime;
+        runtime.OnPhase(FramePhase.Services, RunPausedTime);
     }
 
     public BuiltInAdService Service { get; }
@@ -47,7 +47,7 @@ sealed class AdvertScreen
     /// <summary>
     /// Called by the host before each frame with the real time since the last one; returns the time
     /// the game's frame is to run for: none while an advert covers the game. The advert and the
-    /// toasts still count down by the real time, in the frame's start, where the service hands out
+    /// toasts still count down by the real time, in the frame's services phase, where the service hands out
     /// rewards.
     /// </summary>
     public float BeginFrame(float realDeltaTime)

@@ -15,8 +15,8 @@ public sealed class Bubble : Behaviour
 
     protected override void Start()
     {
-        speed = Rng.Range(200f, 400f);
-        timer = Rng.Range(0f, 100f);
+        speed = Rng.Cosmetic.Range(200f, 400f);
+        timer = Rng.Cosmetic.Range(0f, 100f);
         Destroy(gameObject, LifeSeconds);
         x = transform.Position.X;
     }

@@ -32,8 +32,8 @@ public sealed class BubbleSystem : Behaviour
         {
             var copy = Instantiate(bubble, Vector3.Zero, Quaternion.Identity);
             copy.transform.SetParent(mainCanvas.transform, true);
-            float x = Rng.Range(0, DisplayWidth);
-            float y = Rng.Range(-200f, 0f);
+            float x = Rng.Cosmetic.Range(0, DisplayWidth);
+            float y = Rng.Cosmetic.Range(-200f, 0f);
             copy.transform.Position = new Vector3(x, y, 0f);
         }
     }

@@ -62,7 +62,7 @@ public static class AdService
     {
         IAdService service = new BuiltInAdService();
 
-        public State(GameRuntime rt) => rt.FrameStarting += () => service.Tick(rt.FrameDeltaTime);
+        public State(GameRuntime rt) => rt.OnPhase(FramePhase.Services, () => service.Tick(rt.FrameDeltaTime));
 
         public IAdService Service
         {

@@ -17,7 +17,7 @@ public static class AudioSettings
         public Mixer(GameRuntime rt)
         {
             this.rt = rt;
-            rt.FrameStarting += Update;
+            rt.OnPhase(FramePhase.Audio, Update);
         }
 
         public double Now => rt.GameTimeExact;

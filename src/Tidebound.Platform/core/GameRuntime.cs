@@ -34,6 +34,7 @@ public sealed class GameRuntime
     public GameRuntime(int seed = 0, int screenWidth = 1280, int screenHeight = 720)
     {
         Random = new RandomSource(seed);
+        CosmeticRandom = new RandomSource(CosmeticSeed(seed));
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         Routines = new RoutineRunner(this);
@@ -72,7 +73,21 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>The gameplay generator: every draw that can change the game.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The generator of looks and sounds, seeded from the gameplay seed (see <see cref="Rng"/>).</summary>
+    public RandomSource CosmeticRandom { get; }
+
+    /// <summary>Seeds the gameplay generator with <paramref name="seed"/> and the cosmetic one from it.</summary>
+    public void Reseed(int seed)
+    {
+        Random.Seed(seed);
+        CosmeticRandom.Seed(CosmeticSeed(seed));
+    }
+
+    // a different stream from the same seed: the two must not repeat each other's draws
+    static int CosmeticSeed(int seed) => unchecked(seed ^ (int)0x5EA5_1DE5);
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
@@ -90,24 +105,27 @@ public sealed class GameRuntime
     public bool InFixedStep { get; private set; }
     public int RunningRoutines => Routines.Count;
 
-    // ---- hooks for platform systems and the host ----
+    // ---- the frame's phases ----
 
-    /// <summary>Start of a frame, before anything else (input devices read here).</summary>
-    public event Action? FrameStarting;
+    readonly List<Action>[] phaseSystems = Enum.GetValues<FramePhase>().Select(_ => new List<Action>()).ToArray();
 
-    /// <summary>After the late updates (tweens and other per-frame systems).</summary>
-    public event Action? LateFrame;
+    /// <summary>
+    /// Makes <paramref name="system"/> run at <paramref name="phase"/> of every frame of this
+    /// runtime, after the systems registered there before it and before the runtime's own work of
+    /// the phase. A system registered while a phase runs joins from the next frame.
+    /// </summary>
+    public void OnPhase(FramePhase phase, Action system) => phaseSystems[(int)phase].Add(system);
 
-    /// <summary>Before the immediate-mode interface pass.</summary>
-    public event Action? GuiPassStarting;
-
-    /// <summary>Drawing, done by the desktop host; nothing headless.</summary>
-    public event Action? Draw;
+    void RunSystems(FramePhase phase)
+    {
+        var list = phaseSystems[(int)phase];
+        for (int i = 0, n = list.Count; i < n; i++) list[i]();
+    }
 
     /// <summary>After a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Runs one whole frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>Runs one whole frame of <paramref name="deltaTime"/> seconds, phase by phase (see <see cref="FramePhase"/>).</summary>
     public void Step(float deltaTime)
     {
         if (current != this) current = this;
@@ -116,51 +134,74 @@ public sealed class GameRuntime
         FrameDeltaTime = deltaTime;
         GameTimeExact += deltaTime;
 
-        FrameStarting?.Invoke();
+        RunSystems(FramePhase.Input);
 
+        RunSystems(FramePhase.StartPass);
         RunStartPass();
 
+        RunSystems(FramePhase.FixedSteps);
         fixedAccumulator += deltaTime;
         while (fixedAccumulator >= Time.FixedStep - 1e-6)
         {
             fixedAccumulator -= Time.FixedStep;
-            FixedStepCount++;
-            InFixedStep = true;
-            try
-            {
-                RunHook(fixedUpdateList, Hook.FixedUpdate);
-                Routines.ResumeFixed();
-                // by index, not over a copy: this runs every fixed step; services only ever join
-                // (at the end, and start stepping from the next step)
-                var services = ActiveScene.Services;
-                for (int i = 0, n = services.Count; i < n; i++)
-                    services[i].FixedStep(Time.FixedStep);
-            }
-            finally
-            {
-                InFixedStep = false;
-            }
+            RunFixedStep(Time.FixedStep);
         }
 
+        RunSystems(FramePhase.Update);
         RunStartPass();
         RunHook(updateList, Hook.Update);
-        Routines.ResumeFrame();
-        Invokes.RunDue();
-        RunHook(lateUpdateList, Hook.LateUpdate);
-        LateFrame?.Invoke();
 
-        Draw?.Invoke();
+        RunSystems(FramePhase.Routines);
+        Routines.ResumeFrame();
+
+        RunSystems(FramePhase.DelayedCalls);
+        Invokes.RunDue();
+
+        RunSystems(FramePhase.LateUpdate);
+        RunHook(lateUpdateList, Hook.LateUpdate);
+
+        RunSystems(FramePhase.Tweens);
+        RunSystems(FramePhase.Audio);
+        RunSystems(FramePhase.Services);
+        RunSystems(FramePhase.Draw);
+
         RunGuiPass();
 
+        RunSystems(FramePhase.FrameEnd);
         RunDueDestroys();
         CompactHookLists();
         if (pendingSceneLoad != null) PerformSceneLoad();
     }
 
-    /// <summary>Runs every OnGUI hook once (the host may call it again for input events).</summary>
+    /// <summary>
+    /// One physics step: the fixed updates, then the scene's services (the physics simulation and
+    /// its contact reports), then the routines that wait for the step, so that a routine resumed
+    /// after it sees the step's results and contacts.
+    /// </summary>
+    void RunFixedStep(float dt)
+    {
+        FixedStepCount++;
+        InFixedStep = true;
+        try
+        {
+            RunHook(fixedUpdateList, Hook.FixedUpdate);
+            // by index, not over a copy: this runs every fixed step; services only ever join
+            // (at the end, and start stepping from the next step)
+            var services = ActiveScene.Services;
+            for (int i = 0, n = services.Count; i < n; i++)
+                services[i].FixedStep(dt);
+            Routines.ResumeFixed();
+        }
+        finally
+        {
+            InFixedStep = false;
+        }
+    }
+
+    /// <summary>Runs the interface phase: its systems, then every OnGUI hook once (the host may call it again for input events).</summary>
     public void RunGuiPass()
     {
-        GuiPassStarting?.Invoke();
+        RunSystems(FramePhase.Gui);
         RunHook(guiList, Hook.OnGUI);
     }
 

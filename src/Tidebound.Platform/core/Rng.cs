@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tidebound.Platform;
 
 /// <summary>
-/// The game's one seeded random generator (xoshiro128**). A float range includes both ends; an
+/// A seeded random generator (xoshiro128**); the runtime holds two (see <see cref="Rng"/>). A float range includes both ends; an
 /// integer range [a, b) excludes the upper end.
 /// </summary>
 public sealed class RandomSource
@@ -89,11 +89,23 @@ public sealed class RandomSource
     }
 }
 
-/// <summary>Static access to the running game's random generator.</summary>
+/// <summary>
+/// Static access to the running game's two random generators. Whatever changes the game —
+/// damage, patrol points, weather, loot — draws from the gameplay generator (<see cref="Value"/>,
+/// <see cref="Range(float, float)"/> and the rest); what only changes the look or the sound of it
+/// — bubbles, particles, procedural art — draws from <see cref="Cosmetic"/>, which is seeded from
+/// the same seed but never draws from the gameplay generator, so adding a particle never changes a game.
+/// </summary>
 public static class Rng
 {
     static RandomSource S => GameRuntime.Current.Random;
-    public static void Seed(int seed) => S.Seed(seed);
+
+    /// <summary>The generator for looks and sounds.</summary>
+    public static RandomSource Cosmetic => GameRuntime.Current.CosmeticRandom;
+
+    /// <summary>Seeds the gameplay generator, and the cosmetic one from it.</summary>
+    public static void Seed(int seed) => GameRuntime.Current.Reseed(seed);
+
     public static float Value => S.Value;
     public static float Range(float min, float max) => S.Range(min, max);
     public static int Range(int min, int max) => S.Range(min, max);

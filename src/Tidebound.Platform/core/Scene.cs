@@ -5,7 +5,7 @@ public abstract class SceneService
 {
     public Scene Scene { get; internal set; } = null!;
 
-    /// <summary>Called once per fixed step, after the fixed updates and the fixed-step routines.</summary>
+    /// <summary>Called once per fixed step, after the fixed updates and before the routines waiting for the step.</summary>
     protected internal virtual void FixedStep(float dt) { }
 
     /// <summary>Called when the scene is unloaded, after its objects are destroyed.</summary>

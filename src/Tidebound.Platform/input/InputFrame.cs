@@ -19,7 +19,7 @@ internal sealed class InputFrame
     public static InputFrame Current => local.Value;
     public static InputFrame? Peek => local.Peek;
 
-    InputFrame(GameRuntime rt) => rt.FrameStarting += BeginFrame;
+    InputFrame(GameRuntime rt) => rt.OnPhase(FramePhase.Input, BeginFrame);
 
     public void AddFeed(Action feed)
     {

@@ -44,10 +44,10 @@ public sealed partial class PhysicsWorld
 
     static (Collider A, Collider B) Ordered(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
 
-    List<ContactEvent> TakeContactEvents()
+    List<ContactEvent> TakeContactEvents(float dt)
     {
         events.Clear();
-        FindTriggerChanges();
+        FindTriggerChanges(dt);
         FindNewCollisions();
         foreach (var c in moved) c.Moved = false;
         moved.Clear();
@@ -57,14 +57,25 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- triggers
 
-    void FindTriggerChanges()
+    void FindTriggerChanges(float dt)
     {
         var now = triggerScratch;
         now.Clear();
         foreach (var (key, pair) in triggerPairs)
         {
             var (a, b) = pair;
-            if (a.World != this || b.World != this || !(a.isTrigger || b.isTrigger)) continue;
+            if (!(a.isTrigger || b.isTrigger)) continue;
+            // A collider that is hidden (its object inactive or itself switched off) keeps its
+            // trigger contacts without a word while it is away; when it is back it is tested again,
+            // and only a change is reported: shown where it was hidden, it has not entered again
+            // (the sleeping player on the raft in the sea does not come back as having jumped in).
+            // A destroyed collider, or one gone to another world, leaves: its exit is reported.
+            if (Away(a) || Away(b))
+            {
+                if (Gone(a) || Gone(b)) continue;
+                now[key] = pair;
+                continue;
+            }
             if (!a.Moved && !b.Moved) now[key] = pair;
         }
 
@@ -76,7 +87,7 @@ public sealed partial class PhysicsWorld
             else FindOverlapsOf(m, now);
         }
 
-        FindTriggersPassed(now);
+        FindTriggersPassed(now, dt);
 
         foreach (var (key, pair) in triggerPairs)
             if (!now.ContainsKey(key)) events.Add(new ContactEvent(ContactKind.TriggerExit, key, pair.A, pair.B, default, default, default));
@@ -135,6 +146,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    bool Away(Collider c) => c.World != this;
+    bool Gone(Collider c) => c.IsDestroyed || (c.World != null && c.World != this);
+
     static bool SameBody(Collider a, Collider b) => a.Attached != null && a.Attached == b.Attached;
 
     /// <summary>
@@ -142,7 +156,7 @@ public sealed partial class PhysicsWorld
     /// its path through the step is swept against the triggers along it, and each one crossed that
     /// it touches neither before nor after is reported entered and left in this step.
     /// </summary>
-    void FindTriggersPassed(Dictionary<long, (Collider A, Collider B)> now)
+    void FindTriggersPassed(Dictionary<long, (Collider A, Collider B)> now, float dt)
     {
         passed.Clear();
         foreach (var rb in bodies)
@@ -168,7 +182,7 @@ public sealed partial class PhysicsWorld
                     if (now.ContainsKey(key) || triggerPairs.ContainsKey(key) || passed.ContainsKey(key)) continue;
                     if (JBoundingBox.Disjoint(path, os.WorldBoundingBox)) continue;
                     // the other side's own motion in the step, if it has any
-                    var otherTravel = ob.MotionType == MotionType.Static ? JVector.Zero : ob.Velocity * Time.FixedDeltaTime;
+                    var otherTravel = ob.MotionType == MotionType.Static ? JVector.Zero : ob.Velocity * dt;
                     var otherRot = ob.Orientation;
                     var otherStart = ob.Position - otherTravel;
                     if (NarrowPhase.Sweep(s, os, startRot, otherRot, startPos, otherStart, travel, otherTravel,

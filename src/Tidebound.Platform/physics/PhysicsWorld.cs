@@ -246,16 +246,16 @@ public sealed partial class PhysicsWorld : SceneService
 
     protected internal override void FixedStep(float dt)
     {
-        SyncTransforms();
-        ApplyPendingForces();
+        SyncTransforms(dt);
+        ApplyPendingForces(dt);
         world.Step(dt, false);
         WriteBack();
-        var events = TakeContactEvents();
+        var events = TakeContactEvents(dt);
         Dispatch(events);
     }
 
     /// <summary>Bodies and colliders follow the transforms that scripts moved since the last step.</summary>
-    void SyncTransforms()
+    void SyncTransforms(float dt)
     {
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -289,7 +289,7 @@ public sealed partial class PhysicsWorld : SceneService
             else if (c.OwnBody is { } body)
             {
                 if (c is CharacterController) SetPose(body, c.FramePose()); // placed by a script; its moves place it themselves
-                else Drive(body, c.FramePose());
+                else Drive(body, c.FramePose(), dt);
                 MarkMoved(c);
             }
         }
@@ -300,7 +300,7 @@ public sealed partial class PhysicsWorld : SceneService
             int v = t.Version;
             if (v == rb.SyncedVersion || rb.Body == null) continue;
             rb.SyncedVersion = v;
-            if (rb.isKinematic) Drive(rb.Body, (t.Position, t.Rotation));
+            if (rb.isKinematic) Drive(rb.Body, (t.Position, t.Rotation), dt);
             else SetPose(rb.Body, (t.Position, t.Rotation)); // a script placed a falling body: it goes there and falls on
             foreach (var c in rb.Colliders) MarkMoved(c);
         }
@@ -328,9 +328,8 @@ public sealed partial class PhysicsWorld : SceneService
     /// should, and the broad phase updates it lazily instead of re-inserting it at every step.
     /// A jump further than <see cref="TeleportDistance"/> is a teleport.
     /// </summary>
-    void Drive(JBody body, (Vector3 Position, Quaternion Rotation) target)
+    void Drive(JBody body, (Vector3 Position, Quaternion Rotation) target, float dt)
     {
-        float dt = Time.FixedDeltaTime;
         var dp = target.Position - J.V(body.Position);
         var dq = Quaternion.Normalize(target.Rotation * Quaternion.Inverse(J.Q(body.Orientation)));
         if (dq.W < 0f) dq = -dq;
@@ -361,7 +360,7 @@ public sealed partial class PhysicsWorld : SceneService
         if (!body.Orientation.Equals(q)) body.Orientation = q;
     }
 
-    void ApplyPendingForces()
+    void ApplyPendingForces(float dt)
     {
         foreach (var rb in bodies)
         {
@@ -369,7 +368,7 @@ public sealed partial class PhysicsWorld : SceneService
             if (b == null) continue;
             if (b.MotionType == MotionType.Dynamic)
             {
-                SweepIfFast(rb, b);
+                SweepIfFast(rb, b, dt);
                 if (rb.PendingVelocity != Vector3.Zero)
                 {
                     b.Velocity += J.V(rb.PendingVelocity);
@@ -400,11 +399,10 @@ public sealed partial class PhysicsWorld : SceneService
     /// flare, a box dropped from an airplane) has its path swept by the solver: stepped only at the
     /// end, it could land beyond a thin wall or the terrain's triangles without ever touching them.
     /// </summary>
-    void SweepIfFast(Rigidbody rb, JBody b)
+    void SweepIfFast(Rigidbody rb, JBody b, float dt)
     {
         var v = J.V(b.Velocity) + rb.PendingVelocity + rb.PendingImpulse / rb.mass;
         foreach (var (impulse, _) in rb.PendingImpulsesAt) v += impulse / rb.mass;
-        float dt = Time.FixedDeltaTime;
         float travel = (v.Length() + (b.AffectedByGravity ? world.Gravity.Length() * dt : 0f)) * dt;
         rb.Thinnest = Thinnest(rb);
         bool fast = travel > FastFraction * rb.Thinnest;

@@ -76,7 +76,7 @@ public sealed class Tween
     {
         public readonly List<Tween> Tweens = new();
 
-        public Runner(GameRuntime rt) => rt.LateFrame += () => Advance(rt.GameTimeExact);
+        public Runner(GameRuntime rt) => rt.OnPhase(FramePhase.Tweens, () => Advance(rt.GameTimeExact));
 
         public void Cancel(GameObject target, Channel? channel)
         {

@@ -47,7 +47,7 @@ public static class GUI
         public Color Tint = Color.white;
         public bool WarnedUnbalanced;
 
-        public GuiState(GameRuntime rt) => rt.GuiPassStarting += Reset;
+        public GuiState(GameRuntime rt) => rt.OnPhase(FramePhase.Gui, Reset);
 
         void Reset()
         {

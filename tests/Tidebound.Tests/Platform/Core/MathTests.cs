@@ -127,6 +127,33 @@ public class MathTests
     }
 
     [Fact]
+    public void CosmeticDrawsNeverChangeTheGameplayDraws()
+    {
+        static float[] GameplayDraws(int seed, int bubbles)
+        {
+            new GameRuntime(seed);
+            var draws = new float[20];
+            for (int i = 0; i < draws.Length; i++)
+            {
+                for (int k = 0; k < bubbles; k++) Rng.Cosmetic.Range(0f, 1f);
+                draws[i] = Rng.Range(0f, 1f);
+            }
+            return draws;
+        }
+        Assert.Equal(GameplayDraws(5, 0), GameplayDraws(5, 3));
+
+        // the cosmetic stream repeats with its seed, follows a reseed, and is not the gameplay one
+        static uint[] Cosmetic(int n) => Enumerable.Range(0, n).Select(_ => Rng.Cosmetic.NextUInt()).ToArray();
+        new GameRuntime(5);
+        var first = Cosmetic(8);
+        Assert.NotEqual(first, Enumerable.Range(0, 8).Select(_ => GameRuntime.Current.Random.NextUInt()).ToArray());
+        Rng.Seed(5);
+        Assert.Equal(first, Cosmetic(8));
+        new GameRuntime(5);
+        Assert.Equal(first, Cosmetic(8));
+    }
+
+    [Fact]
     public void CentreRayGoesAlongTheCameraForward()
     {
         new GameRuntime();
