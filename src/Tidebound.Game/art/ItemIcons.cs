@@ -159,8 +159,6 @@ public static class ItemIcons
             c.Line(19, 21.5f, 45, 36.5f, 1.5f, Palette.Shade(m, 0.75f)).Line(45, 21.5f, 19, 36.5f, 1.5f, Palette.Shade(m, 0.75f));
     }
 
-    enum WallOpening { None, Window, Door }
-
     static void Wall(IconCanvas c, Color m, WallOpening opening, bool planks)
     {
         // a flat panel, seen a little from the side
