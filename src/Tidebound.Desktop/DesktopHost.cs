@@ -143,10 +143,10 @@ sealed class DesktopHost
                 adverts.HandleInput(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
                     Raylib.IsKeyPressed(KeyboardKey.Escape));
             gate.Closed = covered;
-            float gameDt = adverts.BeginFrame(dt);
+            float frameDt = adverts.BeginFrame(dt); // an advert pauses the game through its time scale
 
             Raylib.BeginDrawing();
-            runtime.Step(gameDt);       // its Draw hook draws the 3D view and the canvases
+            runtime.Step(frameDt);       // its Draw hook draws the 3D view and the canvases
             hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
             advertRenderer.Draw(adverts, w, h, Raylib.GetMousePosition()); // over everything
             bool last = options.Frames is { } n && frame >= n;
