@@ -3,6 +3,8 @@ using Tidebound.Desktop.Adverts;
 using Tidebound.Desktop.Backends;
 using Tidebound.Desktop.Rendering;
 using Tidebound.Desktop.Showcase;
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
 using Tidebound.Platform;
 
 namespace Tidebound.Desktop;
@@ -28,6 +30,7 @@ sealed class DesktopHost
     Autoplay? autoplay;
     RaylibAudio? audio;
     bool cursorCaptured;
+    bool quitRequested;
 
     public DesktopHost(LaunchOptions options) => this.options = options;
 
@@ -36,6 +39,7 @@ sealed class DesktopHost
     {
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SceneManager.Register(ShowcaseScene.NightName, ShowcaseScene.BuildNight);
+        GameScenes.Register();
     }
 
     public static string DefaultScene => ShowcaseScene.Name;
@@ -100,11 +104,13 @@ sealed class DesktopHost
             Input.Device = gate;
             Input.AddFeed(() => virtualFeed.Feed(hud.PointerOverInterface, lookActive: cursorCaptured || autoplay != null));
             runtime.OnPhase(FramePhase.Draw, DrawScene);
+            AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
             Loop();
         }
         finally
         {
+            AppQuit.Requested -= OnQuit;
             runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
             renderer?.Dispose();
             hud?.Dispose();
@@ -117,7 +123,7 @@ sealed class DesktopHost
     void Loop()
     {
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             frame++;
             HandleWindowKeys();
@@ -150,6 +156,8 @@ sealed class DesktopHost
             if (last) break;
         }
     }
+
+    void OnQuit() => quitRequested = true;
 
     void DrawScene()
     {
@@ -190,7 +198,7 @@ sealed class DesktopHost
     void UpdateCursor()
     {
         if (autoplay != null) return;
-        bool free = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized() || hud.WantsPointer || adverts.Covering;
+        bool free = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized() || hud.WantsPointer || ModalPanel.AnyOpen || adverts.Covering;
         bool want = cursorCaptured
             ? !free && !Raylib.IsKeyPressed(KeyboardKey.Escape)
             : !free && !hud.PointerOverInterface && !gate.Closed && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);

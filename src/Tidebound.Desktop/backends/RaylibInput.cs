@@ -105,10 +105,11 @@ sealed class KeyboardToVirtualInput
     /// <param name="lookActive">the cursor is captured, so mouse movement turns the view</param>
     public void Feed(bool pointerOverInterface, bool lookActive)
     {
-        VirtualInput.SetAxis("Horizontal", Input.GetAxis("Horizontal"));
-        VirtualInput.SetAxis("Vertical", Input.GetAxis("Vertical"));
-        VirtualInput.SetAxis("Mouse X", lookActive ? Input.GetAxis("Mouse X") : 0f);
-        VirtualInput.SetAxis("Mouse Y", lookActive ? Input.GetAxis("Mouse Y") : 0f);
+        // the device's share only: a touch pad's value set this frame still wins
+        VirtualInput.SetDeviceAxis("Horizontal", Input.GetAxis("Horizontal"));
+        VirtualInput.SetDeviceAxis("Vertical", Input.GetAxis("Vertical"));
+        VirtualInput.SetDeviceAxis("Mouse X", lookActive ? Input.GetAxis("Mouse X") : 0f);
+        VirtualInput.SetDeviceAxis("Mouse Y", lookActive ? Input.GetAxis("Mouse Y") : 0f);
         Button("Jump", Input.GetKey(Key.Space), ref jump);
         Button("Fire1", Input.GetMouseButton(Platform.MouseButton.Left) && !pointerOverInterface, ref fire);
     }

@@ -94,6 +94,7 @@ public sealed class Building : Behaviour
     /// </summary>
     public void StartPreviewBuilding(int i, int mask, int _itemID)
     {
+        if (i < 0 || i >= objects.Count) return;
         if (amountBuild >= MaxPieces)
         {
             MessageManager.Instance?.ShowMessege(new Msg(limitMessage));

@@ -49,6 +49,8 @@ public sealed partial class BackpackSystem : Behaviour
     public GameObject? backpackPanel;
     /// <summary>The stack count label of each slot.</summary>
     public Text?[] itemCountText = Array.Empty<Text?>();
+    /// <summary>The player's hand on the same object, found on the first frame.</summary>
+    public PlayerAttack? pAttack;
 
     /// <summary>Index of the kind's resource counter, or −1 when it has none.</summary>
     public static int ResourceIndex(ItemType kind) => IndexOf(ResourceKinds, kind);
@@ -69,6 +71,8 @@ public sealed partial class BackpackSystem : Behaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    protected override void Start() => pAttack = GetComponent<PlayerAttack>();
 
     int SlotCount => Math.Min(backpack.items.Length, backpack.count.Length);
 

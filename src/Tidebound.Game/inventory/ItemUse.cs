@@ -130,7 +130,7 @@ public sealed partial class BackpackSystem
                 RemoveItem(record.itemType);
                 break;
             case ItemUse.Hold hold:
-                ChooseWeapon(hold.damage, hold.num);
+                pAttack?.ChoiceWeapon(hold.damage, hold.num);
                 break;
             case ItemUse.Snap snap:
                 Building.Instance?.StartPreviewBuilding(snap.index, snap.layer, slot);
@@ -160,7 +160,7 @@ public sealed partial class BackpackSystem
         var record = backpack.GetItemById(slot);
         if (record != null)
         {
-            if (record.isWeapon) DropWeapon(record.numWeapon);
+            if (record.isWeapon) pAttack?.DropWeapon(record.numWeapon);
             RemoveItem(record.itemType);
         }
         ClearSelection(slot);
@@ -172,13 +172,5 @@ public sealed partial class BackpackSystem
         SetHighlight(slot, false);
         selectedItemId = -1;
         UpdateBackPackUI();
-    }
-
-    void ChooseWeapon(float damage, int num)
-    {
-    }
-
-    void DropWeapon(int num)
-    {
     }
 }

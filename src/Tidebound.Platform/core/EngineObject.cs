@@ -5,7 +5,15 @@ namespace Tidebound.Platform;
 /// <summary>Common base of scene objects and their components: a name, destruction, spawning.</summary>
 public abstract class EngineObject
 {
+    static int lastInstanceId;
+
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// A number that tells this object apart from every other object and component made in this
+    /// process, the same for its whole life; always positive, so −1 can stand for "none".
+    /// </summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref lastInstanceId);
 
     /// <summary>Destroys the object at the end of this frame, or at the end of the frame on which <paramref name="delay"/> seconds have passed.</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)

@@ -44,6 +44,36 @@ public static class Input
     public static int TouchCount => Device.TouchCount;
     public static Touch GetTouch(int index) => Device.GetTouch(index);
 
+    /// <summary>The pointer id of the mouse; touches use their finger ids.</summary>
+    public const int MousePointerId = -1;
+
+    /// <summary>
+    /// Where a pointer is this frame, in screen pixels (origin bottom-left): the mouse for
+    /// <see cref="MousePointerId"/>, otherwise the touch with that finger id. False (and zero) when
+    /// no such finger touches the screen this frame.
+    /// </summary>
+    public static bool TryGetPointerPosition(int pointerId, out Vector2 position)
+    {
+        var d = Device;
+        if (pointerId == MousePointerId)
+        {
+            position = d.MousePosition;
+            return true;
+        }
+        for (int i = 0, n = d.TouchCount; i < n; i++)
+        {
+            var t = d.GetTouch(i);
+            if (t.FingerId != pointerId) continue;
+            position = t.Position;
+            return true;
+        }
+        position = Vector2.Zero;
+        return false;
+    }
+
+    /// <summary>The position of a pointer by id (see <see cref="TryGetPointerPosition"/>); zero when it is not down.</summary>
+    public static Vector2 GetPointerPosition(int pointerId) => TryGetPointerPosition(pointerId, out var p) ? p : Vector2.Zero;
+
     /// <summary>
     /// The device's own axes: "Mouse X" and "Mouse Y" (mouse movement this frame × 0.1),
     /// "Mouse ScrollWheel", and "Horizontal"/"Vertical" from A/D, W/S and the arrow keys (−1, 0 or 1).

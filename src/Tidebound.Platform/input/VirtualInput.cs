@@ -5,15 +5,45 @@ namespace Tidebound.Platform;
 /// <see cref="VirtualInput.GetAxis"/>. Reading is by name: once unregistered, writes to this object
 /// no longer reach readers.
 /// </summary>
+/// <remarks>
+/// Two sources share an axis: controls (a touch pad, a joystick, a test) write with
+/// <see cref="Update"/>, and the host's keyboard and mouse feed writes with
+/// <see cref="VirtualInput.SetDeviceAxis"/> at the start of every frame. A control's value that is
+/// not zero and was written this frame or the one before wins, so a pad read by a script that runs
+/// before it in the frame still counts; otherwise the device's value, when it is not zero; otherwise
+/// the control's last value, which stays as written (a pad at rest writes zero and so never hides
+/// the keyboard).
+/// </remarks>
 public sealed class VirtualAxis
 {
+    float control, device;
+    int controlFrame = int.MinValue;
+
     public VirtualAxis(string name) => Name = name ?? throw new ArgumentNullException(nameof(name));
 
     public string Name { get; }
-    public float Value { get; private set; }
     public bool IsRegistered { get; internal set; }
 
-    public void Update(float value) => Value = float.IsFinite(value) ? value : 0f;
+    /// <summary>The value readers see, the sources combined as the class remarks say.</summary>
+    public float Value
+    {
+        get
+        {
+            if (control != 0f && controlFrame >= CurrentFrame - 1) return control;
+            return device != 0f ? device : control;
+        }
+    }
+
+    /// <summary>Writes the control's value (a non-finite value counts as zero).</summary>
+    public void Update(float value)
+    {
+        control = float.IsFinite(value) ? value : 0f;
+        controlFrame = CurrentFrame;
+    }
+
+    internal void UpdateFromDevice(float value) => device = float.IsFinite(value) ? value : 0f;
+
+    static int CurrentFrame => GameRuntime.TryCurrent?.FrameCount ?? 0;
 }
 
 /// <summary>A named button of the virtual input layer, pressed and released by controls or tests.</summary>
@@ -38,7 +68,8 @@ public sealed class VirtualButton
 /// The virtual input layer: named axes and buttons fed by on-screen controls (or the keyboard on
 /// the desktop) and read by name by the game. A name that is not registered reads 0 or false.
 /// A button's press shows as "down" during the whole of the next frame and only that frame; its
-/// release likewise shows as "up". Axis values are read as last written.
+/// release likewise shows as "up". Axis values are read as last written, a control's recent value
+/// before the device's (see <see cref="VirtualAxis"/>).
 /// </summary>
 public static class VirtualInput
 {
@@ -70,6 +101,9 @@ public static class VirtualInput
 
     /// <summary>Sets the axis of that name, registering one if there is none yet.</summary>
     public static void SetAxis(string name, float value) => AxisFor(name).Update(value);
+
+    /// <summary>Sets the device's share of the axis (the host's keyboard and mouse feed), registering one if there is none yet.</summary>
+    public static void SetDeviceAxis(string name, float value) => AxisFor(name).UpdateFromDevice(value);
 
     public static float GetAxis(string name) => S.Axes.TryGetValue(name, out var a) ? a.Value : 0f;
 

@@ -151,6 +151,26 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
+    float fallSpeed; // downward speed gathered by SimpleMove while off the ground (m/s, negative)
+
+    /// <summary>
+    /// Walks at <paramref name="speed"/> (m/s; its vertical part is ignored) for this frame's time,
+    /// with gravity applied by the mover itself: off the ground it falls faster every call, on the
+    /// ground it is pressed down by one frame's worth of gravity so that it stays on slopes and steps
+    /// down. Returns whether it stands on the ground after the move.
+    /// </summary>
+    public bool SimpleMove(Vector3 speed)
+    {
+        float dt = Time.DeltaTime;
+        if (!float.IsFinite(speed.X) || !float.IsFinite(speed.Z)) speed = Vector3.Zero;
+        if (isGrounded) fallSpeed = 0f;
+        float g = World?.Gravity.Y ?? -9.81f;
+        fallSpeed += g * dt;
+        Move(new Vector3(speed.X * dt, fallSpeed * dt, speed.Z * dt));
+        if (isGrounded) fallSpeed = 0f;
+        return isGrounded;
+    }
+
     static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     void ReportTouches(Vector3 motion)

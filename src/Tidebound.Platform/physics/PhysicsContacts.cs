@@ -64,7 +64,18 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in triggerPairs)
         {
             var (a, b) = pair;
-            if (a.World != this || b.World != this || !(a.isTrigger || b.isTrigger)) continue;
+            if (!(a.isTrigger || b.isTrigger)) continue;
+            // A collider that is hidden (its object inactive or itself switched off) keeps its
+            // trigger contacts without a word while it is away; when it is back it is tested again,
+            // and only a change is reported: shown where it was hidden, it has not entered again
+            // (the sleeping player on the raft in the sea does not come back as having jumped in).
+            // A destroyed collider, or one gone to another world, leaves: its exit is reported.
+            if (Away(a) || Away(b))
+            {
+                if (Gone(a) || Gone(b)) continue;
+                now[key] = pair;
+                continue;
+            }
             if (!a.Moved && !b.Moved) now[key] = pair;
         }
 
@@ -134,6 +145,9 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    bool Away(Collider c) => c.World != this;
+    bool Gone(Collider c) => c.IsDestroyed || (c.World != null && c.World != this);
 
     static bool SameBody(Collider a, Collider b) => a.Attached != null && a.Attached == b.Attached;
 

@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Tidebound.Platform;
 
+/// <summary>What a particle system does with its object once it has played out.</summary>
+public enum ParticleSystemStopAction
+{
+    None,
+    /// <summary>Hides its object.</summary>
+    Disable,
+    /// <summary>Destroys its object.</summary>
+    Destroy,
+}
+
 /// <summary>
 /// A particle emitter, simulated here every frame (so headless code can count particles) and drawn
 /// by the host as camera-facing squares. Particles leave along the object's forward direction within a
@@ -48,6 +58,8 @@ public sealed class ParticleSystem : Behaviour
     public bool rendererEnabled = true;
     public Material? material;
     public int seed = 12345;
+    /// <summary>What happens to the object when the system has stopped emitting and its last particle has gone.</summary>
+    public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
 
     Particle[] particles = Array.Empty<Particle>();
     int count;
@@ -57,6 +69,13 @@ public sealed class ParticleSystem : Behaviour
     uint rng;
 
     public bool IsPlaying => playing;
+
+    /// <summary>Still emitting, or particles still live.</summary>
+    public bool IsAlive => playing || count > 0;
+
+    /// <summary>Told once each time the system has played out (stopped emitting and its last particle gone), before the stop action.</summary>
+    public event Action<ParticleSystem>? Finished;
+
     public int ParticleCount => count;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
@@ -95,7 +114,25 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < n; i++) Spawn();
     }
 
-    protected override void Update() => Simulate(Time.DeltaTime);
+    bool wasAlive;
+
+    protected override void Update()
+    {
+        Simulate(Time.DeltaTime);
+        if (IsAlive)
+        {
+            wasAlive = true;
+            return;
+        }
+        if (!wasAlive) return;
+        wasAlive = false;
+        Finished?.Invoke(this);
+        switch (stopAction)
+        {
+            case ParticleSystemStopAction.Disable: gameObject.SetActive(false); break;
+            case ParticleSystemStopAction.Destroy: Destroy(gameObject); break;
+        }
+    }
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)

@@ -12,7 +12,7 @@ namespace Tidebound.Platform;
 /// </summary>
 public static class EventSystem
 {
-    public const int MousePointerId = -1;
+    public const int MousePointerId = Input.MousePointerId;
 
     /// <summary>Whether pointer events are read from the device each frame (on by default).</summary>
     public static bool ReadDevice

@@ -64,7 +64,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void DisablingAColliderInsideATriggerExitsAndEnablingItEntersAgain()
+    public void AColliderHiddenInsideATriggerReportsOnlyWhatChangedWhenShownAgain()
     {
         var rt = new GameRuntime();
         var zone = Ph.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, more: go => go.AddComponent<ContactLog>());
@@ -73,18 +73,55 @@ public class ContactTests
         rt.Step(Ph.Step);
         Assert.Equal(new[] { "enter:Thing" }, log.journal);
 
+        // hidden for a while, shown where it was: still inside, nothing to report
         var col = thing.GetComponent<Collider>()!;
-        col.enabled = false; col.enabled = true; // switched off and on within a frame, around a ray: nothing happens
-        rt.Step(Ph.Step);
-        Assert.Equal(new[] { "enter:Thing" }, log.journal);
-
         col.enabled = false;
         rt.Step(Ph.Step);
         col.enabled = true;
         rt.Step(Ph.Step);
         thing.SetActive(false);
+        Ph.Run(rt, 10);
+        thing.SetActive(true);
         rt.Step(Ph.Step);
+        Assert.Equal(new[] { "enter:Thing" }, log.journal);
+
+        // moved out while hidden: it has left, seen when it is back
+        thing.SetActive(false);
+        rt.Step(Ph.Step);
+        thing.transform.Position = new Vector3(10, 0, 0);
+        rt.Step(Ph.Step);
+        Assert.Equal(new[] { "enter:Thing" }, log.journal);
+        thing.SetActive(true);
+        rt.Step(Ph.Step);
+        Assert.Equal(new[] { "enter:Thing", "exit:Thing" }, log.journal);
+
+        // destroyed inside: it leaves for good
+        thing.transform.Position = Vector3.Zero;
+        rt.Step(Ph.Step);
+        EngineObject.Destroy(thing);
+        Ph.Run(rt, 2);
         Assert.Equal(new[] { "enter:Thing", "exit:Thing", "enter:Thing", "exit:Thing" }, log.journal);
+        Assert.Equal(0, rt.ActiveScene.Service<PhysicsWorld>().TriggerPairCount);
+    }
+
+    [Fact]
+    public void ThePlayerHiddenAsleepOnTheRaftInTheSeaDoesNotWakeUpHavingEnteredTheWater()
+    {
+        var rt = new GameRuntime();
+        // the sea's volume reaches a little above the raft's deck
+        var water = Ph.Box("Water", new Vector3(0, -4f, 0), new Vector3(40, 10, 40), trigger: true,
+            more: go => go.AddComponent<WaterFlag>()).GetComponent<WaterFlag>()!;
+        Ph.Box("Raft", new Vector3(0, 0.4f, 0), new Vector3(3, 0.2f, 3));
+        var player = Ph.Player(new Vector3(0, 0.58f, 0));
+        Ph.Run(rt, 5);
+        Assert.Equal((1, 0), (water.enters, water.exits));
+
+        player.gameObject.SetActive(false); // asleep
+        Ph.Run(rt, 300);
+        player.gameObject.SetActive(true);  // awake where it lay down
+        Ph.Run(rt, 5);
+        Assert.Equal((1, 0), (water.enters, water.exits));
+        Assert.True(water.inWater);
     }
 
     [Fact]

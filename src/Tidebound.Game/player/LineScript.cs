@@ -1,0 +1,32 @@
+using Tidebound.Platform;
+
+namespace Tidebound.Game;
+
+/// <summary>The hook's rope: one straight segment from its first child (the hand end) to its second (the hook end).</summary>
+public sealed class LineScript : Behaviour
+{
+    Transform? startPoint;
+    Transform? endPoint;
+    LineRenderer? line;
+
+    protected override void Awake()
+    {
+        if (transform.ChildCount > 0) startPoint = transform.GetChild(0);
+        if (transform.ChildCount > 1) endPoint = transform.GetChild(1);
+        line = GetComponent<LineRenderer>();
+        if (line != null) line.PositionCount = 2;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (line == null) return;
+        if (startPoint != null) line.SetPosition(0, startPoint.Position);
+        if (endPoint != null) line.SetPosition(1, endPoint.Position);
+    }
+
+    /// <summary>Switches the rope's drawing on or off.</summary>
+    public void Show(bool isShow)
+    {
+        if (line != null) line.enabled = isShow;
+    }
+}

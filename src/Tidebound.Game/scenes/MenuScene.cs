@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tarn;
+using Tidebound.Platform;
+
+namespace Tidebound.Game.Scenes;
+
+/// <summary>
+/// The menu: the title over a camera drifting above the sea, new game and continue, the settings,
+/// the language arrows with the language's name, the web page, quit and the loading notice.
+/// </summary>
+public static class MenuScene
+{
+    /// <summary>The address the web-page button opens.</summary>
+    public const string WebPageUrl = "https://tidebound.example/";
+
+    /// <summary>The languages the arrows step through, in the order of the language table.</summary>
+    public static readonly SystemLanguage[] Languages =
+    {
+        SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.Portuguese,
+        SystemLanguage.German, SystemLanguage.Italian, SystemLanguage.Japanese,
+    };
+
+    public static void Build(Scene scene)
+    {
+        // kept from the start-up scene when it ran; made here when the menu is the first scene
+        new GameObject("Localization").AddComponent<Localization>();
+
+        var settings = scene.Service<RenderSettings>();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.Rotation = Quat.Euler(24f, -35f, 0f);
+        sun.intensity = 0.95f;
+        settings.Sun = sun;
+        settings.Skybox = RenderSettings.DaySky();
+        settings.Fog = true;
+        settings.FogColor = new Color(0.68f, 0.79f, 0.88f, 1f);
+        settings.FogStartDistance = 30f;
+        settings.FogEndDistance = 420f;
+        settings.AmbientLight = new Color(0.40f, 0.44f, 0.50f, 1f);
+
+        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camObj.transform.Position = new Vector3(0f, 6f, -20f);
+        camObj.transform.Rotation = Quat.Euler(8f, 20f, 0f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.farClipPlane = 1000f;
+
+        new GameObject("Sea") { Layer = 4 }.AddComponent<WaterSurface>();
+
+        var managers = new GameObject("Menu");
+        var menu = managers.AddComponent<MenuManager>();
+        var languages = managers.AddComponent<MainMenu>();
+        languages.languages = Languages;
+
+        var canvas = UiKit.Canvas("Menu Canvas");
+        UiKit.Outlined(UiKit.Value(canvas, "Title", UiKit.Top, new Vector2(900, 110), new Vector2(0, -40), UiTexts.Title, 96), 3f);
+        UiKit.Outlined(UiKit.Label(canvas, "Tagline", UiKit.Top, new Vector2(1000, 40), new Vector2(0, -150), UiTexts.Tagline, 26));
+
+        var column = UiKit.Box(canvas, "Buttons", UiKit.Center, new Vector2(440, 430), new Vector2(0, -70), UiKit.PanelColor.WithAlpha(0.55f));
+        Vector2 Row(int i) => new(0, -18 - i * 58);
+        UiKit.Button(column, "NewGame", UiKit.Top, new Vector2(380, 48), Row(0), UiTexts.NewGame, () =>
+        {
+            menu.ShowLoad();
+            menu.NewGame();
+        }, Key.Enter, fontSize: 26);
+        UiKit.Button(column, "Continue", UiKit.Top, new Vector2(380, 48), Row(1), UiTexts.Continue, () =>
+        {
+            menu.ShowLoad();
+            menu.LoadGame();
+        }, Key.C, fontSize: 26);
+
+        // quality 1-3 and music: the settings panel of the menu
+        var quality = UiKit.Node(column, "Quality", UiKit.Top, new Vector2(380, 48), Row(2));
+        UiKit.Outlined(UiKit.Label(quality, "Label", UiKit.Left, new Vector2(120, 40), Vector2.Zero, UiTexts.Quality, 20, TextAnchor.MiddleLeft));
+        var qualityButtons = new Image[3];
+        Words[] levels = { UiTexts.QualityLow, UiTexts.QualityMedium, UiTexts.QualityHigh };
+        for (int i = 0; i < 3; i++)
+        {
+            int level = i + 1;
+            var b = UiKit.Button(quality, "Quality" + level, UiKit.Left, new Vector2(82, 40), new Vector2(122 + i * 86, 0), levels[i],
+                null, Key.Alpha1 + i, UiKit.QuietButtonColor, 18);
+            qualityButtons[i] = b.GetComponent<Image>()!;
+        }
+        var music = UiKit.Node(column, "Music", UiKit.Top, new Vector2(380, 48), Row(3));
+        UiKit.Outlined(UiKit.Label(music, "Label", UiKit.Left, new Vector2(120, 40), Vector2.Zero, UiTexts.Music, 20, TextAnchor.MiddleLeft));
+        var musicOn = UiKit.Button(music, "MusicOn", UiKit.Left, new Vector2(125, 40), new Vector2(122, 0), UiTexts.On,
+            null, Key.M, UiKit.QuietButtonColor, 18);
+        var musicOff = UiKit.Button(music, "MusicOff", UiKit.Left, new Vector2(125, 40), new Vector2(255, 0), UiTexts.Off,
+            null, Key.M, UiKit.QuietButtonColor, 18);
+        SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn);
+
+        // the language arrows with the current language's name between them
+        var language = UiKit.Node(column, "Language", UiKit.Top, new Vector2(380, 48), Row(4));
+        UiKit.Button(language, "PrevLanguage", UiKit.Left, new Vector2(56, 44), Vector2.Zero, Words.Same("<"), languages.PrevLanguage,
+            Key.LeftArrow, UiKit.QuietButtonColor, 26, "←");
+        UiKit.Button(language, "NextLanguage", UiKit.Right, new Vector2(56, 44), Vector2.Zero, Words.Same(">"), languages.NextLanguage,
+            Key.RightArrow, UiKit.QuietButtonColor, 26, "→");
+        var name = UiKit.Outlined(UiKit.Value(language, "LanguageName", UiKit.Center, new Vector2(250, 44), Vector2.Zero, "English", 24));
+        managers.AddComponent<LanguageName>().label = name;
+
+        UiKit.Button(column, "WebPage", UiKit.Top, new Vector2(380, 44), Row(5), UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
+            Key.W, UiKit.QuietButtonColor, 22);
+        UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6), UiTexts.Quit, AppQuit.Quit, Key.Escape,
+            UiKit.QuietButtonColor, 22);
+
+        var loading = UiKit.Outlined(UiKit.Label(canvas, "Loading", UiKit.Bottom, new Vector2(600, 50), new Vector2(0, 30), UiTexts.Loading, 32));
+        loading.gameObject.SetActive(false);
+        menu.loadText = loading.gameObject;
+
+        managers.AddComponent<KeyBindings>();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Tidebound.Platform;
+
+namespace Tidebound.Game;
+
+/// <summary>
+/// A burning flare: its light flickers for <see cref="flareTimer"/> seconds, then light and sound
+/// die away, and the flare is removed one second after it stopped burning.
+/// </summary>
+#pragma warning disable CS8981 // the game's own lower-case name
+public sealed class flarebullet : Behaviour
+#pragma warning restore CS8981
+{
+    const float MinFlicker = 0.5f, MaxFlicker = 1f;
+    /// <summary>Seconds between the end of burning and removal.</summary>
+    const float FadeSeconds = 1f;
+
+    public Light? flarelight;
+    public AudioSource? flaresound;
+    /// <summary>The flare is burning.</summary>
+    public bool myCoroutine;
+    /// <summary>Fade rate after burning, per second.</summary>
+    public float smooth = 2.4f;
+    /// <summary>Burning time, seconds.</summary>
+    public float flareTimer = 9f;
+    public AudioClip? flareBurningSound;
+    public AudioSource? source;
+
+    // The flicker is a look, not a rule: its own generator, seeded once from the game's, so a
+    // burning flare does not shift the game's later draws.
+    RandomSource flicker = new(0);
+
+    protected override void Awake()
+    {
+        flicker = new RandomSource(Rng.Range(0, int.MaxValue));
+        source = GetComponent<AudioSource>();
+        StartCoroutine(Burn());
+        source?.PlayOneShot(flareBurningSound);
+        flarelight = GetComponent<Light>();
+        flaresound = GetComponent<AudioSource>();
+        Destroy(gameObject, flareTimer + FadeSeconds);
+    }
+
+    IEnumerator Burn()
+    {
+        myCoroutine = true;
+        yield return new WaitForSeconds(flareTimer);
+        myCoroutine = false;
+    }
+
+    protected override void Update()
+    {
+        if (myCoroutine)
+        {
+            if (flarelight != null) flarelight.intensity = flicker.Range(MinFlicker, MaxFlicker);
+            return;
+        }
+        float k = Time.DeltaTime * smooth;
+        if (flarelight != null)
+        {
+            flarelight.intensity = Mathf.Lerp(flarelight.intensity, 0f, k);
+            flarelight.range = Mathf.Lerp(flarelight.range, 0f, k);
+        }
+        if (flaresound != null) flaresound.Volume = Mathf.Lerp(flaresound.Volume, 0f, k);
+    }
+}

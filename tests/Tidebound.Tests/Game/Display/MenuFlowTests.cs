@@ -1,0 +1,152 @@
+using Tarn;
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+
+namespace Tidebound.Tests.Game.Display;
+
+public class MenuFlowTests
+{
+    const float Frame = 1f / 60f;
+
+    sealed class Run
+    {
+        public readonly GameRuntime rt = new(seed: 1);
+        public readonly TestInput keys = new();
+        public readonly BuiltInAdService ads;
+
+        public Run(string first)
+        {
+            SaveLoad.isLoad = false;
+            ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+            Input.Device = keys;
+            GameScenes.Register();
+            rt.LoadSceneNow(first);
+            rt.Step(Frame);
+        }
+
+        public void Seconds(float s)
+        {
+            for (float t = 0; t < s; t += Frame) rt.Step(Frame);
+        }
+
+        public void Tap(Key key)
+        {
+            keys.Tap(key);
+            rt.Step(Frame);
+            rt.Step(Frame);
+        }
+
+        public string Text(string name) => GameObject.Find(name)!.GetComponent<Text>()!.text;
+    }
+
+    [Fact]
+    public void TheTitleCardHoldsForAMomentThenTheMenuComes()
+    {
+        var run = new Run(GameScenes.Boot);
+        run.Seconds(BootScene.CardSeconds - 0.2f);
+        Assert.Equal(GameScenes.Boot, run.rt.ActiveScene.Name);
+        run.Seconds(0.4f);
+        Assert.Equal(GameScenes.Menu, run.rt.ActiveScene.Name);
+        Assert.Equal(GameScenes.BuildOrder[1], run.rt.ActiveScene.Name);
+
+        // the language chosen in the card's scene survives into the menu, once
+        Assert.Single(EngineObject.FindObjectsOfType<Localization>());
+        run.rt.Step(Frame);
+        Assert.Equal("New game", Caption("NewGame"));
+    }
+
+    [Fact]
+    public void TheLanguageArrowsRenameTheLanguageAndRetranslateTheMenu()
+    {
+        var run = new Run(GameScenes.Menu);
+        Localization.Instance!.ChangeLanguage(SystemLanguage.English);
+        run.rt.Step(Frame);
+        Assert.Equal("English", run.Text("LanguageName"));
+
+        UiTestDriver.Click("NextLanguage");
+        run.rt.Step(Frame);
+        Assert.Equal("Русский", run.Text("LanguageName"));
+        Assert.Equal("Новая игра", Caption("NewGame"));
+
+        run.Tap(Key.LeftArrow);   // the arrow's key does what the arrow does
+        run.Tap(Key.LeftArrow);
+        Assert.Equal("日本語", run.Text("LanguageName"));
+        Assert.Equal("ニューゲーム", Caption("NewGame"));
+        Assert.Equal("終了", Caption("Quit"));
+    }
+
+    [Fact]
+    public void NewGameShowsTheLoadingNoticeAndAsksForTheGameScene()
+    {
+        var run = new Run(GameScenes.Menu);
+        bool built = false;
+        SceneManager.Register(GameScenes.Game, _ => built = true);
+        Assert.False(GameObject.Find("Loading")?.ActiveSelf ?? false);
+
+        UiTestDriver.Click("NewGame");
+        Assert.True(FindAny("Loading").ActiveSelf);
+        run.rt.Step(Frame);
+        Assert.True(built);
+        Assert.Equal(GameScenes.Game, run.rt.ActiveScene.Name);
+        Assert.False(SaveLoad.isLoad);
+    }
+
+    [Fact]
+    public void ContinueByItsKeyStartsTheGameThatRestores()
+    {
+        var run = new Run(GameScenes.Menu);
+        SceneManager.Register(GameScenes.Game, _ => { });
+        run.Tap(Key.C);
+        Assert.Equal(GameScenes.Game, run.rt.ActiveScene.Name);
+        Assert.True(SaveLoad.isLoad);
+        SaveLoad.isLoad = false;
+    }
+
+    [Fact]
+    public void QuitAsksTheHostToClose()
+    {
+        var run = new Run(GameScenes.Menu);
+        int asked = 0;
+        void Count() => asked++;
+        AppQuit.Requested += Count;
+        try
+        {
+            run.Tap(Key.Escape);
+            Assert.Equal(1, asked);
+        }
+        finally
+        {
+            AppQuit.Requested -= Count;
+        }
+    }
+
+    [Fact]
+    public void TheWebPageButtonOpensTheProjectsPage()
+    {
+        var run = new Run(GameScenes.Menu);
+        var opened = new List<Uri>();
+        var before = WebBrowser.Opener;
+        WebBrowser.Opener = opened.Add;
+        try
+        {
+            UiTestDriver.Click("WebPage");
+            Assert.Equal(new[] { new Uri(MenuScene.WebPageUrl) }, opened);
+        }
+        finally
+        {
+            WebBrowser.Opener = before;
+        }
+    }
+
+    /// <summary>The caption a player reads on the button.</summary>
+    static string Caption(string button)
+    {
+        var t = UiTestDriver.FindButton(button).transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).gameObject is { Name: "Caption" } c) return c.GetComponent<Text>()!.text;
+        return "";
+    }
+
+    static GameObject FindAny(string name) => GameRuntime.Current.AllObjects().First(o => o.Name == name);
+}

@@ -1,0 +1,58 @@
+using Tidebound.Platform;
+
+namespace Tidebound.Tests.Platform.Rendering;
+
+public class ParticleStopTests
+{
+    static ParticleSystem Flash(ParticleSystemStopAction action)
+    {
+        using var _ = GameRuntime.Current.Construct(); // set up before it wakes and plays
+        var go = new GameObject("MuzzleFlash");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.duration = 0.1f;
+        ps.emissionRate = 0f;
+        ps.burstCount = 20;
+        ps.startLifetime = 0.2f;
+        ps.stopAction = action;
+        return ps;
+    }
+
+    [Theory]
+    [InlineData(ParticleSystemStopAction.None, true, true)]
+    [InlineData(ParticleSystemStopAction.Disable, false, true)]
+    [InlineData(ParticleSystemStopAction.Destroy, false, false)]
+    public void AFlashThatHasPlayedOutTakesItsStopAction(ParticleSystemStopAction action, bool active, bool exists)
+    {
+        var rt = new GameRuntime();
+        var ps = Flash(action);
+        var go = ps.gameObject;
+        int finished = 0;
+        ps.Finished += _ => finished++;
+
+        rt.Step(0.1f);
+        Assert.True(ps.IsAlive); // its particles (up to 0.24 s of life) still fly
+        Assert.True(go.ActiveSelf);
+        for (int i = 0; i < 10; i++) rt.Step(0.1f);
+
+        Assert.False(ps.IsAlive);
+        Assert.Equal(1, finished);
+        Assert.Equal(active, go.Exists() && go.ActiveSelf);
+        Assert.Equal(exists, go.Exists());
+    }
+
+    [Fact]
+    public void ALoopingSystemNeverFinishesUntilStoppedAndCleared()
+    {
+        var rt = new GameRuntime();
+        var ps = Flash(ParticleSystemStopAction.Destroy);
+        ps.loop = true;
+        ps.emissionRate = 50f;
+        for (int i = 0; i < 20; i++) rt.Step(0.1f);
+        Assert.True(ps.gameObject.Exists());
+
+        ps.Stop(clear: true);
+        rt.Step(0.1f);
+        Assert.False(ps.gameObject.Exists());
+    }
+}
