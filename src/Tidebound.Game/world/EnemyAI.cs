@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
@@ -10,56 +9,32 @@ namespace Tidebound.Game;
 /// floating bar shows its health for 2 s after each change. At 0 it falls, gives one MEAT and one
 /// experience point and is removed 4 s later. Every kind of animal runs this same behaviour.
 /// </summary>
-public sealed class EnemyAI : Behaviour
+public sealed class EnemyAI : Creature
 {
     public const float ChaseDistance = 7f;
     public const float AttackDistance = 3.5f;
-    public const float AttackSeconds = 1.5f;
-    public const float BarSeconds = 2f;
     public const float RemoveSeconds = 4f;
     /// <summary>Measured speed above which the walk cycle plays.</summary>
     public const float WalkSpeed = 0.1f;
     /// <summary>Height above the animal the patrol ray starts from and how far down it looks.</summary>
     public const float PatrolRayHeight = 25f, PatrolRayLength = 50f;
 
-    public float maxHealth = 50f;
     /// <summary>Time left before the next patrol point.</summary>
     public float timer;
     /// <summary>Seconds between patrol points.</summary>
     public float timerChangePoint = 8f;
     /// <summary>Half the side of the square around the animal in which a patrol point is drawn.</summary>
     public float radius = 6f;
-    public Animator? anim;
     /// <summary>The latest patrol point.</summary>
     public Vector3 enemyDest;
     public NavMeshAgent? agent;
-    /// <summary>The floating health bar, shown only for a moment after each change.</summary>
-    public GameObject? healthImg;
-    /// <summary>The bar's fill image.</summary>
-    public Image? health;
-    public bool isDeath;
-    public GameObject? player;
-    /// <summary>An attack may start.</summary>
-    public bool isReady;
-    float _curHealth;
     /// <summary>The walk cycle is on (the animal moved in the latest frame).</summary>
     public bool isRun;
     public Vector3 oldPos;
 
-    /// <summary>Current health; the player's attack subtracts its damage here, and every write shows the bar.</summary>
-    public float curHealth
-    {
-        get => _curHealth;
-        set
-        {
-            _curHealth = value;
-            UpdateHealth();
-        }
-    }
-
     protected override void Start()
     {
-        player = BackpackSystem.Instance.Exists() ? BackpackSystem.Instance!.gameObject : null;
+        player = FindPlayer();
         _curHealth = maxHealth;
         UpdateHealth();
         HideHp();
@@ -70,22 +45,12 @@ public sealed class EnemyAI : Behaviour
     }
 
     /// <summary>Hides the health bar; called at start and by name after each change.</summary>
-    public void HideHp()
-    {
-        if (healthImg.Exists()) healthImg!.SetActive(false);
-    }
+    public void HideHp() => HideBar();
 
-    void UpdateHealth()
-    {
-        if (isDeath) return;
-        if (_curHealth <= 0f) Die();
-        if (healthImg.Exists()) healthImg!.SetActive(true);
-        CancelInvoke(nameof(HideHp));
-        if (health.Exists()) health!.fillAmount = maxHealth > 0f ? _curHealth / maxHealth : 0f;
-        Invoke(nameof(HideHp), BarSeconds);
-    }
+    protected override float BarSeconds => 2f;
+    protected override string HideOperation => nameof(HideHp);
 
-    void Die()
+    protected override void Die()
     {
         if (BackpackSystem.Instance.Exists()) BackpackSystem.Instance!.AddItems(ItemType.MEAT, 1);
         if (ExperienceController.Instance.Exists()) ExperienceController.Instance!.curExp += 1;
@@ -108,7 +73,7 @@ public sealed class EnemyAI : Behaviour
             && Vec.Distance(transform.Position, player!.transform.Position) <= ChaseDistance)
         {
             Chase(dt);
-            CreatureBar.FaceTo(healthImg, player);
+            FaceBarToPlayer();
         }
         else if (timer <= 0f)
         {
@@ -162,16 +127,6 @@ public sealed class EnemyAI : Behaviour
             return;
         }
         if (anim.Exists()) anim!.SetBool("isWalkAttack", false);
-        if (isReady) StartCoroutine(Attack());
-    }
-
-
-    IEnumerator Attack()
-    {
-        isReady = false;
-        if (anim.Exists()) anim!.SetTrigger("Attack");
-        if (PlayerVitals.Instance.Exists()) PlayerVitals.Instance!.TakeDamage();
-        yield return new WaitForSeconds(AttackSeconds);
-        isReady = true;
+        if (isReady) StartCoroutine(Strike());
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
@@ -10,14 +9,12 @@ namespace Tidebound.Game;
 /// a floating bar shows its health for 1.5 s after each change. At 0 it leaves a dead shark for 10 s,
 /// one MEAT and one experience point.
 /// </summary>
-public sealed class SharkAI : Behaviour
+public sealed class SharkAI : Creature
 {
     /// <summary>The chase test runs on frames whose number is a multiple of this.</summary>
     public const int ChaseCheckFrames = 10;
     public const float ChaseDistance = 8f;
     public const float BiteDistance = 2f;
-    public const float BiteSeconds = 1.5f;
-    public const float BarSeconds = 1.5f;
     public const float PatrolSeconds = 10f;
     public const float DeadSharkSeconds = 10f;
     /// <summary>The square of world x and z in which patrol points are drawn.</summary>
@@ -25,7 +22,6 @@ public sealed class SharkAI : Behaviour
     /// <summary>Height the patrol ray starts from and how far down it looks.</summary>
     public const float PatrolRayY = -5f, PatrolRayLength = 50f;
 
-    public GameObject? player;
     /// <summary>Time left before a new patrol point is chosen.</summary>
     public float timer;
     /// <summary>Swimming speed, patrol and chase alike.</summary>
@@ -33,30 +29,9 @@ public sealed class SharkAI : Behaviour
     public bool isChasing;
     /// <summary>The current patrol point; the world origin until a patrol ray first hits.</summary>
     public Vector3 randomPos;
-    /// <summary>The floating health bar, shown only for a moment after each change.</summary>
-    public GameObject? healthImg;
-    /// <summary>The bar's fill image.</summary>
-    public Image? health;
-    /// <summary>A bite may start.</summary>
-    public bool isReady;
-    public Animator? anim;
     /// <summary>The dead shark left where this one dies.</summary>
     public Prefab? dieSharkPref;
     public Rigidbody? rb;
-    public bool isDeath;
-    float _curHealth;
-    public float maxHealth = 100f;
-
-    /// <summary>Current health; the player's attack subtracts its damage here, and every write shows the bar.</summary>
-    public float curHealth
-    {
-        get => _curHealth;
-        set
-        {
-            _curHealth = value;
-            UpdateHealth();
-        }
-    }
 
     protected override void Start()
     {
@@ -65,26 +40,16 @@ public sealed class SharkAI : Behaviour
         isReady = true;
         _curHealth = maxHealth;
         UpdateHealth();
-        player = BackpackSystem.Instance.Exists() ? BackpackSystem.Instance!.gameObject : null;
+        player = FindPlayer();
     }
 
     /// <summary>Hides the health bar; called by name after each change.</summary>
-    public void Hide()
-    {
-        if (healthImg.Exists()) healthImg!.SetActive(false);
-    }
+    public void Hide() => HideBar();
 
-    void UpdateHealth()
-    {
-        if (isDeath) return;
-        if (_curHealth <= 0f) Die();
-        CancelInvoke(nameof(Hide));
-        if (healthImg.Exists()) healthImg!.SetActive(true);
-        if (health.Exists()) health!.fillAmount = maxHealth > 0f ? _curHealth / maxHealth : 0f;
-        Invoke(nameof(Hide), BarSeconds);
-    }
+    protected override float BarSeconds => 1.5f;
+    protected override string HideOperation => nameof(Hide);
 
-    void Die()
+    protected override void Die()
     {
         if (ExperienceController.Instance.Exists()) ExperienceController.Instance!.curExp += 1;
         isDeath = true;
@@ -104,12 +69,11 @@ public sealed class SharkAI : Behaviour
         if (player.Exists() && vitals.Exists()
             && Vec.Distance(transform.Position, player!.transform.Position) < ChaseDistance && vitals!.inWater)
         {
-            CreatureBar.FaceTo(healthImg, player);
+            FaceBarToPlayer();
             isChasing = true;
         }
         else isChasing = false;
     }
-
 
     protected override void FixedUpdate()
     {
@@ -153,15 +117,6 @@ public sealed class SharkAI : Behaviour
         if (Vec.Distance(transform.Position, target) > BiteDistance)
             transform.Position += transform.Forward * (speed * t);
         else if (isReady)
-            StartCoroutine(Bite());
-    }
-
-    IEnumerator Bite()
-    {
-        isReady = false;
-        if (anim.Exists()) anim!.SetTrigger("Attack");
-        if (PlayerVitals.Instance.Exists()) PlayerVitals.Instance!.TakeDamage();
-        yield return new WaitForSeconds(BiteSeconds);
-        isReady = true;
+            StartCoroutine(Strike());
     }
 }
