@@ -327,4 +327,33 @@ public sealed class SaveLoadTests : IDisposable
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void The_menu_says_when_the_saved_game_was_damaged_and_moved_aside()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tidebound-notice-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, Prefs.FileName), "not a saved game");
+            Prefs.UseDirectory(dir);
+            var label = Label("notice");
+            Make<StoreNotice>("menu").label = label;
+            host.Frames(1);
+            Assert.True(label.gameObject.ActiveSelf);
+            Assert.Contains(Prefs.Store.MovedAsideTo!, label.text);
+            Assert.Equal("not a saved game", File.ReadAllText(Prefs.Store.MovedAsideTo!));
+
+            Prefs.UseDirectory(dir); // the next run: all is well
+            var quiet = Label("notice");
+            Make<StoreNotice>("menu").label = quiet;
+            host.Frames(1);
+            Assert.False(quiet.gameObject.ActiveSelf);
+        }
+        finally
+        {
+            Prefs.UseInMemory();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }
