@@ -231,7 +231,8 @@ public sealed class PrefsStore : IDisposable
     static string MoveAside(string path)
     {
         SqliteConnection.ClearAllPools();
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        // invariant: a Thai or Saudi locale would stamp the Buddhist or Hijri year
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
         File.Move(path, target);
@@ -283,6 +284,7 @@ public sealed class PrefsStore : IDisposable
     /// happen and a batch commits when its scope ends, so there is nothing left to do here; the call
     /// exists so that game code can say where it expects the data to be safe.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "an operation of the store that game code calls on it")]
     public void Save() { }
 
     void Write(string key, Entry entry)

@@ -171,6 +171,7 @@ public sealed class PrefsTests : IDisposable
         { "text file", path => File.WriteAllText(path, "quality=3\nmusic=1\n") },
         { "foreign database", path => MakeDb(path, "CREATE TABLE photos (id INTEGER, data BLOB)", 0) },
         { "our table, another format version", path => MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)", 99) },
+        { "our table's shape in another program's file (format version 0)", path => MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)", 0) },
         { "damaged pages", path =>
             {
                 MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID", PrefsStore.FormatVersion);
@@ -207,6 +208,28 @@ public sealed class PrefsTests : IDisposable
             Assert.Equal(3, s.GetInt("quality"));
         }
         Assert.Single(Directory.GetFiles(dir, "prefs.db.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("th-TH")] // Buddhist calendar: the year is 543 ahead
+    [InlineData("ar-SA")] // Hijri calendar
+    public void MovedAsideFileIsStampedWithTheGregorianDateInAnyLocale(string culture)
+    {
+        File.WriteAllText(DbPath, "not a database");
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            using var s = PrefsStore.Open(DbPath);
+            string stamp = Path.GetFileName(s.MovedAsideTo!)["prefs.db.damaged-".Length..];
+            Assert.Matches(@"^\d{8}-\d{6}$", stamp);
+            int year = int.Parse(stamp[..4], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(year, DateTime.Now.Year - 1, DateTime.Now.Year + 1);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]
