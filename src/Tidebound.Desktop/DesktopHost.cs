@@ -13,6 +13,7 @@ namespace Tidebound.Desktop;
 /// The game in a native window: polls the keyboard and mouse, runs one frame of the runtime, draws
 /// the scene and the interface, presents. Quits when the window closes or after the requested frames.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the renderers and the audio live only while Run runs, which disposes them at its end")]
 sealed class DesktopHost
 {
     const float MaxFrameTime = 1f / 3f; // a stalled frame (window dragged, debugger) counts as a third of a second

@@ -344,17 +344,17 @@ static class ShowcaseScene
         var tex = new Texture2D(size, size, "Day clock") { Repeat = false };
         float c = (size - 1) / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = x - c, dy = y - c;
-            float r = MathF.Sqrt(dx * dx + dy * dy) / c;
-            // rows count from the bottom: the upper half is day
-            var col = dy >= 0 ? new PColor(1f, 0.82f, 0.3f) : new PColor(0.12f, 0.16f, 0.42f);
-            if (dy < 0 && ((x * 7 + y * 13) % 23) == 0) col = new PColor(0.95f, 0.95f, 1f);
-            if (r > 0.86f) col = new PColor(0.95f, 0.95f, 0.95f);
-            col.a = Mathf.Clamp01((1f - r) * c);
-            tex.SetPixel(x, y, col);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x - c, dy = y - c;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+                // rows count from the bottom: the upper half is day
+                var col = dy >= 0 ? new PColor(1f, 0.82f, 0.3f) : new PColor(0.12f, 0.16f, 0.42f);
+                if (dy < 0 && ((x * 7 + y * 13) % 23) == 0) col = new PColor(0.95f, 0.95f, 1f);
+                if (r > 0.86f) col = new PColor(0.95f, 0.95f, 0.95f);
+                col.a = Mathf.Clamp01((1f - r) * c);
+                tex.SetPixel(x, y, col);
+            }
         tex.Apply();
         return tex;
     }
@@ -388,11 +388,11 @@ static class ShowcaseScene
             tri.Add(i); tri.Add(i + 1); tri.Add(i + 2);
         }
         for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            Tri(P(x, z), P(x, z + 1), P(x + 1, z + 1));
-            Tri(P(x, z), P(x + 1, z + 1), P(x + 1, z));
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                Tri(P(x, z), P(x, z + 1), P(x + 1, z + 1));
+                Tri(P(x, z), P(x + 1, z + 1), P(x + 1, z));
+            }
         return new Mesh("Terrain") { Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), Triangles = tri.ToArray() };
     }
 }
