@@ -198,11 +198,13 @@ public sealed class PrefsTests : IDisposable
             Assert.Equal(original, File.ReadAllBytes(s.MovedAsideTo!));
             var warning = Assert.Single(Log.Lines.Skip(logBefore), l => l.Level == LogLevel.Warning);
             Assert.Contains(s.MovedAsideTo!, warning.Text);
+            Assert.Contains(s.MovedAsideTo!, s.Problem);
             s.SetInt("quality", 3);
         }
         using (var s = PrefsStore.Open(DbPath))
         {
             Assert.Null(s.MovedAsideTo);
+            Assert.Null(s.Problem);
             Assert.Equal(3, s.GetInt("quality"));
         }
         Assert.Single(Directory.GetFiles(dir, "prefs.db.damaged-*"));
@@ -227,6 +229,51 @@ public sealed class PrefsTests : IDisposable
         finally
         {
             System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void RowsNoGameWritesCountAsAbsentAndAreNamedOnceInTheLog()
+    {
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            s.SetInt("coins", 300);
+            s.SetFloat("rotBuild0", 90f);
+            s.SetFloat("posBUildX0", float.NaN);
+        }
+        using (var raw = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText =
+                "INSERT INTO prefs (key, kind, value) VALUES " +
+                "('days', 0, 1000000000000000000), ('amountBuild', 0, 'NaN'), ('lvl', 0, 2.5), " +
+                "('exp', 0, x'01'), ('rotBuild1', 1, 'ninety'), ('mission', 7, 3)";
+            cmd.ExecuteNonQuery();
+        }
+        int logBefore = Log.Lines.Count;
+
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.Null(s.MovedAsideTo);
+            Assert.Equal(300, s.GetInt("coins"));
+            Assert.Equal(90f, s.GetFloat("rotBuild0"));
+            Assert.True(float.IsNaN(s.GetFloat("posBUildX0")));
+            foreach (var key in new[] { "days", "amountBuild", "lvl", "exp", "rotBuild1", "mission" })
+            {
+                Assert.False(s.HasKey(key), key);
+                Assert.Equal(0, s.GetInt(key));
+            }
+            var warning = Assert.Single(Log.Lines.Skip(logBefore), l => l.Level == LogLevel.Warning);
+            Assert.EndsWith("amountBuild, days, exp, lvl, mission, rotBuild1", warning.Text);
+
+            // a later write of the key puts a good value in its place
+            s.SetInt("days", 4);
+        }
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.Equal(4, s.GetInt("days"));
+            Assert.Equal(4, s.Count);
         }
     }
 
@@ -256,6 +303,7 @@ public sealed class PrefsTests : IDisposable
         {
             Assert.False(s.IsPersistent);
             Assert.Null(s.MovedAsideTo);
+            Assert.Contains("this session only", s.Problem);
             s.SetInt("coins", 7);
             Assert.Equal(7, s.GetInt("coins"));
         }
