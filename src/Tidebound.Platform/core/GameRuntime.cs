@@ -235,7 +235,14 @@ public sealed class GameRuntime
 
     // ---- scenes ----
 
-    internal void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
+    internal void RegisterScene(string name, Action<Scene> build)
+    {
+        if (!sceneBuilders.ContainsKey(name)) sceneOrder.Add(name);
+        sceneBuilders[name] = build;
+    }
+
+    readonly List<string> sceneOrder = new();
+    internal IReadOnlyList<string> RegisteredScenes => sceneOrder;
     internal bool IsSceneRegistered(string name) => sceneBuilders.ContainsKey(name);
 
     internal void RequestSceneLoad(string name)
