@@ -37,15 +37,11 @@ public sealed class CharacterMovement : Behaviour
                 Input.GetKey(Key.S) ? t.Forward * -1f :
                 Input.GetKey(Key.A) ? -t.Right :
                 Input.GetKey(Key.D) ? -t.Right * -1f : null;
-            if (direction is { } d) GroundMove(d * pace);
+            if (direction is { } d) controller.SimpleMove(d * pace);
         }
         else if (Input.GetKey(Key.W))
         {
             controller.Move(t.Forward * (dt * pace));
         }
     }
-
-    /// <summary>A walk along the ground at <paramref name="velocity"/> with the mover's own gravity.</summary>
-    void GroundMove(Vector3 velocity) =>
-        controller!.Move((velocity + Physics.Gravity) * Time.DeltaTime);
 }

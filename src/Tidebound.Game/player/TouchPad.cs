@@ -37,7 +37,7 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IPointerUpHandler
     public float HorizontalValue => m_HorizontalVirtualAxis?.Value ?? 0f;
     public float VerticalValue => m_VerticalVirtualAxis?.Value ?? 0f;
 
-    int Identity => gameObject.GetHashCode();
+    int Identity => gameObject.InstanceId;
 
     protected override void OnEnable()
     {
@@ -78,17 +78,9 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IPointerUpHandler
         DraggedIdSwipeObject = -1;
     }
 
-    /// <summary>Where the pointer of that id is now: the finger with that id, or the mouse (id −1).</summary>
-    static Vector2 PointerPosition(int id, Vector2 fallback)
-    {
-        if (id < 0) return Input.MousePosition;
-        for (int i = 0; i < Input.TouchCount; i++)
-        {
-            var touch = Input.GetTouch(i);
-            if (touch.FingerId == id) return touch.Position;
-        }
-        return fallback;
-    }
+    /// <summary>Where the pointer of that id is now (the mouse is a pointer too); where it was last seen once it has gone.</summary>
+    static Vector2 PointerPosition(int id, Vector2 lastSeen) =>
+        Input.TryGetPointerPosition(id, out var now) ? now : lastSeen;
 
     protected override void LateUpdate()
     {

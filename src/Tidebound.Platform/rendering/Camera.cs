@@ -70,11 +70,14 @@ public sealed class Camera : Behaviour
     protected override void OnEnable() => RenderRegistry.Current.Track(RenderRegistry.Current.CameraList, this, true);
     protected override void OnDisable() => RenderRegistry.Current.Track(RenderRegistry.Current.CameraList, this, false);
 
-    /// <summary>How far objects of a layer are drawn: the layer's cull distance, or the far plane when it is 0.</summary>
+    /// <summary>How far objects are drawn at all: the far plane shortened by the quality level.</summary>
+    public float CullDistance => farClipPlane * QualitySettings.Current.DrawDistanceFactor;
+
+    /// <summary>How far objects of a layer are drawn: the layer's cull distance, or <see cref="CullDistance"/> when it is 0.</summary>
     public float DrawDistance(int layer)
     {
         float d = (uint)layer < (uint)layerCullDistances.Length ? layerCullDistances[layer] : 0f;
-        return d > 0f ? Math.Min(d, farClipPlane) : farClipPlane;
+        return d > 0f ? Math.Min(d, farClipPlane) : CullDistance;
     }
 
     /// <summary>
@@ -89,9 +92,9 @@ public sealed class Camera : Behaviour
         return Frustum().Intersects(worldBounds);
     }
 
-    /// <summary>The view pyramid in world space, for culling many boxes against it.</summary>
+    /// <summary>The view pyramid in world space out to <see cref="CullDistance"/>, for culling many boxes against it.</summary>
     public CameraFrustum Frustum() =>
-        new(transform.Position, transform.Rotation, fieldOfView, Aspect, nearClipPlane, farClipPlane);
+        new(transform.Position, transform.Rotation, fieldOfView, Aspect, nearClipPlane, Math.Max(nearClipPlane, CullDistance));
 
     static Camera? cachedMain;
 

@@ -68,21 +68,100 @@ public sealed class RenderSettings : SceneService
     }
 }
 
-/// <summary>The graphics quality level, chosen by the player and kept by the game.</summary>
+/// <summary>
+/// What one graphics quality level lets the renderer do. The game switches bloom and the sea's
+/// reflection mode itself; a level caps them, shortens how far objects are drawn and limits the
+/// point lights.
+/// </summary>
+/// <param name="DrawDistanceFactor">factor on every camera's far plane for culling objects (a layer's own cull distance stays)</param>
+/// <param name="AllowBloom">bloom is drawn where a camera has it switched on</param>
+/// <param name="MaxWaterMode">the richest sea drawn (<see cref="WaterSurface.Simple"/> .. <see cref="WaterSurface.Refractive"/>)</param>
+/// <param name="MaxPointLights">point lights drawn a frame, nearest the camera first</param>
+public sealed record QualityLevel(string Name, float DrawDistanceFactor, bool AllowBloom, int MaxWaterMode, int MaxPointLights)
+{
+    /// <summary>The sea drawn for a surface whose reflection mode is <paramref name="chosen"/>.</summary>
+    public int WaterMode(int chosen) => Math.Min(chosen, MaxWaterMode);
+
+    /// <summary>Whether a camera's bloom is drawn, given whether the game switched it on.</summary>
+    public bool Bloom(bool switchedOn) => switchedOn && AllowBloom;
+}
+
+/// <summary>
+/// The graphics quality level, chosen by the player and kept by the game; each runtime has its own
+/// (a new game starts at the default level, <see cref="DefaultLevel"/>).
+/// </summary>
 public static class QualitySettings
 {
-    public static readonly string[] Names = { "Fastest", "Simple", "Good", "Beautiful" };
+    /// <summary>The levels, lowest first. "Fastest" is for a slow machine: half the draw distance, no bloom, the plain sea, four point lights.</summary>
+    public static readonly IReadOnlyList<QualityLevel> Levels =
+    [
+        new("Fastest", 0.5f, AllowBloom: false, WaterSurface.Simple, 4),
+        new("Simple", 1f, AllowBloom: true, WaterSurface.Reflective, 8),
+        new("Good", 1f, AllowBloom: true, WaterSurface.Refractive, 8),
+        new("Beautiful", 1f, AllowBloom: true, WaterSurface.Refractive, 8),
+    ];
 
-    static int level = 1;
+    public static readonly string[] Names = Levels.Select(l => l.Name).ToArray();
+
+    public const int DefaultLevel = 1;
+
+    sealed class State
+    {
+        public int Level = DefaultLevel;
+        public Action<int>? Changed;
+    }
+
+    static readonly RuntimeLocal<State> state = new(_ => new State());
 
     /// <summary>0 .. <see cref="Names"/>.Length − 1; values outside are clamped.</summary>
-    public static int Level => level;
+    public static int Level => state.Peek?.Level ?? DefaultLevel;
 
-    public static event Action<int>? Changed;
+    /// <summary>The settings of the current level.</summary>
+    public static QualityLevel Current => Levels[Level];
+
+    /// <summary>Told the new level after every <see cref="SetQualityLevel"/> of the current runtime.</summary>
+    public static event Action<int>? Changed
+    {
+        add => state.Value.Changed += value;
+        remove => state.Value.Changed -= value;
+    }
 
     public static void SetQualityLevel(int value)
     {
-        level = Math.Clamp(value, 0, Names.Length - 1);
-        Changed?.Invoke(level);
+        var s = state.Value;
+        s.Level = Math.Clamp(value, 0, Levels.Count - 1);
+        s.Changed?.Invoke(s.Level);
+    }
+}
+
+/// <summary>Picks the point lights a frame is drawn with.</summary>
+public static class PointLights
+{
+    /// <summary>Most point lights a frame is drawn with, whatever the quality level.</summary>
+    public const int Max = 8;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the enabled point lights of the current
+    /// runtime that can light anything (intensity and range above zero), nearest to
+    /// <paramref name="viewer"/> first, at most <paramref name="max"/> of them.
+    /// </summary>
+    public static void Nearest(Vector3 viewer, int max, List<Light> into)
+    {
+        into.Clear();
+        max = Math.Clamp(max, 0, Max);
+        if (max == 0) return;
+        foreach (var l in RenderRegistry.Current.Lights)
+            if (l.type == LightType.Point && l.IsActiveAndEnabled && l.intensity > 0f && l.range > 0f) into.Add(l);
+        into.Sort((a, b) => Vector3.DistanceSquared(viewer, a.transform.Position).CompareTo(Vector3.DistanceSquared(viewer, b.transform.Position)));
+        if (into.Count > max) into.RemoveRange(max, into.Count - max);
+    }
+
+    /// <summary>How much of a point light reaches a point <paramref name="distance"/> metres away: 1 at the light, falling smoothly to 0 at its range.</summary>
+    public static float Attenuation(float distance, float range)
+    {
+        if (!(range > 0f)) return 0f;
+        float x = Math.Clamp(distance / range, 0f, 1f);
+        float k = 1f - x * x;
+        return k * k;
     }
 }

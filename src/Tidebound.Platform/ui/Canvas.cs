@@ -10,6 +10,15 @@ namespace Tidebound.Platform;
 /// hit by the pointer; a canvas nested in another is laid out as a plain child, and disabling it
 /// hides its part of the tree.
 /// </summary>
+/// <remarks>
+/// A root canvas in <see cref="RenderMode.WorldSpace"/> stands in the 3D world instead: a flat
+/// panel at its object's pose (moved, turned and parented like any object, so a behaviour sets
+/// which way it faces), its rectangle the size of its <see cref="RectTransform.sizeDelta"/> in canvas
+/// units around its pivot, and its size in metres that rectangle times its object's scale
+/// (<see cref="WorldSize"/>). Its widgets are the same and laid out the same; the host draws the
+/// panel with the scene, hidden by what stands in front of it, and the pointer hits its widgets
+/// through the camera.
+/// </remarks>
 public sealed class Canvas : Behaviour
 {
     static long madeCount;
@@ -17,6 +26,48 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Drawing order among root canvases: higher draws later, on top.</summary>
     public int sortingOrder { get; set; }
+
+    RenderMode mode = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Over the screen (the default) or standing in the world; only a root canvas's mode counts.</summary>
+    public RenderMode renderMode
+    {
+        get => mode;
+        set
+        {
+            if (mode == value) return;
+            mode = value;
+            RectTransform.Of(gameObject).Sync();
+        }
+    }
+
+    /// <summary>The camera through which the pointer hits a world-space canvas; the main camera when null.</summary>
+    public Camera? worldCamera { get; set; }
+
+    internal bool IsWorldRoot => mode == RenderMode.WorldSpace && IsRootCanvas;
+
+    /// <summary>
+    /// A world-space canvas's width and height in metres: its rectangle times its object's scale.
+    /// Setting it scales the object (x and y alike when the proportions differ from the rectangle's, it is stretched).
+    /// </summary>
+    public Vector2 WorldSize
+    {
+        get
+        {
+            var size = rectTransform.Size;
+            var s = transform.LossyScale;
+            return new Vector2(size.X * MathF.Abs(s.X), size.Y * MathF.Abs(s.Y));
+        }
+        set
+        {
+            var size = rectTransform.Size;
+            if (size.X <= 0f || size.Y <= 0f) return;
+            var parentScale = transform.Parent?.LossyScale ?? Vector3.One;
+            float px = parentScale.X != 0f ? parentScale.X : 1f, py = parentScale.Y != 0f ? parentScale.Y : 1f;
+            var local = transform.LocalScale;
+            transform.LocalScale = new Vector3(value.X / size.X / px, value.Y / size.Y / py, local.Z);
+        }
+    }
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
 
@@ -47,6 +98,14 @@ public sealed class Canvas : Behaviour
     protected override void OnDisable() => Ui.State.Canvases.Remove(this);
 }
 
+public enum RenderMode
+{
+    /// <summary>Drawn over the 3D view, in canvas units of the screen.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>A panel standing in the world.</summary>
+    WorldSpace,
+}
+
 /// <summary>
 /// The interface as a whole: the canvas size and scale, and the widgets in drawing order for the
 /// host that draws them.
@@ -70,6 +129,7 @@ public static class Ui
         // these lists are kept for them so that walk allocates nothing. Nothing they call runs game code.
         public readonly List<Canvas> RootsScratch = new();
         public readonly List<Graphic> HitScratch = new();
+        public readonly List<Canvas> WorldScratch = new();
 
         public UiState()
         {
@@ -110,11 +170,27 @@ public static class Ui
     {
         into.Clear();
         foreach (var c in State.Canvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) into.Add(c);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.renderMode == RenderMode.ScreenSpaceOverlay) into.Add(c);
         into.Sort(DrawingOrder);
     }
 
-    /// <summary>Every graphic that is drawn this frame, back to front (the host draws them in this order).</summary>
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the world-space canvases that are drawn, in drawing order.</summary>
+    public static void CollectWorldCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in State.Canvases)
+            if (c.IsActiveAndEnabled && c.IsWorldRoot) into.Add(c);
+        into.Sort(DrawingOrder);
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the drawn graphics of one canvas, back to front.</summary>
+    public static void CollectGraphics(Canvas canvas, List<Graphic> into)
+    {
+        into.Clear();
+        if (canvas.IsActiveAndEnabled) Collect(canvas.transform, into);
+    }
+
+    /// <summary>Every graphic of the screen's canvases that is drawn this frame, back to front (the host draws them in this order).</summary>
     public static List<Graphic> GraphicsInDrawOrder()
     {
         var list = new List<Graphic>();
@@ -122,7 +198,7 @@ public static class Ui
         return list;
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) with the drawn graphics, back to front.</summary>
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the drawn graphics of the screen's canvases, back to front.</summary>
     public static void CollectGraphics(List<Graphic> into)
     {
         into.Clear();

@@ -24,6 +24,13 @@ public static class EventSystem
     /// <summary>The topmost graphic hit at a screen point, or null.</summary>
     public static Graphic? Raycast(Vector2 screenPoint) => EventRouter.Raycast(Ui.ScreenToCanvas(screenPoint));
 
+    /// <summary>
+    /// The topmost widget of the nearest world-space canvas under a screen point, seen through the
+    /// canvas's camera, and how far along the ray it is; null when none. Pointer events reach these
+    /// widgets where no widget of the screen's canvases is over them.
+    /// </summary>
+    public static Graphic? RaycastWorld(Vector2 screenPoint, out float distance) => EventRouter.RaycastWorld(screenPoint, out distance);
+
     /// <summary>Every graphic hit at a screen point, topmost first.</summary>
     public static List<Graphic> RaycastAll(Vector2 screenPoint)
     {
@@ -190,7 +197,7 @@ internal sealed class EventRouter
         if (pointers.TryGetValue(id, out var p)) UpdateHover(id, p, p.Position, null);
     }
 
-    void UpdateHover(int id, Pointer p, Vector2 screen, GameObject? hit)
+    static void UpdateHover(int id, Pointer p, Vector2 screen, GameObject? hit)
     {
         if (ReferenceEquals(p.Hovered, hit)) return;
         var enter = EventSystem.FindHandler<IPointerEnterHandler>(hit);
@@ -228,7 +235,47 @@ internal sealed class EventRouter
 
     // ---- hit testing ----
 
-    static GameObject? Hit(Vector2 screen) => Raycast(Ui.ScreenToCanvas(screen))?.gameObject;
+    // the screen's canvases lie over the world's
+    static GameObject? Hit(Vector2 screen) => (Raycast(Ui.ScreenToCanvas(screen)) ?? RaycastWorld(screen, out _))?.gameObject;
+
+    /// <summary>
+    /// The topmost widget of the nearest world-space canvas that the camera's ray through the screen
+    /// point (pixels, origin bottom-left) meets, with the distance along the ray; null when none.
+    /// </summary>
+    public static Graphic? RaycastWorld(Vector2 screenPoint, out float distance)
+    {
+        distance = float.PositiveInfinity;
+        var canvases = Ui.State.WorldScratch;
+        Ui.CollectWorldCanvases(canvases);
+        if (canvases.Count == 0) return null;
+        Graphic? best = null;
+        var drawn = Ui.State.HitScratch;
+        foreach (var canvas in canvases)
+        {
+            var cam = canvas.worldCamera ?? Camera.Main;
+            if (cam == null || !cam.IsActiveAndEnabled) continue;
+            var ray = cam.ScreenPointToRay(screenPoint);
+            var t = canvas.transform;
+            var normal = t.Forward;
+            float facing = Vector3.Dot(ray.Direction, normal);
+            if (MathF.Abs(facing) < 1e-6f) continue; // seen edge on
+            float along = Vector3.Dot(t.Position - ray.Origin, normal) / facing;
+            if (along < cam.nearClipPlane || along > cam.farClipPlane || along >= distance) continue;
+            var point = ray.Origin + ray.Direction * along;
+            Ui.CollectGraphics(canvas, drawn);
+            for (int i = drawn.Count - 1; i >= 0; i--)
+            {
+                var g = drawn[i];
+                if (!g.raycastTarget || !g.rectTransform.ContainsWorldPoint(point)) continue;
+                best = g;
+                distance = along;
+                break;
+            }
+        }
+        drawn.Clear();
+        canvases.Clear();
+        return best;
+    }
 
     public static Graphic? Raycast(Vector2 canvasPoint)
     {

@@ -81,7 +81,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Width and height in canvas units (before any scaling by the transforms).</summary>
-    public Vector2 Size => IsRootCanvas ? Ui.CanvasSize : sizeDeltaValue + (anchorMaxValue - anchorMinValue) * ParentSize();
+    public Vector2 Size => Root switch
+    {
+        RootKind.Screen => Ui.CanvasSize,
+        RootKind.World => sizeDeltaValue,
+        _ => sizeDeltaValue + (anchorMaxValue - anchorMinValue) * ParentSize(),
+    };
 
     /// <summary>This rectangle in its own local space (the pivot at the origin).</summary>
     public Rect LocalRect
@@ -129,6 +134,20 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// True when the world point, seen along the rectangle's facing, lies inside the placed rectangle
+    /// (for the widgets of a world-space canvas, where the point is on the canvas's plane).
+    /// </summary>
+    public bool ContainsWorldPoint(Vector3 p)
+    {
+        SyncChain();
+        var s = transform.LossyScale;
+        if (MathF.Abs(s.X) < 1e-9f || MathF.Abs(s.Y) < 1e-9f) return false;
+        var local = transform.InverseTransformPoint(p);
+        var r = LocalRect;
+        return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
+    }
+
     /// <summary>True when the canvas point lies inside the placed rectangle; a rectangle scaled to nothing contains no point.</summary>
     public bool ContainsCanvasPoint(Vector2 p)
     {
@@ -174,7 +193,16 @@ public sealed class RectTransform : Component
 
     // ---- keeping the anchored position and the transform in step ----
 
-    bool IsRootCanvas => gameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas;
+    enum RootKind { None, Screen, World }
+
+    RootKind Root => gameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas
+        ? c.renderMode == RenderMode.WorldSpace ? RootKind.World : RootKind.Screen
+        : RootKind.None;
+
+    bool IsRootCanvas => Root == RootKind.Screen;
+
+    // a world-space canvas stands where its object is: nothing above it places its rectangle
+    bool IsWorldRoot => Root == RootKind.World;
 
     Vector2 EffectivePivot => IsRootCanvas ? Vector2.Zero : pivotValue;
 
@@ -199,6 +227,13 @@ public sealed class RectTransform : Component
             synced = true;
             return;
         }
+        if (IsWorldRoot)
+        {
+            lastLocal = t.LocalPosition;
+            anchored = Vector2.Zero;
+            synced = true;
+            return;
+        }
         var local = t.LocalPosition;
         if (!synced || local != lastLocal)
         {
@@ -214,7 +249,7 @@ public sealed class RectTransform : Component
     /// <summary>Moves the transform to the anchored position in the parent's current rectangle.</summary>
     void Apply()
     {
-        if (IsRootCanvas) return;
+        if (IsRootCanvas || IsWorldRoot) return;
         var t = transform;
         var local = t.LocalPosition;
         var want = new Vector3(AnchorReference() + anchored, local.Z);
