@@ -32,14 +32,14 @@ public sealed class IconCanvas
         int x0 = Math.Max(0, (int)MathF.Floor(min.X * k)), x1 = Math.Min(size - 1, (int)MathF.Ceiling(max.X * k));
         int y0 = Math.Max(0, (int)MathF.Floor(min.Y * k)), y1 = Math.Min(size - 1, (int)MathF.Ceiling(max.Y * k));
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            int hits = 0;
-            foreach (var s in Samples)
-                if (inside(new Vector2((x + s.X) / k, (y + s.Y) / k))) hits++;
-            if (hits == 0) continue;
-            Blend(x, y, color, color.a * hits / 4f);
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                int hits = 0;
+                foreach (var s in Samples)
+                    if (inside(new Vector2((x + s.X) / k, (y + s.Y) / k))) hits++;
+                if (hits == 0) continue;
+                Blend(x, y, color, color.a * hits / 4f);
+            }
     }
 
     void Blend(int x, int y, Color c, float a)
@@ -140,30 +140,30 @@ public sealed class IconCanvas
         for (int i = 0; i < px.Length; i++) alpha[i] = px[i].a;
         var result = (Color[])px.Clone();
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int i = y * size + x;
-            if (alpha[i] >= 0.99f) continue;
-            float near = 0f;
-            for (int dy = -w; dy <= w; dy++)
-            for (int dx = -w; dx <= w; dx++)
+            for (int x = 0; x < size; x++)
             {
-                if (dx * dx + dy * dy > w * w + 1) continue;
-                int xx = x + dx, yy = y + dy;
-                if (xx < 0 || yy < 0 || xx >= size || yy >= size) continue;
-                near = MathF.Max(near, alpha[yy * size + xx]);
+                int i = y * size + x;
+                if (alpha[i] >= 0.99f) continue;
+                float near = 0f;
+                for (int dy = -w; dy <= w; dy++)
+                    for (int dx = -w; dx <= w; dx++)
+                    {
+                        if (dx * dx + dy * dy > w * w + 1) continue;
+                        int xx = x + dx, yy = y + dy;
+                        if (xx < 0 || yy < 0 || xx >= size || yy >= size) continue;
+                        near = MathF.Max(near, alpha[yy * size + xx]);
+                    }
+                if (near <= alpha[i]) continue;
+                // the ink goes under what is there
+                var top = px[i];
+                float a = near * 0.85f;
+                float outA = top.a + a * (1f - top.a);
+                result[i] = new Color(
+                    (top.r * top.a + ink.r * a * (1f - top.a)) / outA,
+                    (top.g * top.a + ink.g * a * (1f - top.a)) / outA,
+                    (top.b * top.a + ink.b * a * (1f - top.a)) / outA,
+                    outA);
             }
-            if (near <= alpha[i]) continue;
-            // the ink goes under what is there
-            var top = px[i];
-            float a = near * 0.85f;
-            float outA = top.a + a * (1f - top.a);
-            result[i] = new Color(
-                (top.r * top.a + ink.r * a * (1f - top.a)) / outA,
-                (top.g * top.a + ink.g * a * (1f - top.a)) / outA,
-                (top.b * top.a + ink.b * a * (1f - top.a)) / outA,
-                outA);
-        }
         Array.Copy(result, px, px.Length);
         return this;
     }
@@ -173,8 +173,8 @@ public sealed class IconCanvas
     {
         var tex = new Texture2D(size, size, name) { Repeat = false };
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            tex.SetPixel(x, size - 1 - y, px[y * size + x]);
+            for (int x = 0; x < size; x++)
+                tex.SetPixel(x, size - 1 - y, px[y * size + x]);
         tex.Apply();
         return tex;
     }

@@ -197,15 +197,15 @@ public sealed class MeshKit
             Face(t, center, color);
         }
         for (int r = 1; r < rings - 1; r++)
-        for (int s = 0; s < sides; s++)
-        {
-            // odd rings sit half a step round; pair each point with the two nearest of the next ring
-            int shift = r % 2;
-            t[0] = pts[Ring(r, s)]; t[1] = pts[Ring(r, s + 1)]; t[2] = pts[Ring(r + 1, s + shift)];
-            Face(t, center, color);
-            t[0] = pts[Ring(r + 1, s + shift)]; t[1] = pts[Ring(r + 1, s + shift - 1)]; t[2] = pts[Ring(r, s)];
-            Face(t, center, color);
-        }
+            for (int s = 0; s < sides; s++)
+            {
+                // odd rings sit half a step round; pair each point with the two nearest of the next ring
+                int shift = r % 2;
+                t[0] = pts[Ring(r, s)]; t[1] = pts[Ring(r, s + 1)]; t[2] = pts[Ring(r + 1, s + shift)];
+                Face(t, center, color);
+                t[0] = pts[Ring(r + 1, s + shift)]; t[1] = pts[Ring(r + 1, s + shift - 1)]; t[2] = pts[Ring(r, s)];
+                Face(t, center, color);
+            }
         return this;
     }
 
@@ -219,8 +219,8 @@ public sealed class MeshKit
         float sx = (max.X - min.X) / cellsX, sz = (max.Y - min.Y) / cellsZ;
         var h = new float[(cellsX + 1) * (cellsZ + 1)];
         for (int z = 0; z <= cellsZ; z++)
-        for (int x = 0; x <= cellsX; x++)
-            h[z * (cellsX + 1) + x] = height(min.X + x * sx, min.Y + z * sz);
+            for (int x = 0; x <= cellsX; x++)
+                h[z * (cellsX + 1) + x] = height(min.X + x * sx, min.Y + z * sz);
         Vector3 P(int x, int z) => new(min.X + x * sx, h[z * (cellsX + 1) + x], min.Y + z * sz);
         void T(Vector3 a, Vector3 b, Vector3 c)
         {
@@ -229,20 +229,20 @@ public sealed class MeshKit
             Tri(a, b, c, colorAt(centre, n.Y));
         }
         for (int z = 0; z < cellsZ; z++)
-        for (int x = 0; x < cellsX; x++)
-        {
-            // alternate the diagonal so that slopes do not all crease the same way
-            if (((x + z) & 1) == 0)
+            for (int x = 0; x < cellsX; x++)
             {
-                T(P(x, z), P(x, z + 1), P(x + 1, z + 1));
-                T(P(x, z), P(x + 1, z + 1), P(x + 1, z));
+                // alternate the diagonal so that slopes do not all crease the same way
+                if (((x + z) & 1) == 0)
+                {
+                    T(P(x, z), P(x, z + 1), P(x + 1, z + 1));
+                    T(P(x, z), P(x + 1, z + 1), P(x + 1, z));
+                }
+                else
+                {
+                    T(P(x, z), P(x, z + 1), P(x + 1, z));
+                    T(P(x + 1, z), P(x, z + 1), P(x + 1, z + 1));
+                }
             }
-            else
-            {
-                T(P(x, z), P(x, z + 1), P(x + 1, z));
-                T(P(x + 1, z), P(x, z + 1), P(x + 1, z + 1));
-            }
-        }
         return this;
     }
 

@@ -49,64 +49,64 @@ public static class PieceModels
         switch (m)
         {
             case PieceMaterial.Wood:
-            {
-                int n = Math.Max(1, (int)MathF.Round(w / 0.25f));
-                float pw = w / n;
-                for (int i = 0; i < n; i++)
                 {
-                    var c = (i % 3) switch { 0 => main, 1 => light, _ => Palette.Mix(main, dark, 0.4f) };
-                    k.Box(new Vector3(x0 + pw * (i + 0.5f), y0 + h / 2f, 0), new Vector3(pw * 0.94f, h, depth), c);
-                }
-                break;
-            }
-            case PieceMaterial.Stone:
-            {
-                int rows = Math.Max(1, (int)MathF.Round(h / 0.34f));
-                float rh = h / rows;
-                for (int r = 0; r < rows; r++)
-                {
-                    float shift = (r % 2) * 0.25f;
-                    for (float x = x0 - shift; x < x1 - 0.02f; x += 0.5f)
+                    int n = Math.Max(1, (int)MathF.Round(w / 0.25f));
+                    float pw = w / n;
+                    for (int i = 0; i < n; i++)
                     {
-                        float a = MathF.Max(x0, x), b = MathF.Min(x1, x + 0.5f);
-                        if (b - a < 0.05f) continue;
-                        var c = MeshKit.Hash01((int)(x * 10) + r * 7, r) > 0.5f ? main : Palette.Mix(main, dark, 0.3f);
-                        k.Box(new Vector3((a + b) / 2f, y0 + rh * (r + 0.5f), 0), new Vector3((b - a) * 0.96f, rh * 0.92f, depth), c);
+                        var c = (i % 3) switch { 0 => main, 1 => light, _ => Palette.Mix(main, dark, 0.4f) };
+                        k.Box(new Vector3(x0 + pw * (i + 0.5f), y0 + h / 2f, 0), new Vector3(pw * 0.94f, h, depth), c);
                     }
+                    break;
                 }
-                k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, 0), new Vector3(w * 0.99f, h * 0.99f, depth * 0.8f), dark);
-                break;
-            }
+            case PieceMaterial.Stone:
+                {
+                    int rows = Math.Max(1, (int)MathF.Round(h / 0.34f));
+                    float rh = h / rows;
+                    for (int r = 0; r < rows; r++)
+                    {
+                        float shift = (r % 2) * 0.25f;
+                        for (float x = x0 - shift; x < x1 - 0.02f; x += 0.5f)
+                        {
+                            float a = MathF.Max(x0, x), b = MathF.Min(x1, x + 0.5f);
+                            if (b - a < 0.05f) continue;
+                            var c = MeshKit.Hash01((int)(x * 10) + r * 7, r) > 0.5f ? main : Palette.Mix(main, dark, 0.3f);
+                            k.Box(new Vector3((a + b) / 2f, y0 + rh * (r + 0.5f), 0), new Vector3((b - a) * 0.96f, rh * 0.92f, depth), c);
+                        }
+                    }
+                    k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, 0), new Vector3(w * 0.99f, h * 0.99f, depth * 0.8f), dark);
+                    break;
+                }
             case PieceMaterial.Metal:
-            {
-                k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, 0), new Vector3(w, h, depth * 0.8f), main);
-                // frame and rivets stand out on both faces
-                foreach (float side in new[] { -1f, 1f })
                 {
-                    float z = side * depth * 0.45f;
-                    k.Box(new Vector3((x0 + x1) / 2f, y0 + 0.04f, z), new Vector3(w, 0.08f, depth * 0.2f), dark);
-                    k.Box(new Vector3((x0 + x1) / 2f, y1 - 0.04f, z), new Vector3(w, 0.08f, depth * 0.2f), dark);
-                    k.Box(new Vector3(x0 + 0.04f, (y0 + y1) / 2f, z), new Vector3(0.08f, h, depth * 0.2f), dark);
-                    k.Box(new Vector3(x1 - 0.04f, (y0 + y1) / 2f, z), new Vector3(0.08f, h, depth * 0.2f), dark);
-                    if (h > 1f) k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, z), new Vector3(w, 0.06f, depth * 0.2f), dark);
+                    k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, 0), new Vector3(w, h, depth * 0.8f), main);
+                    // frame and rivets stand out on both faces
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        float z = side * depth * 0.45f;
+                        k.Box(new Vector3((x0 + x1) / 2f, y0 + 0.04f, z), new Vector3(w, 0.08f, depth * 0.2f), dark);
+                        k.Box(new Vector3((x0 + x1) / 2f, y1 - 0.04f, z), new Vector3(w, 0.08f, depth * 0.2f), dark);
+                        k.Box(new Vector3(x0 + 0.04f, (y0 + y1) / 2f, z), new Vector3(0.08f, h, depth * 0.2f), dark);
+                        k.Box(new Vector3(x1 - 0.04f, (y0 + y1) / 2f, z), new Vector3(0.08f, h, depth * 0.2f), dark);
+                        if (h > 1f) k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, z), new Vector3(w, 0.06f, depth * 0.2f), dark);
+                    }
+                    break;
                 }
-                break;
-            }
             default:
-            {
-                k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, 0), new Vector3(w, h, depth * 0.7f), dark);
-                int cols = Math.Max(1, (int)MathF.Round(w / 0.5f)), rows = Math.Max(1, (int)MathF.Round(h / 0.5f));
-                float cw = w / cols, rh = h / rows;
-                for (int r = 0; r < rows; r++)
-                for (int c = 0; c < cols; c++)
                 {
-                    var centre = new Vector3(x0 + cw * (c + 0.5f), y0 + rh * (r + 0.5f), 0);
-                    var col = ((r + c) % 2 == 0) ? main : light;
-                    // a flattened gem in each cell
-                    k.Ball(centre, new Vector3(cw * 0.48f, rh * 0.48f, depth * 0.55f), col, sides: 4, rings: 2);
+                    k.Box(new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, 0), new Vector3(w, h, depth * 0.7f), dark);
+                    int cols = Math.Max(1, (int)MathF.Round(w / 0.5f)), rows = Math.Max(1, (int)MathF.Round(h / 0.5f));
+                    float cw = w / cols, rh = h / rows;
+                    for (int r = 0; r < rows; r++)
+                        for (int c = 0; c < cols; c++)
+                        {
+                            var centre = new Vector3(x0 + cw * (c + 0.5f), y0 + rh * (r + 0.5f), 0);
+                            var col = ((r + c) % 2 == 0) ? main : light;
+                            // a flattened gem in each cell
+                            k.Ball(centre, new Vector3(cw * 0.48f, rh * 0.48f, depth * 0.55f), col, sides: 4, rings: 2);
+                        }
+                    break;
                 }
-                break;
-            }
         }
     }
 
@@ -118,22 +118,22 @@ public static class PieceModels
         switch (opening)
         {
             case WallOpening.Window:
-            {
-                float wx = PieceSizes.WindowWidth / 2f, y0 = PieceSizes.WindowSill, y1 = y0 + PieceSizes.WindowHeight;
-                list.Add((-hw, 0, hw, y0));
-                list.Add((-hw, y1, hw, h));
-                list.Add((-hw, y0, -wx, y1));
-                list.Add((wx, y0, hw, y1));
-                break;
-            }
+                {
+                    float wx = PieceSizes.WindowWidth / 2f, y0 = PieceSizes.WindowSill, y1 = y0 + PieceSizes.WindowHeight;
+                    list.Add((-hw, 0, hw, y0));
+                    list.Add((-hw, y1, hw, h));
+                    list.Add((-hw, y0, -wx, y1));
+                    list.Add((wx, y0, hw, y1));
+                    break;
+                }
             case WallOpening.Door:
-            {
-                float dx = PieceSizes.DoorWidth / 2f + 0.03f, dh = PieceSizes.DoorHeight + 0.03f;
-                list.Add((-hw, 0, -dx, h));
-                list.Add((dx, 0, hw, h));
-                list.Add((-dx, dh, dx, h));
-                break;
-            }
+                {
+                    float dx = PieceSizes.DoorWidth / 2f + 0.03f, dh = PieceSizes.DoorHeight + 0.03f;
+                    list.Add((-hw, 0, -dx, h));
+                    list.Add((dx, 0, hw, h));
+                    list.Add((-dx, dh, dx, h));
+                    break;
+                }
             default:
                 list.Add((-hw, 0, hw, h));
                 break;
@@ -222,8 +222,8 @@ public static class PieceModels
             k.Box(new Vector3(0.47f, y, 0), new Vector3(0.07f, 0.07f, 1f), dark);
         }
         foreach (float x in new[] { -0.47f, 0.47f })
-        foreach (float z in new[] { -0.47f, 0.47f })
-            k.Box(new Vector3(x, 0, z), new Vector3(0.07f, 1f, 0.07f), dark);
+            foreach (float z in new[] { -0.47f, 0.47f })
+                k.Box(new Vector3(x, 0, z), new Vector3(0.07f, 1f, 0.07f), dark);
         if (speckled)
             for (int i = 0; i < 14; i++)
             {
@@ -250,8 +250,8 @@ public static class PieceModels
         float b = -lift;
         k.Box(new Vector3(0, b + 0.85f, 0), new Vector3(1.5f, 0.12f, 0.8f), Palette.PlankLight);
         foreach (float x in new[] { -0.65f, 0.65f })
-        foreach (float z in new[] { -0.3f, 0.3f })
-            k.Box(new Vector3(x, b + 0.4f, z), new Vector3(0.1f, 0.8f, 0.1f), Palette.PlankDark);
+            foreach (float z in new[] { -0.3f, 0.3f })
+                k.Box(new Vector3(x, b + 0.4f, z), new Vector3(0.1f, 0.8f, 0.1f), Palette.PlankDark);
         k.Box(new Vector3(0, b + 0.3f, 0), new Vector3(1.3f, 0.06f, 0.6f), Palette.Plank);
         // a saw and a hammer on top
         k.Box(new Vector3(-0.3f, b + 0.93f, 0.1f), new Vector3(0.5f, 0.02f, 0.14f), Palette.Metal);
@@ -312,8 +312,8 @@ public static class PieceModels
         float b = -lift;
         k.Box(new Vector3(0, b + 0.2f, 0), new Vector3(1.0f, 0.25f, 2.0f), Palette.Plank);
         foreach (float x in new[] { -0.45f, 0.45f })
-        foreach (float z in new[] { -0.95f, 0.95f })
-            k.Box(new Vector3(x, b + 0.1f, z), new Vector3(0.1f, 0.2f, 0.1f), Palette.PlankDark);
+            foreach (float z in new[] { -0.95f, 0.95f })
+                k.Box(new Vector3(x, b + 0.1f, z), new Vector3(0.1f, 0.2f, 0.1f), Palette.PlankDark);
         k.Box(new Vector3(0, b + 0.55f, 0.98f), new Vector3(1.0f, 0.7f, 0.08f), Palette.PlankDark);
         k.Box(new Vector3(0, b + 0.38f, -0.1f), new Vector3(0.92f, 0.14f, 1.7f), Palette.Cloth);
         k.Box(new Vector3(0, b + 0.42f, 0.72f), new Vector3(0.7f, 0.14f, 0.34f), Palette.ClothLight);
@@ -326,8 +326,8 @@ public static class PieceModels
         float b = -lift;
         k.Box(new Vector3(0, b + 0.47f, 0), new Vector3(0.5f, 0.06f, 0.5f), Palette.PlankLight);
         foreach (float x in new[] { -0.21f, 0.21f })
-        foreach (float z in new[] { -0.21f, 0.21f })
-            k.Box(new Vector3(x, b + 0.22f, z), new Vector3(0.06f, 0.44f, 0.06f), Palette.PlankDark);
+            foreach (float z in new[] { -0.21f, 0.21f })
+                k.Box(new Vector3(x, b + 0.22f, z), new Vector3(0.06f, 0.44f, 0.06f), Palette.PlankDark);
         k.Box(new Vector3(0, b + 0.8f, 0.22f), new Vector3(0.5f, 0.6f, 0.06f), Palette.Plank);
         return k.ToMesh("Chair");
     });
@@ -338,8 +338,8 @@ public static class PieceModels
         float b = -lift;
         k.Box(new Vector3(0, b + 0.75f, 0), new Vector3(1.4f, 0.08f, 0.9f), Palette.PlankLight);
         foreach (float x in new[] { -0.6f, 0.6f })
-        foreach (float z in new[] { -0.35f, 0.35f })
-            k.Box(new Vector3(x, b + 0.36f, z), new Vector3(0.08f, 0.72f, 0.08f), Palette.PlankDark);
+            foreach (float z in new[] { -0.35f, 0.35f })
+                k.Box(new Vector3(x, b + 0.36f, z), new Vector3(0.08f, 0.72f, 0.08f), Palette.PlankDark);
         return k.ToMesh("Table");
     });
 

@@ -62,40 +62,40 @@ public static class WorldModels
         {
             case ItemType.WOOD:
                 for (int row = 0; row < 3; row++)
-                for (int i = 0; i < 3 - (row == 2 ? 1 : 0); i++)
-                {
-                    float x = -0.32f + i * 0.32f + (row == 2 ? 0.16f : 0f);
-                    float y = -0.34f + row * 0.3f;
-                    k.Prism(new Vector3(x, y, -0.5f), 0.16f, 0.16f, 1f, 7, Palette.Bark, Quat.Euler(90f, 0, 0), cap: Palette.PlankLight, twist: i * 0.3f);
-                }
+                    for (int i = 0; i < 3 - (row == 2 ? 1 : 0); i++)
+                    {
+                        float x = -0.32f + i * 0.32f + (row == 2 ? 0.16f : 0f);
+                        float y = -0.34f + row * 0.3f;
+                        k.Prism(new Vector3(x, y, -0.5f), 0.16f, 0.16f, 1f, 7, Palette.Bark, Quat.Euler(90f, 0, 0), cap: Palette.PlankLight, twist: i * 0.3f);
+                    }
                 break;
             case ItemType.SAND:
                 k.Ball(new Vector3(0, -0.2f, 0), new Vector3(0.55f, 0.45f, 0.55f), Palette.Sand, sides: 8, rings: 4, lumps: 0.15f, seed: 3);
                 k.Box(new Vector3(0, -0.4f, 0), new Vector3(1f, 0.2f, 1f), Palette.SandWet);
                 break;
             default:
-            {
-                var (ore, oreDark, stone) = kind switch
                 {
-                    ItemType.METAL => (Palette.Metal, Palette.Rust, Palette.StoneDark),
-                    ItemType.COAL => (Palette.Coal, Palette.Coal, Palette.StoneDark),
-                    ItemType.SULFUR => (Palette.Sulfur, Palette.SulfurDark, Palette.Stone),
-                    ItemType.DIAMOND => (Palette.Diamond, Palette.DiamondDark, Palette.StoneDark),
-                    _ => (Palette.Stone, Palette.StoneDark, Palette.Stone),
-                };
-                k.Ball(Vector3.Zero, new Vector3(0.62f, 0.55f, 0.62f), stone, sides: 6, rings: 3, lumps: 0.25f, seed: (int)kind);
-                if (kind != ItemType.STONE)
-                    for (int i = 0; i < 7; i++)
+                    var (ore, oreDark, stone) = kind switch
                     {
-                        float a = i * 2.4f, y = -0.25f + MeshKit.Hash01(i, (int)kind) * 0.6f;
-                        var at = new Vector3(MathF.Cos(a) * 0.45f, y, MathF.Sin(a) * 0.45f);
-                        if (kind == ItemType.DIAMOND || kind == ItemType.SULFUR)
-                            k.Prism(at, 0.1f, 0f, 0.32f, 4, i % 2 == 0 ? ore : oreDark, Quat.FromToRotation(Vec.Up, Vector3.Normalize(at + new Vector3(0, 0.3f, 0))));
-                        else
-                            k.Ball(at, new Vector3(0.15f), i % 2 == 0 ? ore : oreDark, sides: 5, rings: 2);
-                    }
-                break;
-            }
+                        ItemType.METAL => (Palette.Metal, Palette.Rust, Palette.StoneDark),
+                        ItemType.COAL => (Palette.Coal, Palette.Coal, Palette.StoneDark),
+                        ItemType.SULFUR => (Palette.Sulfur, Palette.SulfurDark, Palette.Stone),
+                        ItemType.DIAMOND => (Palette.Diamond, Palette.DiamondDark, Palette.StoneDark),
+                        _ => (Palette.Stone, Palette.StoneDark, Palette.Stone),
+                    };
+                    k.Ball(Vector3.Zero, new Vector3(0.62f, 0.55f, 0.62f), stone, sides: 6, rings: 3, lumps: 0.25f, seed: (int)kind);
+                    if (kind != ItemType.STONE)
+                        for (int i = 0; i < 7; i++)
+                        {
+                            float a = i * 2.4f, y = -0.25f + MeshKit.Hash01(i, (int)kind) * 0.6f;
+                            var at = new Vector3(MathF.Cos(a) * 0.45f, y, MathF.Sin(a) * 0.45f);
+                            if (kind == ItemType.DIAMOND || kind == ItemType.SULFUR)
+                                k.Prism(at, 0.1f, 0f, 0.32f, 4, i % 2 == 0 ? ore : oreDark, Quat.FromToRotation(Vec.Up, Vector3.Normalize(at + new Vector3(0, 0.3f, 0))));
+                            else
+                                k.Ball(at, new Vector3(0.15f), i % 2 == 0 ? ore : oreDark, sides: 5, rings: 2);
+                        }
+                    break;
+                }
         }
         return k.ToMesh("Resource " + kind);
     });
@@ -144,21 +144,21 @@ public static class WorldModels
         switch (kind)
         {
             case ItemType.W_PICK or ItemType.M_PICK or ItemType.D_PICK or ItemType.S_AXE or ItemType.M_AXE or ItemType.D_AXE:
-            {
-                var head = kind switch
                 {
-                    ItemType.W_PICK => Palette.PlankLight,
-                    ItemType.S_AXE => Palette.Stone,
-                    ItemType.M_AXE or ItemType.M_PICK => Palette.Metal,
-                    _ => Palette.Diamond,
-                };
-                k.Rod(new Vector3(0, 0.05f, -0.4f), new Vector3(0, 0.05f, 0.4f), 0.035f, Palette.PlankDark);
-                if (kind is ItemType.W_PICK or ItemType.M_PICK or ItemType.D_PICK)
-                    k.Box(new Vector3(0, 0.06f, 0.35f), new Vector3(0.6f, 0.08f, 0.1f), head);
-                else
-                    k.Box(new Vector3(0.12f, 0.06f, 0.32f), new Vector3(0.24f, 0.06f, 0.18f), head);
-                break;
-            }
+                    var head = kind switch
+                    {
+                        ItemType.W_PICK => Palette.PlankLight,
+                        ItemType.S_AXE => Palette.Stone,
+                        ItemType.M_AXE or ItemType.M_PICK => Palette.Metal,
+                        _ => Palette.Diamond,
+                    };
+                    k.Rod(new Vector3(0, 0.05f, -0.4f), new Vector3(0, 0.05f, 0.4f), 0.035f, Palette.PlankDark);
+                    if (kind is ItemType.W_PICK or ItemType.M_PICK or ItemType.D_PICK)
+                        k.Box(new Vector3(0, 0.06f, 0.35f), new Vector3(0.6f, 0.08f, 0.1f), head);
+                    else
+                        k.Box(new Vector3(0.12f, 0.06f, 0.32f), new Vector3(0.24f, 0.06f, 0.18f), head);
+                    break;
+                }
             case ItemType.BANANA:
                 k.Ball(new Vector3(0, 0.06f, 0), new Vector3(0.08f, 0.06f, 0.2f), Palette.Banana, sides: 6, rings: 3);
                 break;

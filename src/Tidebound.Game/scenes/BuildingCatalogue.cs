@@ -172,32 +172,32 @@ public static class BuildingCatalogue
                     new Vector3(0, PieceSizes.DoorHeight / 2f, 0));
                 break;
             case Kind.Door:
-            {
-                // the hinged leaf is the first child; it swings about its own origin at the frame's side
-                var leaf = new GameObject("Leaf") { Layer = SolidLayer };
-                leaf.transform.SetParent(go.transform, false);
-                leaf.transform.LocalPosition = new Vector3(-PieceSizes.DoorWidth / 2f, 0, 0);
-                Draw(leaf, PieceModels.DoorLeaf(), materials.Solid);
-                break;
-            }
-            case Kind.Tree:
-            {
-                // child 0 is the trunk's model; children 1 to 4 are where bananas hang
-                var model = new GameObject("Model");
-                model.transform.SetParent(go.transform, false);
-                for (int i = 0; i < 4; i++)
                 {
-                    float a = i * MathF.PI / 2f + 0.4f;
-                    var spot = new GameObject("Fruit spot " + (i + 1));
-                    spot.transform.SetParent(go.transform, false);
-                    spot.transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.45f, 2.55f, MathF.Sin(a) * 0.45f);
+                    // the hinged leaf is the first child; it swings about its own origin at the frame's side
+                    var leaf = new GameObject("Leaf") { Layer = SolidLayer };
+                    leaf.transform.SetParent(go.transform, false);
+                    leaf.transform.LocalPosition = new Vector3(-PieceSizes.DoorWidth / 2f, 0, 0);
+                    Draw(leaf, PieceModels.DoorLeaf(), materials.Solid);
+                    break;
                 }
-                var tree = go.AddComponent<TreeSystem>();
-                tree.prefabBanana = banana;
-                // planted as a seedling; it grows for two minutes
-                go.transform.LocalScale = new Vector3(WorldNumbers.PlantedTreeScale);
-                break;
-            }
+            case Kind.Tree:
+                {
+                    // child 0 is the trunk's model; children 1 to 4 are where bananas hang
+                    var model = new GameObject("Model");
+                    model.transform.SetParent(go.transform, false);
+                    for (int i = 0; i < 4; i++)
+                    {
+                        float a = i * MathF.PI / 2f + 0.4f;
+                        var spot = new GameObject("Fruit spot " + (i + 1));
+                        spot.transform.SetParent(go.transform, false);
+                        spot.transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.45f, 2.55f, MathF.Sin(a) * 0.45f);
+                    }
+                    var tree = go.AddComponent<TreeSystem>();
+                    tree.prefabBanana = banana;
+                    // planted as a seedling; it grows for two minutes
+                    go.transform.LocalScale = new Vector3(WorldNumbers.PlantedTreeScale);
+                    break;
+                }
         }
         if (e.Kind == Kind.Tree) Draw(go, mesh, materials.TwoSided);
         else Draw(go, mesh, materials.Solid);

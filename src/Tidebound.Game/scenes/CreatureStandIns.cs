@@ -27,8 +27,8 @@ static class CreatureStandIns
         k.Ball(new Vector3(0, 0.65f, 0), new Vector3(girth, girth * 0.85f, 0.75f), c, sides: 7, rings: 4);
         k.Ball(new Vector3(0, 0.75f, 0.8f), new Vector3(0.25f), c, sides: 6, rings: 3);
         foreach (float x in new[] { -0.22f, 0.22f })
-        foreach (float z in new[] { -0.45f, 0.45f })
-            k.Rod(new Vector3(x, 0.5f, z), new Vector3(x, 0f, z), 0.07f, Palette.Shade(c, 0.7f));
+            foreach (float z in new[] { -0.45f, 0.45f })
+                k.Rod(new Vector3(x, 0.5f, z), new Vector3(x, 0f, z), 0.07f, Palette.Shade(c, 0.7f));
         return k.ToMesh(key + " stand-in");
     });
 

@@ -42,7 +42,7 @@ public static class WorldTerrain
         // a ragged coast: the radius changes with the direction
         float radius = WorldNumbers.RockyRadius * (1f + 0.12f * MathF.Sin(angle * 3f + 0.7f) + 0.06f * MathF.Sin(angle * 7f));
         float t = MathF.Sqrt(dx * dx + dz * dz) / radius;
-        float ridge = 1f + 0.25f * MathF.Cos(angle * 2f) ;
+        float ridge = 1f + 0.25f * MathF.Cos(angle * 2f);
         float craggy = 0.6f * MathF.Abs(MathF.Sin(x * 0.35f + 0.4f) * MathF.Cos(z * 0.31f));
         return t < 1f
             ? (WorldNumbers.RockyHeight - 1f) * MathF.Pow(1f - t, 1.15f) * ridge * 0.85f + craggy * (1f - t) + 0.15f
