@@ -276,7 +276,7 @@ public static class PieceModels
     {
         var k = new MeshKit();
         float b = -lift;
-        foreach (int i in new[] { 0, 1, 2 })
+        for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3f;
             k.Rod(new Vector3(MathF.Cos(a) * 0.6f, b, MathF.Sin(a) * 0.6f), new Vector3(0, b + 1.45f, 0), 0.04f, Palette.Bark);
