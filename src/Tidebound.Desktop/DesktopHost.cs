@@ -144,6 +144,7 @@ sealed class DesktopHost
                     Raylib.IsKeyPressed(KeyboardKey.Escape));
             gate.Closed = covered;
             float gameDt = adverts.BeginFrame(dt);
+            if (GamePause.IsPaused) gameDt = 0f; // the pause menu still answers; the world stands still
 
             Raylib.BeginDrawing();
             runtime.Step(gameDt);       // its Draw hook draws the 3D view and the canvases

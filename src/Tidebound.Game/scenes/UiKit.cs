@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarn;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Game.Scenes;
 
