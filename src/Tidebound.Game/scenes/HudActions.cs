@@ -14,7 +14,9 @@ public static partial class HudBuilder
         var stick = UiKit.Box(main, "Move Stick", UiKit.BottomLeft, new Vector2(170, 170), new Vector2(24, 24), Color.white);
         stick.sprite = UiKit.Disc("stick", 64, new Color(1f, 1f, 1f, 0.10f), new Color(1f, 1f, 1f, 0.45f));
         stick.gameObject.AddComponent<TouchPad>();
-        UiKit.Box(stick, "Knob", UiKit.Center, new Vector2(60, 60), Vector2.Zero, new Color(1f, 1f, 1f, 0.35f)).raycastTarget = false;
+        var knob = UiKit.Box(stick, "Knob", UiKit.Center, new Vector2(64, 64), Vector2.Zero, Color.white);
+        knob.sprite = UiKit.Disc("knob", 48, new Color(1f, 1f, 1f, 0.35f), new Color(1f, 1f, 1f, 0.6f));
+        knob.raycastTarget = false;
 
         var lookPad = UiKit.Box(main, "Look Pad", UiKit.BottomRight, new Vector2(560, 420), new Vector2(-280, 150), new Color(1f, 1f, 1f, 0f));
         var look = lookPad.gameObject.AddComponent<TouchPad>();
@@ -59,6 +61,8 @@ public static partial class HudBuilder
         hand.raycastTarget = false;
         UiKit.Outlined(UiKit.Label(hand, "Label", UiKit.Top, new Vector2(120, 20), new Vector2(0, 20), UiTexts.Hand, 15));
         var weapon = UiKit.Box(hand, "Weapon", UiKit.Center, new Vector2(70, 70), Vector2.Zero, Color.white);
+        // empty hands until a tool is taken: a faint ring, not a white square
+        weapon.sprite = UiKit.Disc("empty hand", 48, new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 0.35f));
         weapon.raycastTarget = false;
         var attackComponent = Find<PlayerAttack>();
         if (attackComponent != null) attackComponent.curWeapon = weapon;

@@ -8,6 +8,8 @@ namespace Tidebound.Game.Scenes;
 public sealed class Hud
 {
     public Canvas Main = null!;
+    /// <summary>The windows opened over the display (backpack, crafting, shop, gifts), above its buttons.</summary>
+    public Canvas Panels = null!;
     public Canvas Overlay = null!;
     public Canvas SleepScreen = null!;
     public GameObject BackpackPanel = null!;
@@ -43,6 +45,7 @@ public static partial class HudBuilder
         var hud = new Hud();
         var managers = new GameObject("HUD Managers");
         hud.Main = UiKit.Canvas("HUD", 0);
+        hud.Panels = UiKit.Canvas("Panels", 5);
         hud.Overlay = UiKit.Canvas("Overlay", 20);
         hud.SleepScreen = UiKit.Canvas("Sleep Screen", 10);
 
@@ -60,10 +63,10 @@ public static partial class HudBuilder
         Status(main, hud);
         Messages(main);
         Actions(main, hud);
-        BackpackPanel(main, hud);
-        CraftPanels(main, hud);
-        ShopPanel(main, hud);
-        OffersPanel(main, hud, ads);
+        BackpackPanel(hud.Panels, hud);
+        CraftPanels(hud.Panels, hud);
+        ShopPanel(hud.Panels, hud);
+        OffersPanel(hud.Panels, hud, ads);
         ChestHint(main, hud);
         DeathPanel(hud.Overlay, hud, menu, ads);
         Ending(hud.Overlay, hud, menu);
@@ -158,8 +161,6 @@ public static partial class HudBuilder
                 default: vitals.oxygenSlider = bar; vitals.oxyRew = ask.gameObject; break;
             }
         }
-        UiKit.Outlined(UiKit.Label(main, "Help Hint", UiKit.TopLeft, new Vector2(200, 24), new Vector2(16, -128), UiTexts.HelpHint, 16,
-            TextAnchor.MiddleLeft, new Color(1f, 1f, 1f, 0.8f)));
     }
 
     static readonly Words Refill = new("Refill", "Пополнить", "Auffüllen", "Recarregar", "Ricarica", "回復");

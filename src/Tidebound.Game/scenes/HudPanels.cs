@@ -61,9 +61,9 @@ public static partial class HudBuilder
 
     static void CraftPanel(Canvas main, Hud hud, string name, Words title, Recipe[] recipes, int columns)
     {
-        const float w = 166, h = 80;
+        const float w = 160, h = 72;
         int rows = (recipes.Length + columns - 1) / columns;
-        var size = new Vector2(Math.Max(columns * (w + 6) + 40, 560), rows * (h + 6) + 170);
+        var size = new Vector2(Math.Max(columns * (w + 6) + 40, 560), rows * (h + 6) + 150);
         var panel = UiKit.Panel(main, name + " Panel", size, new Vector2(0, 10), title);
         hud.CraftPanels[name] = panel;
         UiKit.CloseButton(panel);
@@ -85,7 +85,7 @@ public static partial class HudBuilder
             int index = k;
             var recipe = recipes[k];
             (counters[k], amounts[k]) = recipe.AsCounters();
-            var offset = new Vector2(left + (k % columns) * (w + 6), size.Y / 2f - 70 - h / 2f - (k / columns) * (h + 6));
+            var offset = new Vector2(left + (k % columns) * (w + 6), size.Y / 2f - 62 - h / 2f - (k / columns) * (h + 6));
             var (button, face) = UiKit.BareButton(panel.transform, "Recipe " + recipe.Makes, UiKit.Center, new Vector2(w, h), offset, () =>
             {
                 craft.SelectItem(index);
@@ -126,8 +126,8 @@ public static partial class HudBuilder
         for (int i = 0; i < recipe.Needs.Length; i++)
         {
             var (kind, amount) = recipe.Needs[i];
-            float y = -5 - i * 24;
-            var icon = UiKit.Box(face, "Needs " + kind, UiKit.TopLeft, new Vector2(22, 22), new Vector2(h, y), Color.white);
+            float y = -4 - i * 22;
+            var icon = UiKit.Box(face, "Needs " + kind, UiKit.TopLeft, new Vector2(20, 20), new Vector2(h, y), Color.white);
             icon.sprite = Picture(kind);
             icon.raycastTarget = false;
             UiKit.Outlined(UiKit.Value(face, "Amount " + kind, UiKit.TopLeft, new Vector2(w - h - 26, 22), new Vector2(h + 26, y),

@@ -29,7 +29,7 @@ public static partial class HudBuilder
             () => UiKit.Toggle(help), Key.F1, UiKit.QuietButtonColor, 16);
         _ = hint;
 
-        var pause = UiKit.Panel(overlay, "Pause Panel", new Vector2(520, 470), Vector2.Zero, UiTexts.Paused);
+        var pause = UiKit.Panel(overlay, "Pause Panel", new Vector2(520, 430), Vector2.Zero, UiTexts.Paused);
         hud.PausePanel = pause;
         var pauseMenu = managers.AddComponent<PauseMenu>();
         pauseMenu.panel = pause;
