@@ -111,20 +111,20 @@ public static class PhysicsBench
         {
             var v = new Vector3[Grid * Grid];
             for (int z = 0; z < Grid; z++)
-            for (int x = 0; x < Grid; x++)
-            {
-                float px = x - Half, pz = z - Half;
-                v[z * Grid + x] = new Vector3(px, Height(px, pz), pz);
-            }
+                for (int x = 0; x < Grid; x++)
+                {
+                    float px = x - Half, pz = z - Half;
+                    v[z * Grid + x] = new Vector3(px, Height(px, pz), pz);
+                }
             var tris = new int[(Grid - 1) * (Grid - 1) * 6];
             int k = 0;
             for (int z = 0; z < Grid - 1; z++)
-            for (int x = 0; x < Grid - 1; x++)
-            {
-                int a = z * Grid + x;
-                tris[k++] = a; tris[k++] = a + Grid; tris[k++] = a + 1;
-                tris[k++] = a + 1; tris[k++] = a + Grid; tris[k++] = a + Grid + 1;
-            }
+                for (int x = 0; x < Grid - 1; x++)
+                {
+                    int a = z * Grid + x;
+                    tris[k++] = a; tris[k++] = a + Grid; tris[k++] = a + 1;
+                    tris[k++] = a + 1; tris[k++] = a + Grid; tris[k++] = a + Grid + 1;
+                }
             var terrain = new GameObject("Terrain") { Tag = "Terrain" };
             terrain.AddComponent<MeshCollider>().SetTriangles(v, tris);
 

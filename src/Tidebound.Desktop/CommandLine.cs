@@ -95,7 +95,7 @@ public static class CommandLine
                 return $"option {name} needs a value";
             v = args[++i];
         }
-        if (v.Length == 0 || v.IndexOf('\0') >= 0) return $"option {name} needs a non-empty value";
+        if (v.Length == 0 || v.Contains('\0')) return $"option {name} needs a non-empty value";
         value = v;
         return null;
     }

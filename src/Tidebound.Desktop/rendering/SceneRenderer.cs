@@ -71,23 +71,23 @@ sealed unsafe class SceneRenderer : IDisposable
         int n = cells + 1;
         var d = new MeshData();
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-        {
-            float u = x / (float)cells * 2f - 1f, w = z / (float)cells * 2f - 1f;
-            // quadratic spacing: small cells near the viewer, where waves are seen up close
-            d.Positions.Add(new Vector3(MathF.Sign(u) * u * u, 0, MathF.Sign(w) * w * w));
-            d.Normals.Add(Vector3.UnitY);
-            d.Uvs.Add(Vector2.Zero);
-            d.Colors.Add(RColor.White);
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float u = x / (float)cells * 2f - 1f, w = z / (float)cells * 2f - 1f;
+                // quadratic spacing: small cells near the viewer, where waves are seen up close
+                d.Positions.Add(new Vector3(MathF.Sign(u) * u * u, 0, MathF.Sign(w) * w * w));
+                d.Normals.Add(Vector3.UnitY);
+                d.Uvs.Add(Vector2.Zero);
+                d.Colors.Add(RColor.White);
+            }
         for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int i = z * n + x;
-            // render space is right-handed: counter-clockwise seen from above
-            d.Indices.Add(i); d.Indices.Add(i + n + 1); d.Indices.Add(i + n);
-            d.Indices.Add(i); d.Indices.Add(i + 1); d.Indices.Add(i + n + 1);
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * n + x;
+                // render space is right-handed: counter-clockwise seen from above
+                d.Indices.Add(i); d.Indices.Add(i + n + 1); d.Indices.Add(i + n);
+                d.Indices.Add(i); d.Indices.Add(i + 1); d.Indices.Add(i + n + 1);
+            }
         var parts = Gpu.Upload(d);
         if (parts.Count != 1) throw new InvalidOperationException("sea grid must fit one mesh");
         return parts[0];
@@ -254,7 +254,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    void Begin3D(Camera cam, Rect view)
+    static void Begin3D(Camera cam, Rect view)
     {
         var t = cam.transform;
         var eye = M(t.Position);

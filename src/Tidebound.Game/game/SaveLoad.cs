@@ -41,7 +41,11 @@ public sealed class SaveLoad : Behaviour
     public Vector3 posBuild;
     /// <summary>The save progress text; its parent is the progress panel.</summary>
     public Text? saveText;
+    /// <summary>The chest key of the scene.</summary>
+    public World.Key? key;
     public DayNightCycle? dayCycle;
+    /// <summary>The treasure chest of the scene; it is gone from the world once opened, but still tells that it was.</summary>
+    public Chest? chest;
 
     static SaveLoad? instance;
 
@@ -56,18 +60,28 @@ public sealed class SaveLoad : Behaviour
 
     protected override void Start()
     {
+        // the one day-night component of the scene, if the scene did not name it
+        if (dayCycle == null) dayCycle = DayNightCycle.Instance;
         if (isLoad) Restore();
     }
 
     public static string ItemKey(int kind) => ItemKeyPrefix + kind.ToString(CultureInfo.InvariantCulture);
 
+    static string Indexed(string prefix, int i) => prefix + i.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The save button: writes every key as one transaction, then shows the progress text.</summary>
     public void Save()
     {
+        // One transaction, begun and committed here: a crash or a kill half-way leaves the previous
+        // save whole. (A batch held open across a routine's waits would never end if the routine
+        // were stopped.)
         using (Prefs.Batch())
         {
+            // the chest object is gone once opened; its component still knows it was
+            if (chest != null && chest.isFind) Prefs.SetInt(ChestKey, 1);
             WriteDaysAndProgress();
             WriteBackpack();
+            WriteBuildings();
         }
         StartCoroutine(SaveProgress());
     }
@@ -106,15 +120,44 @@ public sealed class SaveLoad : Behaviour
         for (int k = 0; k < ItemKeyCount; k++) Prefs.SetInt(ItemKey(k), counts[k]);
     }
 
-    /// <summary>Restores the saved game into the scene's components.</summary>
+    void WriteBuildings()
+    {
+        var building = Building.Instance;
+        if (!building.Exists()) return;
+        int amount = Math.Clamp(building!.amountBuild, 0, Building.MaxPieces);
+        Prefs.SetInt(AmountBuildKey, amount);
+        // keys of older, higher-numbered buildings stay in the store: the count says how many are real
+        for (int i = 0; i < amount; i++)
+        {
+            Prefs.SetFloat(Indexed(PosXKey, i), building.posBuildX[i]);
+            Prefs.SetFloat(Indexed(PosYKey, i), building.posBuildY[i]);
+            Prefs.SetFloat(Indexed(PosZKey, i), building.posBuildZ[i]);
+            Prefs.SetInt(Indexed(BuildIdKey, i), building.buildId[i]);
+            Prefs.SetFloat(Indexed(RotKey, i), building.rotBuild[i]);
+        }
+    }
+
+    /// <summary>
+    /// Restores the saved game into the scene's components. Values no game writes are read as bad
+    /// input: a building count outside 0..64 is clamped, a building of no catalogue entry or at no
+    /// real place is not spawned, and item counts below 1 add nothing.
+    /// </summary>
     void Restore()
     {
+        if (Prefs.GetInt(ChestKey) == 1)
+        {
+            if (key.Exists()) key!.Destroy();
+            if (chest.Exists()) chest!.Destroy();
+        }
+
         int days = Prefs.GetInt(DaysKey);
         if (dayCycle.Exists())
         {
             dayCycle!.days = days;
             if (dayCycle.curDay.Exists()) dayCycle.curDay!.text = DayNightCycle.DayPrefix + days.ToString(CultureInfo.InvariantCulture);
         }
+
+        int amount = RestoreBuildingRecords();
 
         var exp = ExperienceController.Instance;
         if (exp.Exists())
@@ -137,6 +180,8 @@ public sealed class SaveLoad : Behaviour
             }
         }
 
+        SpawnBuildings(amount);
+
         var missions = MissionManager.Instance;
         if (missions.Exists())
         {
@@ -145,16 +190,54 @@ public sealed class SaveLoad : Behaviour
         }
     }
 
+    /// <summary>Reads the building records back, so the next save writes them unchanged; returns their count.</summary>
+    int RestoreBuildingRecords()
+    {
+        int amount = Math.Clamp(Prefs.GetInt(AmountBuildKey), 0, Building.MaxPieces);
+        var building = Building.Instance;
+        if (!building.Exists()) return amount;
+        building!.amountBuild = amount;
+        for (int i = 0; i < amount; i++)
+        {
+            building.posBuildX[i] = Prefs.GetFloat(Indexed(PosXKey, i));
+            building.posBuildY[i] = Prefs.GetFloat(Indexed(PosYKey, i));
+            building.posBuildZ[i] = Prefs.GetFloat(Indexed(PosZKey, i));
+            building.buildId[i] = Prefs.GetInt(Indexed(BuildIdKey, i));
+            building.rotBuild[i] = Prefs.GetFloat(Indexed(RotKey, i));
+        }
+        return amount;
+    }
+
+    /// <summary>Spawns a plain copy of each recorded building's finished piece, turned about the vertical axis.</summary>
+    void SpawnBuildings(int amount)
+    {
+        var building = Building.Instance;
+        if (!building.Exists()) return;
+        for (int i = 0; i < amount; i++)
+        {
+            posBuild = new Vector3(Prefs.GetFloat(Indexed(PosXKey, i)), Prefs.GetFloat(Indexed(PosYKey, i)), Prefs.GetFloat(Indexed(PosZKey, i)));
+            int id = Prefs.GetInt(Indexed(BuildIdKey, i));
+            if (id < 0 || id >= building!.objects.Count) continue;
+            var template = building.objects[id]?.prefab;
+            float r = Prefs.GetFloat(Indexed(RotKey, i));
+            // no game places a piece at no real place or angle; such a copy would spoil the physics
+            if (template == null || !float.IsFinite(posBuild.X + posBuild.Y + posBuild.Z + r)) continue;
+            Instantiate(template, posBuild, Quat.Euler(0f, r, 0f));
+        }
+    }
+
     /// <summary>"保存..." counting up in twenty random steps, then "保存...100%!" for a second.</summary>
     IEnumerator SaveProgress()
     {
         var panel = saveText.Exists() ? saveText!.transform.Parent?.gameObject : null;
         panel?.SetActive(true);
+        // a look, not a rule: the draws must not shift the game's own random numbers
+        var random = GameRuntime.Current.CosmeticRandom;
         for (int step = 0; step < ProgressSteps; step++)
         {
-            int percent = Rng.Range(0, 5) + 5 * step;
+            int percent = random.Range(0, 5) + 5 * step;
             if (saveText.Exists()) saveText!.text = SavingText + percent.ToString(CultureInfo.InvariantCulture) + "%";
-            yield return new WaitForSeconds(Rng.Range(0f, 0.1f));
+            yield return new WaitForSeconds(random.Range(0f, 0.1f));
         }
         if (saveText.Exists()) saveText!.text = SavedText;
         yield return new WaitForSeconds(1f);

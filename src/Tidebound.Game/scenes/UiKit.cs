@@ -156,7 +156,7 @@ public static class UiKit
     public static string KeyName(Key key) => key switch
     {
         Key.None => "",
-        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(),
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.Escape => "Esc",
         Key.Space => "Space",
         _ => key.ToString(),
@@ -191,13 +191,13 @@ public static class UiKit
         var tex = new Texture2D(size, size, name) { Repeat = false };
         float c = (size - 1) / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float r = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-            var col = r > 0.82f ? rim : inner;
-            col.a *= Math.Clamp((1f - r) * c, 0f, 1f);
-            tex.SetPixel(x, y, col);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float r = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var col = r > 0.82f ? rim : inner;
+                col.a *= Math.Clamp((1f - r) * c, 0f, 1f);
+                tex.SetPixel(x, y, col);
+            }
         tex.Apply();
         return new Sprite(name, tex);
     }

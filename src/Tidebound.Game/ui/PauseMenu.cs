@@ -5,7 +5,7 @@ namespace Tidebound.Game;
 
 /// <summary>
 /// The pause menu: Esc opens it when no panel is there to close, and Esc or Resume closes it. The
-/// world stands still while it is shown.
+/// world stands still while it is shown (the game's time scale is 0); the interface still answers.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -16,6 +16,10 @@ public sealed class PauseMenu : Behaviour
 
     public bool IsOpen => panel.Exists() && panel!.ActiveSelf;
 
+    /// <summary>The time scale the game ran at before the pause, handed back on resume.</summary>
+    float scaleBefore = 1f;
+    bool pausing;
+
     protected override void Start()
     {
         if (GetComponent<KeyBindings>() is { } keys) keys.Unclaimed += OnUnclaimedKey;
@@ -24,7 +28,7 @@ public sealed class PauseMenu : Behaviour
     protected override void OnDestroy()
     {
         if (GetComponent<KeyBindings>() is { } keys) keys.Unclaimed -= OnUnclaimedKey;
-        GamePause.Set(false);
+        SetPaused(false);
     }
 
     void OnUnclaimedKey(Key key)
@@ -38,12 +42,24 @@ public sealed class PauseMenu : Behaviour
         foreach (var other in closeOnOpen)
             if (other.Exists()) other!.SetActive(false);
         panel!.SetActive(true);
-        GamePause.Set(true);
+        SetPaused(true);
     }
 
     public void Resume()
     {
         if (panel.Exists()) panel!.SetActive(false);
-        GamePause.Set(false);
+        SetPaused(false);
+    }
+
+    void SetPaused(bool paused)
+    {
+        if (paused == pausing) return;
+        pausing = paused;
+        if (paused)
+        {
+            scaleBefore = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        else Time.TimeScale = scaleBefore;
     }
 }

@@ -17,7 +17,7 @@ public sealed class NavGridSettings
     /// <summary>Highest rise between neighbouring cells an agent steps up, and the height of things it steps over.</summary>
     public float StepHeight = 0.4f;
     /// <summary>Ground lower than this is the sea: never walkable.</summary>
-    public float SeaLevel = 0f;
+    public float SeaLevel;
     /// <summary>Layers that count as ground and obstacles.</summary>
     public int LayerMask = Physics.DefaultRaycastLayers;
 }
@@ -81,21 +81,21 @@ public sealed class NavGrid
         float rayLength = s.Max.Y - s.Min.Y;
         float r = MathF.Max(0.01f, s.AgentRadius);
         for (int z = 0; z < d; z++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = z * w + x;
-            g.height[i] = Unwalkable;
-            var c = g.Centre(x, z);
-            if (!GroundBelow(world, new Vector3(c.X, s.Max.Y, c.Y), rayLength, s.LayerMask, out var hit)) continue;
-            if (hit.Point.Y < s.SeaLevel || hit.Normal.Y < minY) continue;
-            // room for an agent, above what it steps over
-            var bottom = new Vector3(c.X, hit.Point.Y + s.StepHeight + r, c.Y);
-            var top = new Vector3(c.X, hit.Point.Y + MathF.Max(s.AgentHeight - r, s.StepHeight + r), c.Y);
-            bool blocked = false;
-            foreach (var o in world.OverlapCapsule(bottom, top, r, s.LayerMask, hitTriggers: false))
-                if (!IsMover(o)) { blocked = true; break; }
-            if (!blocked) g.height[i] = hit.Point.Y;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int i = z * w + x;
+                g.height[i] = Unwalkable;
+                var c = g.Centre(x, z);
+                if (!GroundBelow(world, new Vector3(c.X, s.Max.Y, c.Y), rayLength, s.LayerMask, out var hit)) continue;
+                if (hit.Point.Y < s.SeaLevel || hit.Normal.Y < minY) continue;
+                // room for an agent, above what it steps over
+                var bottom = new Vector3(c.X, hit.Point.Y + s.StepHeight + r, c.Y);
+                var top = new Vector3(c.X, hit.Point.Y + MathF.Max(s.AgentHeight - r, s.StepHeight + r), c.Y);
+                bool blocked = false;
+                foreach (var o in world.OverlapCapsule(bottom, top, r, s.LayerMask, hitTriggers: false))
+                    if (!IsMover(o)) { blocked = true; break; }
+                if (!blocked) g.height[i] = hit.Point.Y;
+            }
         g.LabelComponents();
         return g;
     }
@@ -189,17 +189,17 @@ public sealed class NavGrid
         for (int ring = 0; ring <= rings; ring++)
         {
             for (int dz = -ring; dz <= ring; dz++)
-            for (int dx = -ring; dx <= ring; dx++)
-            {
-                if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
-                int x = cx + dx, z = cz + dz;
-                if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
-                int i = z * Width + x;
-                if (float.IsNaN(height[i]) || (patch >= 0 && component[i] != patch)) continue;
-                var c = Centre(x, z);
-                float dd = (c.X - p.X) * (c.X - p.X) + (c.Y - p.Z) * (c.Y - p.Z);
-                if (dd < bestD) { bestD = dd; best = i; }
-            }
+                for (int dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
+                    int x = cx + dx, z = cz + dz;
+                    if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
+                    int i = z * Width + x;
+                    if (float.IsNaN(height[i]) || (patch >= 0 && component[i] != patch)) continue;
+                    var c = Centre(x, z);
+                    float dd = (c.X - p.X) * (c.X - p.X) + (c.Y - p.Z) * (c.Y - p.Z);
+                    if (dd < bestD) { bestD = dd; best = i; }
+                }
             // a cell found on this ring may still lose to one a ring further out, but not to two
             if (best >= 0 && ring * cell > MathF.Sqrt(bestD) + cell) break;
         }
@@ -298,28 +298,28 @@ public sealed class NavGrid
             if (++expanded > SearchLimit) break;
             int cx = c % Width, cz = c / Width;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int x = cx + dx, z = cz + dz;
-                if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
-                int n = z * Width + x;
-                if (float.IsNaN(height[n]) || !Connected(c, n)) continue;
-                if (dx != 0 && dz != 0)
+                for (int dx = -1; dx <= 1; dx++)
                 {
-                    // a diagonal needs both sides open, so that paths never cut a corner
-                    int sa = cz * Width + x, sb = z * Width + cx;
-                    if (float.IsNaN(height[sa]) || float.IsNaN(height[sb]) || !Connected(c, sa) || !Connected(c, sb)) continue;
+                    if (dx == 0 && dz == 0) continue;
+                    int x = cx + dx, z = cz + dz;
+                    if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
+                    int n = z * Width + x;
+                    if (float.IsNaN(height[n]) || !Connected(c, n)) continue;
+                    if (dx != 0 && dz != 0)
+                    {
+                        // a diagonal needs both sides open, so that paths never cut a corner
+                        int sa = cz * Width + x, sb = z * Width + cx;
+                        if (float.IsNaN(height[sa]) || float.IsNaN(height[sb]) || !Connected(c, sa) || !Connected(c, sb)) continue;
+                    }
+                    float g = cost[c] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                    if (visited[n] == search && g >= cost[n]) continue;
+                    visited[n] = search;
+                    cost[n] = g;
+                    parent[n] = c;
+                    float h = Heuristic(n, goal);
+                    open.Enqueue(n, g + h * 1.001f);
+                    if (h < bestH) { bestH = h; best = n; }
                 }
-                float g = cost[c] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
-                if (visited[n] == search && g >= cost[n]) continue;
-                visited[n] = search;
-                cost[n] = g;
-                parent[n] = c;
-                float h = Heuristic(n, goal);
-                open.Enqueue(n, g + h * 1.001f);
-                if (h < bestH) { bestH = h; best = n; }
-            }
         }
         end = best;
         LastSearchExpanded = expanded;
@@ -376,16 +376,16 @@ public sealed class NavGrid
                 int c = queue.Dequeue();
                 int cx = c % Width, cz = c / Width;
                 for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if ((dx == 0) == (dz == 0)) continue; // orthogonal neighbours are enough to join a patch
-                    int x = cx + dx, z = cz + dz;
-                    if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
-                    int n = z * Width + x;
-                    if (float.IsNaN(height[n]) || component[n] >= 0 || !Connected(c, n)) continue;
-                    component[n] = label;
-                    queue.Enqueue(n);
-                }
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if ((dx == 0) == (dz == 0)) continue; // orthogonal neighbours are enough to join a patch
+                        int x = cx + dx, z = cz + dz;
+                        if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
+                        int n = z * Width + x;
+                        if (float.IsNaN(height[n]) || component[n] >= 0 || !Connected(c, n)) continue;
+                        component[n] = label;
+                        queue.Enqueue(n);
+                    }
             }
             label++;
         }

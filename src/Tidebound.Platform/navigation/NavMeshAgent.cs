@@ -34,6 +34,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>It has a path it has not yet walked to its end.</summary>
     public bool hasPath => corners.Count > 0;
     /// <summary>Paths are found at once; never pending.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a property of the agent that creatures read")]
     public bool pathPending => false;
     /// <summary>The path reaches the destination asked for, not just the nearest ground to it.</summary>
     public bool pathComplete { get; private set; }

@@ -5,6 +5,7 @@ namespace Tidebound.Platform;
 
 /// <summary>Where the latest move of a character mover touched something.</summary>
 [Flags]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "the engine's own name, which the game's movers read")]
 public enum CollisionFlags
 {
     None = 0,
@@ -184,7 +185,12 @@ public sealed class CharacterController : Collider
             if (!seen.Add(c)) continue;
             var hit = new ControllerColliderHit
             {
-                controller = this, collider = c, Point = point, Normal = normal, MoveDirection = dir, MoveLength = length,
+                controller = this,
+                collider = c,
+                Point = point,
+                Normal = normal,
+                MoveDirection = dir,
+                MoveLength = length,
             };
             PhysicsWorld.Send(rt, this, hit, (b, h) => b.RunControllerColliderHit(h));
             if (IsDestroyed) return;

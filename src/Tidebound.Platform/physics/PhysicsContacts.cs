@@ -168,28 +168,28 @@ public sealed partial class PhysicsWorld
             var startPos = rb.PositionBeforeStep;
             var startRot = rb.OrientationBeforeStep;
             foreach (var m in rb.Colliders)
-            foreach (var s in m.Shapes)
-            {
-                var end = s.WorldBoundingBox;
-                var path = new JBoundingBox(JVector.Min(end.Min, end.Min - travel), JVector.Max(end.Max, end.Max - travel));
-                candidates.Clear();
-                world.DynamicTree.Query(candidates, path);
-                foreach (var p in candidates)
+                foreach (var s in m.Shapes)
                 {
-                    if (p is not RigidBodyShape { RigidBody: { } ob } os || OwnerOf(p) is not { } o || o == m) continue;
-                    if (!(m.isTrigger || o.isTrigger) || SameBody(m, o)) continue;
-                    long key = PairKey(m, o);
-                    if (now.ContainsKey(key) || triggerPairs.ContainsKey(key) || passed.ContainsKey(key)) continue;
-                    if (JBoundingBox.Disjoint(path, os.WorldBoundingBox)) continue;
-                    // the other side's own motion in the step, if it has any
-                    var otherTravel = ob.MotionType == MotionType.Static ? JVector.Zero : ob.Velocity * dt;
-                    var otherRot = ob.Orientation;
-                    var otherStart = ob.Position - otherTravel;
-                    if (NarrowPhase.Sweep(s, os, startRot, otherRot, startPos, otherStart, travel, otherTravel,
-                            out _, out _, out _, out float lambda) && lambda <= 1f)
-                        passed[key] = Ordered(m, o);
+                    var end = s.WorldBoundingBox;
+                    var path = new JBoundingBox(JVector.Min(end.Min, end.Min - travel), JVector.Max(end.Max, end.Max - travel));
+                    candidates.Clear();
+                    world.DynamicTree.Query(candidates, path);
+                    foreach (var p in candidates)
+                    {
+                        if (p is not RigidBodyShape { RigidBody: { } ob } os || OwnerOf(p) is not { } o || o == m) continue;
+                        if (!(m.isTrigger || o.isTrigger) || SameBody(m, o)) continue;
+                        long key = PairKey(m, o);
+                        if (now.ContainsKey(key) || triggerPairs.ContainsKey(key) || passed.ContainsKey(key)) continue;
+                        if (JBoundingBox.Disjoint(path, os.WorldBoundingBox)) continue;
+                        // the other side's own motion in the step, if it has any
+                        var otherTravel = ob.MotionType == MotionType.Static ? JVector.Zero : ob.Velocity * dt;
+                        var otherRot = ob.Orientation;
+                        var otherStart = ob.Position - otherTravel;
+                        if (NarrowPhase.Sweep(s, os, startRot, otherRot, startPos, otherStart, travel, otherTravel,
+                                out _, out _, out _, out float lambda) && lambda <= 1f)
+                            passed[key] = Ordered(m, o);
+                    }
                 }
-            }
         }
         candidates.Clear();
         foreach (var (key, pair) in passed)
@@ -290,7 +290,7 @@ public sealed partial class PhysicsWorld
     static readonly Action<Behaviour, Collider> sendTriggerExit = (b, c) => b.RunTriggerExit(c);
     static readonly Action<Behaviour, Collision> sendCollisionEnter = (b, c) => b.RunCollisionEnter(c);
 
-    void Dispatch(List<ContactEvent> list)
+    static void Dispatch(List<ContactEvent> list)
     {
         if (list.Count == 0) return;
         var rt = GameRuntime.Current;

@@ -14,6 +14,7 @@ namespace Tidebound.Platform;
 /// pending forces are applied, the world steps (single-threaded, repeatable solving order),
 /// dynamic bodies write their poses back, and contact reports go out.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "a scene service: its Jitter world is disposed when the scene unloads (OnUnload)")]
 public sealed partial class PhysicsWorld : SceneService
 {
     readonly World world;
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld : SceneService
         rb.World = null;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "bodies ask the world they belong to")]
     internal void RefreshMass(Rigidbody rb)
     {
         if (rb.Body == null) return;

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Tidebound.Platform;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "the engine's own name, which the game's cameras are set with")]
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 
 /// <summary>The six planes of a camera's view pyramid in world space; normals point inwards.</summary>

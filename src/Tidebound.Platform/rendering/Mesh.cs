@@ -187,23 +187,23 @@ public sealed class Mesh
         var uvs = new Vector2[n * n];
         var nrm = new Vector3[n * n];
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-        {
-            float fx = (float)x / cells, fz = (float)z / cells;
-            v[z * n + x] = new Vector3((fx - 0.5f) * size, 0, (fz - 0.5f) * size);
-            uvs[z * n + x] = new Vector2(fx, fz);
-            nrm[z * n + x] = Vec.Up;
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float fx = (float)x / cells, fz = (float)z / cells;
+                v[z * n + x] = new Vector3((fx - 0.5f) * size, 0, (fz - 0.5f) * size);
+                uvs[z * n + x] = new Vector2(fx, fz);
+                nrm[z * n + x] = Vec.Up;
+            }
         var tri = new int[cells * cells * 6];
         int k = 0;
         for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int i = z * n + x;
-            // seen from above (+Y) with +X right and +Z up the screen, i → i+n → i+n+1 is clockwise
-            tri[k++] = i; tri[k++] = i + n; tri[k++] = i + n + 1;
-            tri[k++] = i; tri[k++] = i + n + 1; tri[k++] = i + 1;
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * n + x;
+                // seen from above (+Y) with +X right and +Z up the screen, i → i+n → i+n+1 is clockwise
+                tri[k++] = i; tri[k++] = i + n; tri[k++] = i + n + 1;
+                tri[k++] = i; tri[k++] = i + n + 1; tri[k++] = i + 1;
+            }
         return new Mesh("Plane") { Vertices = v, Normals = nrm, Uv = uvs, Triangles = tri };
     }
 

@@ -37,6 +37,7 @@ public sealed class RenderRegistry
     internal void Remove(Renderer r) { Erase(renderers, r, ref r.registryIndex, (x, i) => x.registryIndex = i); Version++; }
 
     /// <summary>Adds or removes one of the few parts that are not merged (cameras, lights, effects).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "components register with their scene's registry, not with a global one")]
     internal void Track<T>(List<T> list, T item, bool on) where T : class
     {
         if (on && !list.Contains(item)) list.Add(item);

@@ -45,6 +45,13 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Where a damaged or foreign file was moved to when this store was opened, if that happened.</summary>
     public string? MovedAsideTo { get; private set; }
 
+    /// <summary>
+    /// What went wrong with the file when the store was opened, in words for the player (the file was
+    /// damaged and moved aside, or it cannot be written and this session saves nothing); null when
+    /// all is well.
+    /// </summary>
+    public string? Problem { get; private set; }
+
     public int Count => cache.Count;
 
     /// <summary>A store that keeps nothing beyond this run (tests, or a host without a writable data folder).</summary>
@@ -76,6 +83,7 @@ public sealed class PrefsStore : IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings and saved game cannot be stored in {path} ({e.Message}); they are kept for this session only.");
+            store.Problem = $"The saved game cannot be written to {path}: progress is kept for this session only.";
             // what could be read stays readable (settings, the saved game to continue)
             var read = store.cache.ToArray();
             store.CloseDb();
@@ -112,6 +120,7 @@ public sealed class PrefsStore : IDisposable
         MovedAsideTo = MoveAside(path);
         Log.Warning($"The settings and saved-game file {path} could not be used ({problem}). " +
                     $"It was moved to {MovedAsideTo}; the game starts with empty settings and no saved game.");
+        Problem = $"The saved game could not be read and was moved to {MovedAsideTo}. The game starts with no saved game.";
         ConnectFresh(path);
     }
 
@@ -179,30 +188,51 @@ public sealed class PrefsStore : IDisposable
     void LoadCache()
     {
         cache.Clear();
+        var unreadable = new List<string>();
         using var cmd = db!.CreateCommand();
-        cmd.CommandText = $"SELECT key, kind, value FROM {TableName}";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
+        cmd.CommandText = $"SELECT key, kind, value, typeof(value) FROM {TableName}";
+        using (var r = cmd.ExecuteReader())
         {
-            string key = r.GetString(0);
-            long kind = r.GetInt64(1);
-            if (kind == KindInt)
+            while (r.Read())
             {
-                long v = r.GetInt64(2);
-                if (v >= int.MinValue && v <= int.MaxValue) cache[key] = new Entry(KindInt, (int)v, 0f);
-            }
-            else if (kind == KindFloat)
-            {
-                float v = r.GetFieldType(2) == typeof(string) ? float.NaN : (float)r.GetDouble(2);
-                cache[key] = new Entry(KindFloat, 0, v);
+                string key = r.GetString(0);
+                if (ReadEntry(r.GetInt64(1), r, r.GetString(3)) is { } entry) cache[key] = entry;
+                else unreadable.Add(key);
             }
         }
+        if (unreadable.Count == 0) return;
+        unreadable.Sort(StringComparer.Ordinal);
+        // no game writes such rows: whatever put them there, they must not be taken as orders
+        Log.Warning($"The settings and saved-game file {FilePath} holds values that cannot be read; " +
+                    $"they count as never written: {string.Join(", ", unreadable)}");
+    }
+
+    /// <summary>
+    /// The value of one stored row, or null when the row holds nothing this store writes: an int out
+    /// of the 32-bit range or not stored as an integer, a float stored as text other than NaN, an
+    /// unknown kind.
+    /// </summary>
+    static Entry? ReadEntry(long kind, SqliteDataReader r, string storage)
+    {
+        if (kind == KindInt)
+        {
+            if (storage != "integer") return null;
+            long v = r.GetInt64(2);
+            return v >= int.MinValue && v <= int.MaxValue ? new Entry(KindInt, (int)v, 0f) : null;
+        }
+        if (kind == KindFloat)
+        {
+            if (storage is "integer" or "real") return new Entry(KindFloat, 0, (float)r.GetDouble(2));
+            if (storage == "text" && r.GetString(2) == NaNText) return new Entry(KindFloat, 0, float.NaN);
+        }
+        return null;
     }
 
     static string MoveAside(string path)
     {
         SqliteConnection.ClearAllPools();
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        // invariant: a Thai or Saudi locale would stamp the Buddhist or Hijri year
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
         File.Move(path, target);
@@ -254,6 +284,7 @@ public sealed class PrefsStore : IDisposable
     /// happen and a batch commits when its scope ends, so there is nothing left to do here; the call
     /// exists so that game code can say where it expects the data to be safe.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "an operation of the store that game code calls on it")]
     public void Save() { }
 
     void Write(string key, Entry entry)

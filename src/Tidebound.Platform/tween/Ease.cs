@@ -5,6 +5,7 @@ namespace Tidebound.Platform;
 /// number (the elastic ease-out is 30). Every curve gives 0 at 0 and 1 at 1; back and elastic
 /// curves overshoot in between.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1712", Justification = "the curves' names in the common ease list, by which the game names them")]
 public enum Ease
 {
     EaseInQuad = 0, EaseOutQuad = 1, EaseInOutQuad = 2,

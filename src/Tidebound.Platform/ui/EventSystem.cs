@@ -197,7 +197,7 @@ internal sealed class EventRouter
         if (pointers.TryGetValue(id, out var p)) UpdateHover(id, p, p.Position, null);
     }
 
-    void UpdateHover(int id, Pointer p, Vector2 screen, GameObject? hit)
+    static void UpdateHover(int id, Pointer p, Vector2 screen, GameObject? hit)
     {
         if (ReferenceEquals(p.Hovered, hit)) return;
         var enter = EventSystem.FindHandler<IPointerEnterHandler>(hit);

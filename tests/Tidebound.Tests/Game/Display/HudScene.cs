@@ -25,7 +25,6 @@ sealed class HudScene
     public HudScene()
     {
         SaveLoad.isLoad = false;
-        GamePause.Set(false);
         ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = input;
         SceneManager.Register(Name, Build);

@@ -48,16 +48,16 @@ public class HudTests
         var s = new HudScene();
         s.Tap(Key.Escape);
         Assert.True(s.hud.PausePanel.ActiveSelf);
-        Assert.True(GamePause.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(ModalPanel.AnyOpen);   // the host frees the cursor for the menu
 
         s.Tap(Key.Escape);
         Assert.False(s.hud.PausePanel.ActiveSelf);
-        Assert.False(GamePause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
 
         s.Tap(Key.Escape);
         s.Click("Resume");
-        Assert.False(GamePause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public class SettingsTests
         {
             buttons = Enumerable.Range(1, 3).Select(i => Make<Image>($"quality {i}")).ToArray();
             foreach (var b in buttons) b.color = Grey;
-            music = new[] { Make<Button>("music on"), Make<Button>("music off") };
-            music[0].interactable = false; // the scene shows music on
+            music = new[] { Make<Button>("music off"), Make<Button>("music on") };
+            music[1].interactable = false; // the scene starts with the music on
             musicSource = Make<AudioSource>("music");
             settings = Make<Settings>("settings");
             settings.btns = buttons;
@@ -59,8 +59,8 @@ public class SettingsTests
         Assert.All(s.buttons, b => Assert.Equal(Grey, b.color));
         Assert.False(s.musicSource.Mute);
         Assert.False(s.messageSource.Mute);
-        Assert.False(s.music[0].interactable);
-        Assert.True(s.music[1].interactable);
+        Assert.True(s.music[0].interactable);
+        Assert.False(s.music[1].interactable);
         Assert.False(Prefs.HasKey("quality"));
         Assert.False(Prefs.HasKey("music"));
     }

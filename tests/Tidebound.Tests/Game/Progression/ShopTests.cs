@@ -55,8 +55,12 @@ public class ShopTests
         Assert.Empty(f.ads.Toasts);
         Assert.Equal(new Dictionary<ItemType, int>
         {
-            [ItemType.D_PICK] = 1, [ItemType.FISHING] = 1,
-            [ItemType.STONE] = 20, [ItemType.METAL] = 20, [ItemType.COAL] = 20, [ItemType.DIAMOND] = 20,
+            [ItemType.D_PICK] = 1,
+            [ItemType.FISHING] = 1,
+            [ItemType.STONE] = 20,
+            [ItemType.METAL] = 20,
+            [ItemType.COAL] = 20,
+            [ItemType.DIAMOND] = 20,
         }, Held(f.backpack));
         Assert.Equal(80, f.Resources);   // the two tools have no resource counter
         // the goods go in in the bundle's order
@@ -73,8 +77,13 @@ public class ShopTests
         Assert.Equal(0, f.shop.coins);
         Assert.Equal(new Dictionary<ItemType, int>
         {
-            [ItemType.FISH] = 2, [ItemType.SEAWEED_SOUP] = 2, [ItemType.STONE] = 20, [ItemType.METAL] = 20,
-            [ItemType.COAL] = 20, [ItemType.SULFUR] = 20, [ItemType.DIAMOND] = 20,
+            [ItemType.FISH] = 2,
+            [ItemType.SEAWEED_SOUP] = 2,
+            [ItemType.STONE] = 20,
+            [ItemType.METAL] = 20,
+            [ItemType.COAL] = 20,
+            [ItemType.SULFUR] = 20,
+            [ItemType.DIAMOND] = 20,
         }, Held(f.backpack));
         f.shop.BuyItems(2);   // now broke
         Assert.Single(f.ads.Toasts);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tidebound.Game;
-using Key = Tidebound.Game.World.Key;
 using Tidebound.Platform;
 using Tidebound.Tests.Platform.Physics;
+using Key = Tidebound.Game.World.Key;
 
 namespace Tidebound.Tests.Game.World;
 

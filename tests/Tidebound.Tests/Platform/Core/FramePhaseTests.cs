@@ -110,7 +110,7 @@ public class FramePhaseTests
 
         // each step: its fixed update, then the contact it found, then the waiting routine
         int contact = j.FindIndex(e => e.StartsWith("contact"));
-        long step = long.Parse(j[contact].Split(' ')[1]);
+        long step = long.Parse(j[contact].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal($"fixed update {step}", j[contact - 1]);
         Assert.StartsWith($"routine {step} ", j[contact + 1]);
         Assert.Equal(new[] { $"fixed update {step + 1}" }, new[] { j[contact + 2] });

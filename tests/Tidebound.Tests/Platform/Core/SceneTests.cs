@@ -5,7 +5,7 @@ namespace Tidebound.Tests.Platform.Core;
 
 public class SceneTests
 {
-    public static int processWide;
+    static int processWide;
 
     [Fact]
     public void InstantiateNamesCopiesAndWakesAfterTheWholeTreeIsBuilt()
@@ -93,7 +93,7 @@ public class SceneTests
         }
         var first = Run();
         Assert.Equal(first, Run());
-        Assert.NotEqual(first, new GameRuntime(seed: 43).Random.Value.ToString()); // sanity: the state is not empty
+        Assert.NotEqual(first, new GameRuntime(seed: 43).Random.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)); // sanity: the state is not empty
     }
 
     sealed class Wanderer : Behaviour

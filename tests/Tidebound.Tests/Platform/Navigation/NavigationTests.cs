@@ -33,7 +33,10 @@ public class NavigationTests
     static void Area(float half = 20f) =>
         SceneManager.ActiveScene.Service<NavigationWorld>().AddArea(new NavGridSettings
         {
-            Min = new Vector3(-half, -10f, -half), Max = new Vector3(half, 20f, half), CellSize = 0.5f, AgentRadius = 0.4f,
+            Min = new Vector3(-half, -10f, -half),
+            Max = new Vector3(half, 20f, half),
+            CellSize = 0.5f,
+            AgentRadius = 0.4f,
         });
 
     /// <summary>Steps frames until the agent has arrived or the time is up; records where it went.</summary>
@@ -178,7 +181,9 @@ public class NavigationTests
         // 20.4 m is not a whole number of 0.5 m cells: the last ones reach past the area's edge
         rt.ActiveScene.Service<NavigationWorld>().AddArea(new NavGridSettings
         {
-            Min = new Vector3(-10.2f, -10f, -10.2f), Max = new Vector3(10.2f, 20f, 10.2f), CellSize = 0.5f,
+            Min = new Vector3(-10.2f, -10f, -10.2f),
+            Max = new Vector3(10.2f, 20f, 10.2f),
+            CellSize = 0.5f,
         });
         var agent = Animal(Vector3.Zero);
         rt.Step(Frame);

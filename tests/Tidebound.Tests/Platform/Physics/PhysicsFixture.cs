@@ -96,21 +96,21 @@ public static class Ph
         var v = new Vector3[n * n];
         float half = cells * cell * 0.5f;
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-        {
-            float px = x * cell - half, pz = z * cell - half;
-            v[z * n + x] = new Vector3(px, height(px, pz), pz);
-        }
+            for (int x = 0; x < n; x++)
+            {
+                float px = x * cell - half, pz = z * cell - half;
+                v[z * n + x] = new Vector3(px, height(px, pz), pz);
+            }
         var tris = new int[cells * cells * 6];
         int k = 0;
         for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int a = z * n + x;
-            // front faces up: (b - a) x (c - a) points along +Y
-            tris[k++] = a; tris[k++] = a + n; tris[k++] = a + 1;
-            tris[k++] = a + 1; tris[k++] = a + n; tris[k++] = a + n + 1;
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * n + x;
+                // front faces up: (b - a) x (c - a) points along +Y
+                tris[k++] = a; tris[k++] = a + n; tris[k++] = a + 1;
+                tris[k++] = a + 1; tris[k++] = a + n; tris[k++] = a + n + 1;
+            }
         using (GameRuntime.Current.Construct())
         {
             var go = new GameObject("Terrain") { Tag = tag };

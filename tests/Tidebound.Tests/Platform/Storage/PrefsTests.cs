@@ -171,6 +171,7 @@ public sealed class PrefsTests : IDisposable
         { "text file", path => File.WriteAllText(path, "quality=3\nmusic=1\n") },
         { "foreign database", path => MakeDb(path, "CREATE TABLE photos (id INTEGER, data BLOB)", 0) },
         { "our table, another format version", path => MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)", 99) },
+        { "our table's shape in another program's file (format version 0)", path => MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)", 0) },
         { "damaged pages", path =>
             {
                 MakeDb(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID", PrefsStore.FormatVersion);
@@ -197,14 +198,83 @@ public sealed class PrefsTests : IDisposable
             Assert.Equal(original, File.ReadAllBytes(s.MovedAsideTo!));
             var warning = Assert.Single(Log.Lines.Skip(logBefore), l => l.Level == LogLevel.Warning);
             Assert.Contains(s.MovedAsideTo!, warning.Text);
+            Assert.Contains(s.MovedAsideTo!, s.Problem);
             s.SetInt("quality", 3);
         }
         using (var s = PrefsStore.Open(DbPath))
         {
             Assert.Null(s.MovedAsideTo);
+            Assert.Null(s.Problem);
             Assert.Equal(3, s.GetInt("quality"));
         }
         Assert.Single(Directory.GetFiles(dir, "prefs.db.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("th-TH")] // Buddhist calendar: the year is 543 ahead
+    [InlineData("ar-SA")] // Hijri calendar
+    public void MovedAsideFileIsStampedWithTheGregorianDateInAnyLocale(string culture)
+    {
+        File.WriteAllText(DbPath, "not a database");
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            using var s = PrefsStore.Open(DbPath);
+            string stamp = Path.GetFileName(s.MovedAsideTo!)["prefs.db.damaged-".Length..];
+            Assert.Matches(@"^\d{8}-\d{6}$", stamp);
+            int year = int.Parse(stamp[..4], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(year, DateTime.Now.Year - 1, DateTime.Now.Year + 1);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void RowsNoGameWritesCountAsAbsentAndAreNamedOnceInTheLog()
+    {
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            s.SetInt("coins", 300);
+            s.SetFloat("rotBuild0", 90f);
+            s.SetFloat("posBUildX0", float.NaN);
+        }
+        using (var raw = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText =
+                "INSERT INTO prefs (key, kind, value) VALUES " +
+                "('days', 0, 1000000000000000000), ('amountBuild', 0, 'NaN'), ('lvl', 0, 2.5), " +
+                "('exp', 0, x'01'), ('rotBuild1', 1, 'ninety'), ('mission', 7, 3)";
+            cmd.ExecuteNonQuery();
+        }
+        int logBefore = Log.Lines.Count;
+
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.Null(s.MovedAsideTo);
+            Assert.Equal(300, s.GetInt("coins"));
+            Assert.Equal(90f, s.GetFloat("rotBuild0"));
+            Assert.True(float.IsNaN(s.GetFloat("posBUildX0")));
+            foreach (var key in new[] { "days", "amountBuild", "lvl", "exp", "rotBuild1", "mission" })
+            {
+                Assert.False(s.HasKey(key), key);
+                Assert.Equal(0, s.GetInt(key));
+            }
+            var warning = Assert.Single(Log.Lines.Skip(logBefore), l => l.Level == LogLevel.Warning);
+            Assert.EndsWith("amountBuild, days, exp, lvl, mission, rotBuild1", warning.Text);
+
+            // a later write of the key puts a good value in its place
+            s.SetInt("days", 4);
+        }
+        using (var s = PrefsStore.Open(DbPath))
+        {
+            Assert.Equal(4, s.GetInt("days"));
+            Assert.Equal(4, s.Count);
+        }
     }
 
     [Fact]
@@ -233,6 +303,7 @@ public sealed class PrefsTests : IDisposable
         {
             Assert.False(s.IsPersistent);
             Assert.Null(s.MovedAsideTo);
+            Assert.Contains("this session only", s.Problem);
             s.SetInt("coins", 7);
             Assert.Equal(7, s.GetInt("coins"));
         }
