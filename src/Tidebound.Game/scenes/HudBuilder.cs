@@ -266,18 +266,18 @@ public static partial class HudBuilder
         var tex = new Texture2D(size, size, "Day dial") { Repeat = false };
         float c = (size - 1) / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = x - c, dy = y - c;
-            float r = MathF.Sqrt(dx * dx + dy * dy) / c;
-            var col = dy >= 0 ? new Color(0.45f, 0.72f, 0.95f) : new Color(0.08f, 0.10f, 0.30f);
-            // a sun at the top, a moon at the bottom
-            if (MathF.Sqrt(dx * dx + (dy - c * 0.55f) * (dy - c * 0.55f)) < c * 0.22f) col = new Color(1f, 0.85f, 0.3f);
-            if (MathF.Sqrt(dx * dx + (dy + c * 0.55f) * (dy + c * 0.55f)) < c * 0.18f) col = new Color(0.92f, 0.92f, 0.85f);
-            if (r > 0.88f) col = new Color(0.95f, 0.80f, 0.42f);
-            col.a = Math.Clamp((1f - r) * c, 0f, 1f);
-            tex.SetPixel(x, y, col);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x - c, dy = y - c;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+                var col = dy >= 0 ? new Color(0.45f, 0.72f, 0.95f) : new Color(0.08f, 0.10f, 0.30f);
+                // a sun at the top, a moon at the bottom
+                if (MathF.Sqrt(dx * dx + (dy - c * 0.55f) * (dy - c * 0.55f)) < c * 0.22f) col = new Color(1f, 0.85f, 0.3f);
+                if (MathF.Sqrt(dx * dx + (dy + c * 0.55f) * (dy + c * 0.55f)) < c * 0.18f) col = new Color(0.92f, 0.92f, 0.85f);
+                if (r > 0.88f) col = new Color(0.95f, 0.80f, 0.42f);
+                col.a = Math.Clamp((1f - r) * c, 0f, 1f);
+                tex.SetPixel(x, y, col);
+            }
         tex.Apply();
         return new Sprite("Day dial", tex);
     }
