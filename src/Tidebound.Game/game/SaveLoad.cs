@@ -60,6 +60,8 @@ public sealed class SaveLoad : Behaviour
 
     protected override void Start()
     {
+        // the one day-night component of the scene, if the scene did not name it
+        if (dayCycle == null) dayCycle = DayNightCycle.Instance;
         if (isLoad) Restore();
     }
 
@@ -229,11 +231,13 @@ public sealed class SaveLoad : Behaviour
     {
         var panel = saveText.Exists() ? saveText!.transform.Parent?.gameObject : null;
         panel?.SetActive(true);
+        // a look, not a rule: the draws must not shift the game's own random numbers
+        var random = GameRuntime.Current.CosmeticRandom;
         for (int step = 0; step < ProgressSteps; step++)
         {
-            int percent = Rng.Range(0, 5) + 5 * step;
+            int percent = random.Range(0, 5) + 5 * step;
             if (saveText.Exists()) saveText!.text = SavingText + percent.ToString(CultureInfo.InvariantCulture) + "%";
-            yield return new WaitForSeconds(Rng.Range(0f, 0.1f));
+            yield return new WaitForSeconds(random.Range(0f, 0.1f));
         }
         if (saveText.Exists()) saveText!.text = SavedText;
         yield return new WaitForSeconds(1f);

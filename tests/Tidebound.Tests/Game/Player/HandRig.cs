@@ -42,7 +42,7 @@ sealed class HandRig : IDisposable
         camera = head.AddComponent<Camera>();
         hands = Child(head, "Hands").AddComponent<Animator>();
         var handPoint = Child(hands.gameObject, "HandPoint");
-        handPoint.transform.LocalPosition = new Vector3(0.3f, -0.3f, 0.5f);
+        handPoint.transform.LocalPosition = new Vector3(0.2f, -0.3f, 0.3f); // just inside the body
 
         backpack = player.AddComponent<BackpackSystem>();
         backpack.backpack = Backpack.WithSlots(12, Catalogue());
