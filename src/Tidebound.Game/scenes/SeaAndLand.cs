@@ -33,8 +33,7 @@ public static class SeaAndLand
     {
         Sea(materials);
         var terrainRoot = new GameObject("Terrain");
-        Ground(terrainRoot, "Sea floor", new Vector2(-WorldNumbers.WorldHalfSize), new Vector2(WorldNumbers.WorldHalfSize), 64,
-            WorldTerrain.Floor, rocky: false, layer: 0, materials);
+        SeaFloor(terrainRoot, materials);
         Island(scene, terrainRoot, "Sandy island", WorldNumbers.SandyIsland, WorldNumbers.SandyRadius + 12f, WorldTerrain.Sandy, rocky: false, materials);
         Island(scene, terrainRoot, "Rocky island", WorldNumbers.RockyIsland, WorldNumbers.RockyRadius + 14f, WorldTerrain.Rocky, rocky: true, materials);
         Island(scene, terrainRoot, "Sandbar", WorldNumbers.Sandbar, WorldNumbers.SandbarRadius + 6f, WorldTerrain.Sandbar, rocky: false, materials, walkable: false);
@@ -69,6 +68,19 @@ public static class SeaAndLand
         box.center = new Vector3(0, (bottom + top) / 2f, 0);
         box.size = new Vector3(WorldNumbers.WorldHalfSize * 2f, top - bottom, WorldNumbers.WorldHalfSize * 2f);
         volume.AddComponent<WaterSystem>();
+    }
+
+    /// <summary>The sea floor in square tiles, so that each is drawn and culled as a piece of its own.</summary>
+    static void SeaFloor(GameObject parent, WorldMaterials materials)
+    {
+        const int tiles = 8, cellsPerTile = 8;
+        float size = WorldNumbers.WorldHalfSize * 2f / tiles;
+        for (int tz = 0; tz < tiles; tz++)
+        for (int tx = 0; tx < tiles; tx++)
+        {
+            var min = new Vector2(-WorldNumbers.WorldHalfSize + tx * size, -WorldNumbers.WorldHalfSize + tz * size);
+            Ground(parent, "Sea floor", min, min + new Vector2(size), cellsPerTile, WorldTerrain.Floor, rocky: false, layer: 0, materials);
+        }
     }
 
     static GameObject Ground(GameObject parent, string name, Vector2 min, Vector2 max, int cells, Func<float, float, float> height,

@@ -51,6 +51,8 @@ public static class WorldNumbers
     public const float StartTime = 28800f;
     public const float DaySpeed = 60f;
     public const float WeatherDelay = 150f;
+    /// <summary>22:00, the hour the night viewpoint shows.</summary>
+    public const float NightViewTime = 79200f;
 
     // ---- the player ----
     public const float MaxVital = 1f;
@@ -59,6 +61,8 @@ public static class WorldNumbers
     public const float LandingDipSeconds = 0.2f, LandingDipAmount = 0.1f;
     /// <summary>Where the player stands at the start: the middle of the raft.</summary>
     public static readonly Vector3 PlayerStart = new(0f, DeckHeight + 1.0f, 0f);
+    /// <summary>The player first looks towards the sandy island, a little down onto the raft.</summary>
+    public const float PlayerStartYaw = 131f, PlayerStartPitch = 12f;
 
     // ---- flare ----
     /// <summary>Force of a launch over one 0.02 s physics step: 2000 × 0.02 / 0.8 kg = 50 m/s, an arc of a few hundred metres.</summary>
