@@ -2,7 +2,6 @@ using Raylib_cs;
 using Tidebound.Desktop.Adverts;
 using Tidebound.Desktop.Backends;
 using Tidebound.Desktop.Rendering;
-using Tidebound.Desktop.Showcase;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
 using Tidebound.Platform;
@@ -34,13 +33,8 @@ sealed class DesktopHost
 
     public DesktopHost(LaunchOptions options) => this.options = options;
 
-    /// <summary>Scenes the program can start in; the game's own scenes join here as they are built.</summary>
-    public static void RegisterScenes()
-    {
-        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
-        SceneManager.Register(ShowcaseScene.NightName, ShowcaseScene.BuildNight);
-        GameScenes.Register();
-    }
+    /// <summary>Scenes the program can start in: the game's.</summary>
+    public static void RegisterScenes() => GameScenes.Register();
 
     public static string DefaultScene => ShowcaseScene.Name;
 
@@ -72,7 +66,7 @@ sealed class DesktopHost
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {ShowcaseScene.Name}, {ShowcaseScene.NightName})");
+            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
             return 2;
         }
 
@@ -144,10 +138,10 @@ sealed class DesktopHost
                 adverts.HandleInput(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
                     Raylib.IsKeyPressed(KeyboardKey.Escape));
             gate.Closed = covered;
-            float gameDt = adverts.BeginFrame(dt);
+            float frameDt = adverts.BeginFrame(dt); // an advert pauses the game through its time scale
 
             Raylib.BeginDrawing();
-            runtime.Step(gameDt);       // its Draw hook draws the 3D view and the canvases
+            runtime.Step(frameDt);       // its Draw hook draws the 3D view and the canvases
             hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
             advertRenderer.Draw(adverts, w, h, Raylib.GetMousePosition()); // over everything
             bool last = options.Frames is { } n && frame >= n;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarn;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Game.Scenes;
 
@@ -42,6 +43,9 @@ public static class MenuScene
         camObj.transform.Rotation = Quat.Euler(8f, 20f, 0f);
         var cam = camObj.AddComponent<Camera>();
         cam.farClipPlane = 1000f;
+        var drift = camObj.AddComponent<MoveCamMenu>();
+        drift.size = 2.5f;
+        drift.speed = 0.25f;
 
         new GameObject("Sea") { Layer = 4 }.AddComponent<WaterSurface>();
 
@@ -85,7 +89,9 @@ public static class MenuScene
             null, Key.M, UiKit.QuietButtonColor, 18);
         var musicOff = UiKit.Button(music, "MusicOff", UiKit.Left, new Vector2(125, 40), new Vector2(255, 0), UiTexts.Off,
             null, Key.M, UiKit.QuietButtonColor, 18);
-        SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn);
+        var musicSource = managers.AddComponent<AudioSource>();
+        musicSource.Loop = true;
+        SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource);
 
         // the language arrows with the current language's name between them
         var language = UiKit.Node(column, "Language", UiKit.Top, new Vector2(380, 48), Row(4));

@@ -107,6 +107,9 @@ public static class SceneManager
 {
     public static void Register(string name, Action<Scene> build) => GameRuntime.Current.RegisterScene(name, build);
     public static bool IsRegistered(string name) => GameRuntime.Current.IsSceneRegistered(name);
+
+    /// <summary>The names of the registered scenes, in the order they were registered.</summary>
+    public static IReadOnlyList<string> RegisteredNames => GameRuntime.Current.RegisteredScenes;
     public static void LoadScene(string name) => GameRuntime.Current.RequestSceneLoad(name);
     public static Scene ActiveScene => GameRuntime.Current.ActiveScene;
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Desktop;
 using Tidebound.Desktop.Rendering;
-using Tidebound.Desktop.Showcase;
+using Tidebound.Game.Scenes;
 using Tidebound.Platform;
 using PlatformInput = Tidebound.Platform.Input;
 
