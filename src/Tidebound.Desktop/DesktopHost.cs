@@ -36,7 +36,7 @@ sealed class DesktopHost
     /// <summary>Scenes the program can start in: the game's.</summary>
     public static void RegisterScenes() => GameScenes.Register();
 
-    public static string DefaultScene => ShowcaseScene.Name;
+    public static string DefaultScene => GameScenes.Default;
 
     public int Run()
     {
