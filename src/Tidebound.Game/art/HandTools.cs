@@ -100,8 +100,10 @@ public static class HandTools
     public static AnimatorController HandController()
     {
         var swing = new AnimationClip("Swing", SwingSeconds)
-            .SetRotation(ArmPath, AnimatedProperty.RotationX, (0f, 0f), (0.10f, -30f), (HitMoment, 18f), (SwingSeconds, 0f))
-            .SetRotation(ArmPath, AnimatedProperty.RotationY, (0f, 0f), (0.10f, 8f), (HitMoment, -30f), (SwingSeconds, 0f))
+            .SetRotation(ArmPath, AnimatedProperty.RotationX, (0f, 0f), (0.10f, -30f), (HitMoment, 4f), (SwingSeconds, 0f))
+            .SetRotation(ArmPath, AnimatedProperty.RotationY, (0f, 0f), (0.10f, 8f), (HitMoment, -32f), (SwingSeconds, 0f))
+            // the arm reaches forward into the blow
+            .SetCurve(ArmPath, AnimatedProperty.PositionZ, AnimationClip.Polyline((0f, RestArm.Z), (0.10f, RestArm.Z - 0.03f), (HitMoment, RestArm.Z + 0.12f), (SwingSeconds, RestArm.Z)))
             .AddEvent(HitMoment, nameof(HandEvents.PlaySound), 0);
         var cast = new AnimationClip("Cast", CastSeconds)
             .SetRotation(ArmPath, AnimatedProperty.RotationX, (0f, 0f), (0.35f, -55f), (0.65f, 25f), (4.0f, 20f), (CastSeconds, 0f))
