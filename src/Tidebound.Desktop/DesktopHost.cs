@@ -38,7 +38,7 @@ sealed class DesktopHost
     /// <summary>Scenes the program can start in: the game's.</summary>
     public static void RegisterScenes() => GameScenes.Register();
 
-    public static string DefaultScene => ShowcaseScene.Name;
+    public static string DefaultScene => GameScenes.Default;
 
     /// <summary>
     /// Runs the game until the window closes, the frames asked for are done, or the program is told
@@ -154,10 +154,10 @@ sealed class DesktopHost
                 adverts.HandleInput(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
                     Raylib.IsKeyPressed(KeyboardKey.Escape));
             gate.Closed = covered;
-            float gameDt = adverts.BeginFrame(dt);
+            float frameDt = adverts.BeginFrame(dt); // an advert pauses the game through its time scale
 
             Raylib.BeginDrawing();
-            runtime.Step(gameDt);       // its Draw hook draws the 3D view and the canvases
+            runtime.Step(frameDt);       // its Draw hook draws the 3D view and the canvases
             hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
             advertRenderer.Draw(adverts, w, h, Raylib.GetMousePosition()); // over everything
             bool last = options.Frames is { } n && frame >= n;

@@ -19,12 +19,13 @@ sealed class AdvertScreen
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
-    float realTimeToRun;
+    readonly GameRuntime runtime;
+    float? scaleBefore; // the game's time scale while an advert holds it at 0
 
     AdvertScreen(BuiltInAdService service, GameRuntime runtime)
     {
         Service = service;
-        runtime.OnPhase(FramePhase.Services, RunPausedTime);
+        this.runtime = runtime;
     }
 
     public BuiltInAdService Service { get; }
@@ -45,26 +46,25 @@ sealed class AdvertScreen
     public bool Covering => Service.IsShowing;
 
     /// <summary>
-    /// Called by the host before each frame with the real time since the last one; returns the time
-    /// the game's frame is to run for: none while an advert covers the game. The advert and the
-    /// toasts still count down by the real time, in the frame's services phase, where the service hands out
-    /// rewards.
+    /// Called by the host before each frame with the real time since the last one, which it returns
+    /// for the frame to run on. While an advert covers the game, the game's time scale is held at 0
+    /// (no game time passes, game sounds are held, real-time waits go on); when the advert is gone it
+    /// gets back the scale it had. The advert and the toasts count down in real time, in the frame's
+    /// services phase, where the service hands out rewards.
     /// </summary>
     public float BeginFrame(float realDeltaTime)
     {
-        realTimeToRun = 0f;
-        if (!Covering) return realDeltaTime;
-        realTimeToRun = float.IsFinite(realDeltaTime) && realDeltaTime > 0f ? realDeltaTime : 0f;
-        return 0f;
-    }
-
-    // the service's own tick runs on the frame's time, which is nothing while the game is paused
-    void RunPausedTime()
-    {
-        if (realTimeToRun <= 0f) return;
-        float t = realTimeToRun;
-        realTimeToRun = 0f;
-        Service.Tick(t);
+        if (Covering)
+        {
+            scaleBefore ??= runtime.TimeScale;
+            runtime.TimeScale = 0f;
+        }
+        else if (scaleBefore is { } before)
+        {
+            runtime.TimeScale = before;
+            scaleBefore = null;
+        }
+        return realDeltaTime;
     }
 
     /// <summary>

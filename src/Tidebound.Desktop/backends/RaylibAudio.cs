@@ -31,6 +31,7 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
         var alias = Raylib.LoadSoundAlias(sound);
         Raylib.SetSoundVolume(alias, voice.Volume);
         Raylib.PlaySound(alias);
+        if (voice.IsPaused) Raylib.PauseSound(alias); // started while the game is paused: held from the start
         playing[voice] = alias;
     }
 
@@ -43,13 +44,17 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Changed(AudioVoice voice)
     {
-        if (playing.TryGetValue(voice, out var alias)) Raylib.SetSoundVolume(alias, voice.Volume);
+        if (!playing.TryGetValue(voice, out var alias)) return;
+        Raylib.SetSoundVolume(alias, voice.Volume);
+        // held with the game under a pause, and on from where it was after
+        if (voice.IsPaused) Raylib.PauseSound(alias);
+        else Raylib.ResumeSound(alias);
     }
 
     public void Update()
     {
         foreach (var (voice, alias) in playing)
-            if (voice.Loop && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
+            if (voice.Loop && !voice.IsPaused && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
     }
 
     Sound SoundOf(AudioClip clip)

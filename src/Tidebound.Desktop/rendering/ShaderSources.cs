@@ -8,13 +8,20 @@ namespace Tidebound.Desktop.Rendering;
 static class ShaderSources
 {
     // Shared by the lit and unlit surface shaders; attribute and uniform names are raylib's defaults,
-    // so DrawMesh fills mvp, matModel, matNormal, colDiffuse and texture0 for us.
-    public const string SurfaceVs = """
-        #version 330
+    // so DrawMesh fills mvp, matModel, matNormal, colDiffuse and texture0 for us. The instanced
+    // variant takes each copy's model matrix as an attribute instead (raylib's DrawMeshInstanced
+    // then gives view × projection as mvp).
+    public static string SurfaceVs => "#version 330\n" + SurfaceVsBody;
+    public static string SurfaceInstancedVs => "#version 330\n#define INSTANCED\n" + SurfaceVsBody;
+
+    const string SurfaceVsBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -27,36 +34,72 @@ static class ShaderSources
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec4 fragAlbedo;
+        out vec3 fragNormal;
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             float ndl = max(dot(n, -sunDir), 0.0);
             // sky light: more from above than from below, plus a little bounce on the side turned away
             // from the sun, so faces in the shade still differ by the way they face
             float sky = 0.8 + 0.3 * n.y + 0.4 * max(dot(n, fillDir), 0.0);
             vec3 light = mix(vec3(1.0), ambient * sky + sunColor * ndl, lit);
             fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragAlbedo = vertexColor;
         }
         """;
 
+    /// <summary>Point lights a frame is drawn with at most (the uniform arrays' length).</summary>
+    public const int MaxPointLights = 8;
+
+    // Point lights per pixel (a flare's pool of light on a deck of long planks would miss every
+    // vertex): each falls off as (1 − (d/range)²)², to nothing at its range. With none the loop is empty.
     public const string SurfaceFs = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec4 fragAlbedo;
+        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec3 fogParams;     // start, end, on (0/1)
+        uniform float lit;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8]; // colour x intensity
+        uniform float pointRange[8];
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 c = base * fragColor;
+            if (pointCount > 0 && lit > 0.5)
+            {
+                vec3 extra = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 l = pointPos[i] - fragPosition;
+                    float d2 = dot(l, l);
+                    float r = pointRange[i];
+                    float k = 1.0 - min(d2 / (r * r), 1.0);
+                    extra += pointColor[i] * (k * k * max(dot(fragNormal, l) * inversesqrt(max(d2, 1e-6)), 0.0));
+                }
+                c.rgb += base.rgb * fragAlbedo.rgb * extra;
+            }
             float d = length(viewPos - fragPosition);
             float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c.rgb, fogColor.rgb, f), c.a);

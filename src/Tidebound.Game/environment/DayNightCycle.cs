@@ -103,7 +103,7 @@ public sealed class DayNightCycle : Behaviour
 
     IEnumerator MusicChange()
     {
-        yield return new WaitForSeconds(SwitchRearmSeconds);
+        yield return new WaitForSecondsRealtime(SwitchRearmSeconds);
         musicChange = true;
     }
 

@@ -24,5 +24,6 @@ public static class GameScenes
         SceneManager.Register(ShowcaseScene.NightName, ShowcaseScene.BuildNight);
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(Menu, MenuScene.Build);
+        SceneManager.Register(Game, GameSceneBuilder.Build);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarn;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Game.Scenes;
 
@@ -42,6 +43,9 @@ public static class MenuScene
         camObj.transform.Rotation = Quat.Euler(8f, 20f, 0f);
         var cam = camObj.AddComponent<Camera>();
         cam.farClipPlane = 1000f;
+        var drift = camObj.AddComponent<MoveCamMenu>();
+        drift.size = 2.5f;
+        drift.speed = 0.25f;
 
         new GameObject("Sea") { Layer = 4 }.AddComponent<WaterSurface>();
 
@@ -85,7 +89,11 @@ public static class MenuScene
             null, Key.M, UiKit.QuietButtonColor, 18);
         var musicOff = UiKit.Button(music, "MusicOff", UiKit.Left, new Vector2(125, 40), new Vector2(255, 0), UiTexts.Off,
             null, Key.M, UiKit.QuietButtonColor, 18);
-        SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn);
+        var musicSource = managers.AddComponent<AudioSource>();
+        musicSource.Clip = GameSounds.Music;
+        musicSource.Loop = true;
+        musicSource.Volume = 0.35f;
+        SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource);
 
         // the language arrows with the current language's name between them
         var language = UiKit.Node(column, "Language", UiKit.Top, new Vector2(380, 48), Row(4));
@@ -97,7 +105,7 @@ public static class MenuScene
         managers.AddComponent<LanguageName>().label = name;
 
         UiKit.Button(column, "WebPage", UiKit.Top, new Vector2(380, 44), Row(5), UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
-            Key.W, UiKit.QuietButtonColor, 22);
+            Key.P, UiKit.QuietButtonColor, 22);
         UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6), UiTexts.Quit, AppQuit.Quit, Key.Escape,
             UiKit.QuietButtonColor, 22);
 

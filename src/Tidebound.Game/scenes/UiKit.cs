@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarn;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Game.Scenes;
 
@@ -12,7 +13,7 @@ namespace Tidebound.Game.Scenes;
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.13f, 0.86f);
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.13f, 0.93f);
     public static readonly Color ButtonColor = new(0.95f, 0.80f, 0.42f, 0.97f);
     public static readonly Color QuietButtonColor = new(0.78f, 0.86f, 0.90f, 0.95f);
     public static readonly Color AdvertColor = new(0.55f, 0.85f, 0.40f, 0.97f);

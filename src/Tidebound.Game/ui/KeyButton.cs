@@ -1,4 +1,5 @@
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Game;
 

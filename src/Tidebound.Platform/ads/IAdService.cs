@@ -62,7 +62,8 @@ public static class AdService
     {
         IAdService service = new BuiltInAdService();
 
-        public State(GameRuntime rt) => rt.OnPhase(FramePhase.Services, () => service.Tick(rt.FrameDeltaTime));
+        // adverts and their toasts run in real time, through a paused game too
+        public State(GameRuntime rt) => rt.OnPhase(FramePhase.Services, () => service.Tick(rt.UnscaledDeltaTime));
 
         public IAdService Service
         {

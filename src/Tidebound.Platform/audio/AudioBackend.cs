@@ -6,8 +6,9 @@ namespace Tidebound.Platform;
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(long id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double startTime)
+    internal AudioVoice(long id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double startTime, bool realTime)
     {
+        IsRealTime = realTime;
         Id = id;
         Source = source;
         Clip = clip;
@@ -24,7 +25,13 @@ public sealed class AudioVoice
     /// <summary>The one-shot's own factor on the source volume (1 for the main clip).</summary>
     public float VolumeScale { get; }
 
-    /// <summary>Game time at which the voice starts (later than now while a delayed play waits).</summary>
+    /// <summary>Timed in real seconds and never held by a pause (its source ignores pauses); otherwise in game seconds.</summary>
+    public bool IsRealTime { get; }
+
+    /// <summary>Held because the game is paused: the backend pauses it and resumes it where it was.</summary>
+    public bool IsPaused { get; internal set; }
+
+    /// <summary>Time, on the voice's clock (game or real seconds), at which it starts (later than now while a delayed play waits).</summary>
     public double StartTime { get; }
 
     /// <summary>One-shots never loop; the main clip loops with its source.</summary>
@@ -46,7 +53,7 @@ public sealed class AudioVoice
 /// <summary>
 /// What the host's sound output does for the platform. Everything is called on the main thread:
 /// start a voice when it is due, stop it (early, or when its time is over), apply a change of
-/// volume, mute or loop, and once per frame <see cref="Update"/>.
+/// volume, mute, loop or pause (<see cref="AudioVoice.IsPaused"/>), and once per frame <see cref="Update"/>.
 /// </summary>
 public interface IAudioBackend
 {

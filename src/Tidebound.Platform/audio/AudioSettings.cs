@@ -3,7 +3,9 @@ namespace Tidebound.Platform;
 /// <summary>
 /// The sound output of the current runtime: the backend the host installed (silent by default)
 /// and the voices playing on it. Voices are timed in game seconds: a delayed play starts on the
-/// first frame at or after its time, and a clip is over once its length has passed.
+/// first frame at or after its time, and a clip is over once its length has passed. While game time
+/// stands still (time scale 0) the game's voices are held, and go on where they were when it runs
+/// again; the voices of sources that ignore pauses run on real time.
 /// </summary>
 public static class AudioSettings
 {
@@ -21,6 +23,8 @@ public static class AudioSettings
         }
 
         public double Now => rt.GameTimeExact;
+
+        public double NowFor(AudioVoice voice) => voice.IsRealTime ? rt.RealTimeExact : rt.GameTimeExact;
         public int VoiceCount => voices.Count;
 
         public IAudioBackend Backend
@@ -37,7 +41,9 @@ public static class AudioSettings
 
         public AudioVoice Add(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float delay)
         {
-            var voice = new AudioVoice(++nextId, source, clip, oneShot, volumeScale, Now + Math.Max(0f, delay));
+            bool real = source.IgnorePause;
+            var voice = new AudioVoice(++nextId, source, clip, oneShot, volumeScale,
+                (real ? rt.RealTimeExact : rt.GameTimeExact) + Math.Max(0f, delay), real);
             voices.Add(voice);
             if (delay <= 0f) StartVoice(voice);
             return voice;
@@ -57,22 +63,28 @@ public static class AudioSettings
         void StartVoice(AudioVoice voice)
         {
             voice.Started = true;
+            voice.IsPaused = !voice.IsRealTime && rt.TimeScale == 0f;
             voice.Source.Record(voice);
             backend.Start(voice);
         }
 
         void Update()
         {
-            double now = Now;
+            bool paused = rt.TimeScale == 0f;
             for (int i = 0; i < voices.Count; i++)
             {
                 var v = voices[i];
-                if (!v.Started && now + 1e-6 >= v.StartTime) StartVoice(v);
+                if (!v.Started && NowFor(v) + 1e-6 >= v.StartTime) StartVoice(v);
+                else if (v.Started && !v.IsRealTime && v.IsPaused != paused)
+                {
+                    v.IsPaused = paused;
+                    backend.Changed(v);
+                }
             }
             for (int i = voices.Count - 1; i >= 0; i--)
             {
                 var v = voices[i];
-                if (!v.Started || !v.HasEndedAt(now)) continue;
+                if (!v.Started || !v.HasEndedAt(NowFor(v))) continue;
                 voices.RemoveAt(i);
                 backend.Stop(v);
                 v.Source.Ended(v);

@@ -16,6 +16,13 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>
+    /// Plays on in real time while the game is paused (time scale 0): for the interface's clicks and
+    /// the like. Every other sound belongs to the game and is held while it is paused. Read when a
+    /// clip starts.
+    /// </summary>
+    public bool IgnorePause { get; set; }
+
     /// <summary>Plays <see cref="Clip"/> when the source is switched on (also the first time).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
@@ -52,7 +59,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The main clip is playing or waiting for its delay (one-shots do not count, muting does not stop it).</summary>
-    public bool IsPlaying => main != null && !main.HasEndedAt(AudioSettings.Current.Now);
+    public bool IsPlaying => main != null && !main.HasEndedAt(AudioSettings.Current.NowFor(main));
 
     /// <summary>Seconds into the main clip; 0 while nothing plays or the delay runs.</summary>
     public float Time
@@ -60,7 +67,7 @@ public sealed class AudioSource : Behaviour
         get
         {
             if (main == null) return 0f;
-            double t = AudioSettings.Current.Now - main.StartTime;
+            double t = AudioSettings.Current.NowFor(main) - main.StartTime;
             if (t <= 0) return 0f;
             float len = main.Clip.Length;
             if (main.Loop && len > 0f) t %= len;

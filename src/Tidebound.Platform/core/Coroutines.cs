@@ -9,6 +9,13 @@ public sealed class WaitForSeconds
     public WaitForSeconds(float seconds) => Seconds = seconds;
 }
 
+/// <summary>Yield this from a routine to resume after the given real seconds, whatever the time scale (a pause included).</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public readonly float Seconds;
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+}
+
 /// <summary>Yield this from a routine to resume right after the next physics step's fixed update.</summary>
 public sealed class WaitForFixedUpdate
 {
@@ -46,7 +53,7 @@ public sealed class Coroutine
         Stack.Clear();
     }
 
-    internal enum WaitKind { Frame, Seconds, Fixed, Until, Other }
+    internal enum WaitKind { Frame, Seconds, RealSeconds, Fixed, Until, Other }
 
     /// <summary>Runs the routine until its next wait (or its end).</summary>
     internal void Advance(GameRuntime rt)
@@ -71,6 +78,10 @@ public sealed class Coroutine
                 case WaitForSeconds w:
                     Kind = WaitKind.Seconds;
                     ResumeAt = rt.GameTimeExact + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    Kind = WaitKind.RealSeconds;
+                    ResumeAt = rt.RealTimeExact + w.Seconds;
                     return;
                 case WaitForFixedUpdate:
                     Kind = WaitKind.Fixed;
@@ -104,6 +115,7 @@ public sealed class Coroutine
         {
             WaitKind.Frame => true,
             WaitKind.Seconds => rt.GameTimeExact + 1e-5 >= ResumeAt,
+            WaitKind.RealSeconds => rt.RealTimeExact + 1e-5 >= ResumeAt,
             WaitKind.Until => ((WaitUntil)Waiting!).Condition(),
             WaitKind.Other => ((Coroutine)Waiting!).IsDone,
             _ => false,

@@ -99,8 +99,34 @@ public sealed class GameRuntime
     internal Scene SceneForNewObjects => ActiveScene;
 
     public int FrameCount { get; private set; }
+
+    /// <summary>Game seconds this frame: the real frame time times <see cref="TimeScale"/>.</summary>
     public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real seconds this frame, whatever the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since the runtime started (scaled time).</summary>
     public double GameTimeExact { get; private set; }
+
+    /// <summary>Real seconds since the runtime started (the frame times passed to <see cref="Step"/>, unscaled).</summary>
+    public double RealTimeExact { get; private set; }
+
+    float timeScale = 1f;
+
+    /// <summary>
+    /// How fast game time runs against real time: 1 normally, 0 pauses the game (no physics steps,
+    /// no game-timed waits, game sounds held), 0.5 half speed. Kept within 0 .. 100; not a number is ignored.
+    /// </summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            timeScale = Math.Clamp(value, 0f, 100f);
+        }
+    }
     public long FixedStepCount { get; private set; }
     public bool InFixedStep { get; private set; }
     public int RunningRoutines => Routines.Count;
@@ -131,8 +157,10 @@ public sealed class GameRuntime
         if (current != this) current = this;
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f; // a broken clock must not hang the fixed steps
         FrameCount++;
-        FrameDeltaTime = deltaTime;
-        GameTimeExact += deltaTime;
+        UnscaledDeltaTime = deltaTime;
+        RealTimeExact += deltaTime;
+        FrameDeltaTime = deltaTime * timeScale;
+        GameTimeExact += FrameDeltaTime;
 
         RunSystems(FramePhase.Input);
 
@@ -140,7 +168,7 @@ public sealed class GameRuntime
         RunStartPass();
 
         RunSystems(FramePhase.FixedSteps);
-        fixedAccumulator += deltaTime;
+        fixedAccumulator += FrameDeltaTime;
         while (fixedAccumulator >= Time.FixedStep - 1e-6)
         {
             fixedAccumulator -= Time.FixedStep;

@@ -7,11 +7,21 @@ public static class Time
 
     static GameRuntime R => GameRuntime.Current;
 
-    /// <summary>Seconds this frame took (the fixed step while fixed-step code runs).</summary>
+    /// <summary>Game seconds this frame took (the fixed step while fixed-step code runs); scaled by <see cref="TimeScale"/>.</summary>
     public static float DeltaTime => R.InFixedStep ? FixedStep : R.FrameDeltaTime;
 
-    /// <summary>Seconds this frame took, whatever code runs.</summary>
-    public static float UnscaledDeltaTime => R.FrameDeltaTime;
+    /// <summary>Real seconds this frame took, whatever code runs and whatever the time scale.</summary>
+    public static float UnscaledDeltaTime => R.UnscaledDeltaTime;
+
+    /// <summary>Real seconds since the runtime started.</summary>
+    public static float UnscaledTime => (float)R.RealTimeExact;
+
+    /// <summary>How fast game time runs: 1 normally, 0 pauses it (see <see cref="GameRuntime.TimeScale"/>).</summary>
+    public static float TimeScale
+    {
+        get => R.TimeScale;
+        set => R.TimeScale = value;
+    }
 
     public static float FixedDeltaTime => FixedStep;
 

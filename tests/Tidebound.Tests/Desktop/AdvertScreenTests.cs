@@ -60,6 +60,23 @@ public class AdvertScreenTests
         Assert.Equal(1, rewards);
     }
 
+    [Fact]
+    public void TheAdvertPausesThroughTheTimeScaleAndGivesTheGameItsOwnScaleBack()
+    {
+        var (rt, screen, clock) = Start();
+        Time.TimeScale = 0.5f; // the game's own slow motion
+        AdEventUtils.ShowInterstitialAd();
+        Frame(rt, screen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0.25f, Time.UnscaledDeltaTime);
+        Assert.Equal(0f, clock.Seen);
+
+        screen.Service.Skip();
+        Frame(rt, screen);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Equal(0.125f, clock.Seen);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(640, 360)]

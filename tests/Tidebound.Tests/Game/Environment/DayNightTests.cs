@@ -187,6 +187,18 @@ public class DayNightTests
     }
 
     [Fact]
+    public void The_sky_switch_is_re_armed_after_10_real_seconds_whatever_the_time_scale()
+    {
+        using var f = new Fixture(time: 72000f, speed: 1);
+        Time.TimeScale = 0.25f; // the clock stays in the dusk window all along
+        int logStart = Log.Lines.Count;
+        f.host.Seconds(10.5f);
+        var switches = Log.Lines.Skip(logStart).Where(l => l.Text == DayNightCycle.ChangeLog).Select(l => l.Frame).ToArray();
+        Assert.Equal(2, switches.Length);
+        Assert.InRange((switches[1] - switches[0]) * TestHost.Frame, 9.99f, 10.05f);
+    }
+
+    [Fact]
     public void The_bed_offers_sleep_only_at_night_within_4_metres_and_not_while_a_sleep_cools_down()
     {
         using var f = new Fixture(time: 30000f);

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tidebound.Platform;
+
+namespace Tidebound.Game.Scenes;
+
+/// <summary>
+/// What the Game scene's builder made and what the heads-up display and panels attach to: the
+/// player, the main camera, the managers, the world's shared materials and pictures.
+/// </summary>
+public sealed class GameWorld
+{
+    public required Scene Scene { get; init; }
+    public required WorldMaterials Materials { get; init; }
+    /// <summary>The item catalogue, one record per kind in kind order.</summary>
+    public required Item[] Catalogue { get; init; }
+
+    public required PlayerRig Player { get; init; }
+    public Camera MainCamera => Player.Camera;
+    public BackpackSystem Backpack => Player.Backpack;
+    public PlayerVitals Vitals => Player.Vitals;
+
+    public required Building Building { get; init; }
+    public required DayNightCycle DayNight { get; init; }
+    public required WeatherController Weather { get; init; }
+    public required Light Sun { get; init; }
+    public required Chest Chest { get; init; }
+    public required Tidebound.Game.World.Key Key { get; init; }
+    /// <summary>The object that holds the game-wide managers without a place of their own in the world.</summary>
+    public required GameObject Managers { get; init; }
+}
+
+/// <summary>
+/// The composition root of the Game scene: the sea and its floor, the raft, the islands with
+/// their blocks, trees, animals and chest, the sharks and seaweed, the supply boxes and air drops,
+/// the sky and weather, the player with the hand and the hook, the building and item catalogues.
+/// The heads-up display and panels are added on top of what <see cref="Create"/> returns.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>The scene registration's entry: builds everything.</summary>
+    public static void Build(Scene scene) => HudBuilder.Build(Create(scene));
+
+    public static GameWorld Create(Scene scene)
+    {
+        var materials = new WorldMaterials();
+        var catalogue = ItemCatalogue.Create();
+
+        var managers = new GameObject("Game");
+        managers.AddComponent<GameScene>();
+
+        var sun = Sky(scene);
+        var pieces = BuildingCatalogue.Create(materials, SeaAndLand.BananaPrefab(materials));
+        var land = SeaAndLand.Build(scene, materials, pieces);
+        var player = PlayerRig.Build(materials, catalogue, WorldNumbers.PlayerStart);
+
+        var building = new GameObject("Building").AddComponent<Building>();
+        building.objects = pieces;
+        building.cam = player.Camera.gameObject;
+        building.player = player.Body;
+
+        var dayNight = player.Camera.gameObject.AddComponent<DayNightCycle>();
+        dayNight.time = WorldNumbers.StartTime;
+        dayNight.speed = (int)WorldNumbers.DaySpeed;
+        dayNight.sun = sun;
+        dayNight.sunTransform = sun.transform;
+        dayNight.daySky = RenderSettings.Active.Skybox;
+        dayNight.nightSky = RenderSettings.NightSky();
+
+        var weather = LifeAndSupply.Weather(materials);
+        LifeAndSupply.Build(scene, materials);
+
+        return new GameWorld
+        {
+            Scene = scene,
+            Materials = materials,
+            Catalogue = catalogue,
+            Player = player,
+            Building = building,
+            DayNight = dayNight,
+            Weather = weather,
+            Sun = sun,
+            Chest = land.Chest,
+            Key = land.Key,
+            Managers = managers,
+        };
+    }
+
+    /// <summary>The day sky, the sun and the sea's fog; the clock turns them from here.</summary>
+    static Light Sky(Scene scene)
+    {
+        var settings = scene.Service<RenderSettings>();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.Rotation = Quat.Euler(35f, -25f, 0f);
+        sun.intensity = 0.95f;
+        settings.Sun = sun;
+        settings.Skybox = RenderSettings.DaySky();
+        settings.Fog = true;
+        settings.FogColor = new Color(0.68f, 0.79f, 0.88f, 1f);
+        settings.FogStartDistance = 20f;
+        settings.FogEndDistance = 500f;
+        settings.AmbientLight = new Color(0.40f, 0.44f, 0.50f, 1f);
+        return sun;
+    }
+
+    /// <summary>A renderer for a shared mesh on an object, with the given material.</summary>
+    internal static MeshRenderer Draw(GameObject go, Mesh mesh, Material material)
+    {
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    /// <summary>A new object at a world position, optionally turned, under a parent.</summary>
+    internal static GameObject Place(string name, Vector3 position, Transform? parent = null, float yaw = 0f)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.transform.Position = position;
+        go.transform.Rotation = Quat.Euler(0f, yaw, 0f);
+        return go;
+    }
+}

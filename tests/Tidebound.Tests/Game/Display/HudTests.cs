@@ -1,0 +1,180 @@
+using Tarn;
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
+
+namespace Tidebound.Tests.Game.Display;
+
+public class HudTests
+{
+    public static TheoryData<string, Key, string> Panels => new()
+    {
+        { "BackpackButton", Key.Tab, "Backpack Panel" },
+        { "ShopButton", Key.B, "Shop Panel" },
+        { "OffersButton", Key.G, "Offers Panel" },
+        { "HelpButton", Key.F1, "Help Panel" },
+    };
+
+    static GameObject PanelNamed(string name) => GameRuntime.Current.AllObjects().First(o => o.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void APanelOpensByItsButtonAndByItsKeyAndClosesByCloseAndByEsc(string opener, Key key, string panelName)
+    {
+        var s = new HudScene();
+        var panel = PanelNamed(panelName);
+        Assert.False(panel.ActiveSelf);
+
+        s.Click(opener);
+        Assert.True(panel.ActiveSelf);
+        s.Click("Close");
+        Assert.False(panel.ActiveSelf);
+
+        s.Tap(key);
+        Assert.True(panel.ActiveSelf);
+        s.Tap(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(s.hud.PausePanel.ActiveSelf);   // Esc closed the panel; it did not also pause
+
+        s.Tap(key);
+        s.Tap(key);                                  // the same key closes it again
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscWithNothingOpenPausesTheGameAndEscResumesIt()
+    {
+        var s = new HudScene();
+        s.Tap(Key.Escape);
+        Assert.True(s.hud.PausePanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(ModalPanel.AnyOpen);   // the host frees the cursor for the menu
+
+        s.Tap(Key.Escape);
+        Assert.False(s.hud.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        s.Tap(Key.Escape);
+        s.Click("Resume");
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void SlotKeysSelectAndTheBackpackButtonsUseAndDrop()
+    {
+        var s = new HudScene();
+        s.Pack.AddItems(ItemType.WOOD, 3);
+        s.Pack.AddItems(ItemType.FISH, 2);
+        s.Tap(Key.Tab);
+
+        s.Tap(Key.Alpha2);
+        Assert.Equal(1, s.Pack.selectedItemId);
+        Assert.True(s.Pack.backpackImgs[1]!.GetComponent<Outline>()!.enabled);
+
+        s.input.Scroll(1f);     // the wheel steps back to the first slot
+        s.Step(2);
+        Assert.Equal(0, s.Pack.selectedItemId);
+
+        s.Tap(Key.X);           // drop one wood: the panel stays open
+        Assert.Equal(2, s.Pack.backpack.count[0]);
+        Assert.Equal(-1, s.Pack.selectedItemId);
+        Assert.True(s.hud.BackpackPanel.ActiveSelf);
+
+        s.Tap(Key.Alpha2);
+        PlayerVitals.Instance!.hungerSlider!.fillAmount = 0.5f;
+        s.Tap(Key.F);           // eating a fish closes the panel
+        Assert.True(PlayerVitals.Instance.hungerSlider.fillAmount > 0.5f);
+        Assert.Equal(1, s.Pack.backpack.count[1]);
+        Assert.False(s.hud.BackpackPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void OnlyTheVisibleLookAtButtonAnswersE()
+    {
+        var s = new HudScene();
+        var look = EngineObject.FindObjectOfType<RaycastItems>()!;
+        look.openWork!.SetActive(true);
+        s.Step();
+
+        s.Tap(Key.E);
+        Assert.True(s.hud.CraftPanels["Workbench"].ActiveSelf);
+        Assert.False(s.hud.CraftPanels["Furnace"].ActiveSelf);
+        Assert.False(look.openWork.ActiveSelf);   // opening a bench hides its button
+    }
+
+    [Fact]
+    public void ARecipeButtonShowsTheProductAndEachIngredientWithItsAmountAndCraftsByItsKeys()
+    {
+        var s = new HudScene();
+        var panel = s.hud.CraftPanels["Workbench"];
+        var axe = Recipes.Workbench.Single(r => r.Makes == ItemType.S_AXE);
+        var face = panel.transform.Find("Recipe S_AXE")!;
+        Assert.Same(s.pictures[ItemType.S_AXE], face.Find("Product")!.gameObject.GetComponent<Image>()!.sprite);
+        string Amount(ItemType kind) => face.Find("Amount " + kind)!.gameObject.GetComponent<Text>()!.text;
+        foreach (var (kind, amount) in axe.Needs)
+            Assert.Same(s.pictures[kind], face.Find("Needs " + kind)!.gameObject.GetComponent<Image>()!.sprite);
+
+        s.Pack.AddItems(ItemType.WOOD, 3);
+        s.Pack.AddItems(ItemType.STONE, 1);
+        panel.SetActive(true);
+        s.Step();
+        // what the player has against what the recipe needs: the missing stone shows
+        Assert.Equal("3/3", Amount(ItemType.WOOD));
+        Assert.Equal("1/2", Amount(ItemType.STONE));
+        s.Pack.AddItems(ItemType.STONE, 1);
+        panel.SetActive(false);
+        panel.SetActive(true);
+        s.Step();
+        Assert.Equal("2/2", Amount(ItemType.STONE));
+        // the panel recoloured itself when it opened: the axe can be made, the workbench cannot
+        Assert.Equal(ReceptManager.Available, face.GetChild(0).gameObject.GetComponent<Image>()!.color);
+        Assert.Equal(ReceptManager.Unavailable, panel.transform.Find("Recipe WORKBENCH")!.GetChild(0).gameObject.GetComponent<Image>()!.color);
+
+        s.Click("Recipe S_AXE");
+        s.Tap(Key.Enter);
+        for (int i = 0; i < 240 && panel.ActiveSelf; i++) s.Step();
+        Assert.False(panel.ActiveSelf);   // made, and the panel closed
+        Assert.Contains(s.Pack.backpack.items, i => i?.itemType == ItemType.S_AXE);
+        Assert.DoesNotContain(s.Pack.backpack.items, i => i?.itemType == ItemType.WOOD);
+    }
+
+    [Fact]
+    public void EveryRecipeCanBeHeldByTheCraftingPanel()
+    {
+        // every ingredient is a resource with a counter, at most three per recipe
+        foreach (var r in Recipes.Workbench.Concat(Recipes.Furnace).Concat(Recipes.Cauldron))
+        {
+            var (counters, amounts) = r.AsCounters();
+            Assert.All(new[] { amounts.X, amounts.Y, amounts.Z }, a => Assert.True(a >= 0));
+            Assert.Equal(r.Needs.Length, new[] { amounts.X, amounts.Y, amounts.Z }.Count(a => a > 0));
+        }
+        Assert.Equal(41, Recipes.Workbench.Length);
+        Assert.Equal(Recipes.Workbench.Length, Recipes.Workbench.Select(r => r.Makes).Distinct().Count());
+    }
+
+    [Fact]
+    public void EveryLabelOfTheDisplayHasItsSixTexts()
+    {
+        var s = new HudScene();
+        var labels = GameRuntime.Current.AllObjects().SelectMany(o => o.GetComponents<LocalTranslate>()).ToList();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l =>
+        {
+            foreach (var text in new[] { l.English, l.Russian, l.German, l.Portuguese, l.Italian, l.Japanese })
+                Assert.False(string.IsNullOrWhiteSpace(text), $"label \"{l.gameObject.Name}\" ({l.English}) lacks a translation");
+        });
+
+        Localization.Instance?.ChangeLanguage(SystemLanguage.German);
+        s.Step();
+        Assert.Equal("Rucksack", Caption("BackpackButton"));
+    }
+
+    static string Caption(string button)
+    {
+        var t = UiTestDriver.FindButton(button).transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).gameObject is { Name: "Caption" } c) return c.GetComponent<Text>()!.text;
+        return "";
+    }
+}
