@@ -38,7 +38,7 @@ public sealed class GameWorld
 public static class GameSceneBuilder
 {
     /// <summary>The scene registration's entry: builds everything.</summary>
-    public static void Build(Scene scene) => Create(scene);
+    public static void Build(Scene scene) => HudBuilder.Build(Create(scene));
 
     public static GameWorld Create(Scene scene)
     {
