@@ -36,6 +36,7 @@ sealed class UiRenderer
             var col = g.DrawColor;
             switch (g)
             {
+                case PImage img when IsTurned(c) && img.type == ImageType.Simple: DrawTurned(img, c, height, col); break;
                 case PImage img: DrawImage(img, rect, col, outline); break;
                 case Text t:
                     float size = t.fontSize * Ui.ScaleFactor;
@@ -53,6 +54,30 @@ sealed class UiRenderer
                     break;
             }
         }
+    }
+
+    /// <summary>True when the widget's rectangle is turned on the screen (a dial, a compass needle).</summary>
+    static bool IsTurned(ReadOnlySpan<Vector2> c) => MathF.Abs(c[1].X - c[0].X) > 0.01f || MathF.Abs(c[3].Y - c[0].Y) > 0.01f;
+
+    /// <summary>A turned picture or rectangle: drawn about its centre at the angle of its bottom edge.</summary>
+    void DrawTurned(PImage img, ReadOnlySpan<Vector2> c, int height, PColor col)
+    {
+        if (col.a <= 0f) return;
+        float w = Vector2.Distance(c[0], c[3]), h = Vector2.Distance(c[0], c[1]);
+        if (w < 0.01f || h < 0.01f) return;
+        var centre = (c[0] + c[2]) / 2f;
+        // screen y runs down in raylib, so the angle turns the other way
+        float degrees = -MathF.Atan2(c[3].Y - c[0].Y, c[3].X - c[0].X) * 180f / MathF.PI;
+        var dst = new Rectangle(centre.X, height - centre.Y, w, h);
+        var origin = new Vector2(w / 2f, h / 2f);
+        if (img.sprite is { } sprite)
+        {
+            var tex = textures.Get(sprite.Texture);
+            var reg = sprite.Region;
+            var src = new Rectangle(reg.X, reg.Y, reg.Width, -reg.Height);
+            Raylib.DrawTexturePro(tex, src, dst, origin, degrees, Gpu.ToRl(col));
+        }
+        else Raylib.DrawRectanglePro(dst, origin, degrees, Gpu.ToRl(col));
     }
 
     static Rectangle Offset(Rectangle r, Vector2 screenOffset) => new(r.X + screenOffset.X, r.Y - screenOffset.Y, r.Width, r.Height);

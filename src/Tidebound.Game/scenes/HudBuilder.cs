@@ -40,6 +40,9 @@ public static partial class HudBuilder
 
     public const int MissionSlots = 5;
 
+    /// <summary>The display over the game scene's world.</summary>
+    public static Hud Build(GameWorld world) => Build(world.Scene);
+
     public static Hud Build(Scene scene)
     {
         var hud = new Hud();
@@ -55,6 +58,7 @@ public static partial class HudBuilder
         var menu = Ensure<MenuManager>(managers);
         var ads = Ensure<Ads>(managers);
 
+        Music();
         var main = hud.Main;
         Hurt(main);
         Vitals(main, ads);
@@ -91,6 +95,18 @@ public static partial class HudBuilder
             if (item != null && item.itemType == kind) return item.sprite;
         return null;
     }
+
+    /// <summary>The music loop that the settings switch on and off.</summary>
+    static void Music()
+    {
+        if (GameObject.Find(MusicName) != null) return;
+        var music = new GameObject(MusicName).AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
+        music.Volume = 0.35f;
+    }
+
+    public const string MusicName = "Music";
 
     // ---- the view ----
 
@@ -218,7 +234,9 @@ public static partial class HudBuilder
         var box = UiKit.Box(main, "Status", UiKit.TopRight, new Vector2(300, 112), new Vector2(-12, -12), UiKit.PanelColor.WithAlpha(0.6f));
         box.raycastTarget = false;
 
-        var dial = UiKit.Box(box, "Day Dial", UiKit.TopLeft, new Vector2(56, 56), new Vector2(8, -8), Color.white);
+        // the clock turns the dial about its centre, so it sits centred in a holder
+        var holder = UiKit.Node(box, "Day Dial Holder", UiKit.TopLeft, new Vector2(56, 56), new Vector2(8, -8));
+        var dial = UiKit.Box(holder, "Day Dial", UiKit.Center, new Vector2(56, 56), Vector2.Zero, Color.white);
         dial.sprite = DialTexture();
         dial.raycastTarget = false;
         var day = UiKit.Outlined(UiKit.Value(box, "Day", UiKit.TopLeft, new Vector2(110, 26), new Vector2(70, -8), DayNightCycle.DayPrefix + "1", 20,

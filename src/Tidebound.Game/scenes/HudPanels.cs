@@ -74,6 +74,7 @@ public static partial class HudBuilder
         panel.AddComponent<RecolourOnShow>();
         craft.craftSource = panel.AddComponent<AudioSource>();
         craft.craftSource.PlayOnAwake = false;
+        craft.craftClip = GameSounds.Craft;
         hud.Crafting[name] = craft;
 
         var buttons = new GameObject?[recipes.Length];
@@ -130,8 +131,12 @@ public static partial class HudBuilder
             var icon = UiKit.Box(face, "Needs " + kind, UiKit.TopLeft, new Vector2(20, 20), new Vector2(h, y), Color.white);
             icon.sprite = Picture(kind);
             icon.raycastTarget = false;
-            UiKit.Outlined(UiKit.Value(face, "Amount " + kind, UiKit.TopLeft, new Vector2(w - h - 26, 22), new Vector2(h + 26, y),
-                "×" + amount.ToString(CultureInfo.InvariantCulture), 17, TextAnchor.MiddleLeft), 1f);
+            var label = UiKit.Outlined(UiKit.Value(face, "Amount " + kind, UiKit.TopLeft, new Vector2(w - h - 26, 22), new Vector2(h + 26, y),
+                "0/" + amount.ToString(CultureInfo.InvariantCulture), 17, TextAnchor.MiddleLeft), 1f);
+            var count = label.gameObject.AddComponent<IngredientCount>();
+            count.label = label;
+            count.counter = BackpackSystem.ResourceIndex(kind);
+            count.need = amount;
         }
     }
 
@@ -201,6 +206,12 @@ public static partial class HudBuilder
 
     static void ChestHint(Canvas main, Hud hud)
     {
+        // the world gives its chest a hint of its own; this one is for a chest without
+        if (Find<Chest>() is { panelKey: { } own })
+        {
+            hud.KeyHint = own;
+            return;
+        }
         var hint = UiKit.Box(main, "Key Hint", UiKit.Center, new Vector2(520, 70), new Vector2(0, 150), UiKit.PanelColor);
         hint.raycastTarget = false;
         UiKit.Outlined(UiKit.Label(hint, "Text", UiKit.Center, new Vector2(500, 64), Vector2.Zero, UiTexts.ChestLocked, 20));

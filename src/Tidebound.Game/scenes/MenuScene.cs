@@ -90,7 +90,9 @@ public static class MenuScene
         var musicOff = UiKit.Button(music, "MusicOff", UiKit.Left, new Vector2(125, 40), new Vector2(255, 0), UiTexts.Off,
             null, Key.M, UiKit.QuietButtonColor, 18);
         var musicSource = managers.AddComponent<AudioSource>();
+        musicSource.Clip = GameSounds.Music;
         musicSource.Loop = true;
+        musicSource.Volume = 0.35f;
         SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource);
 
         // the language arrows with the current language's name between them
@@ -103,7 +105,7 @@ public static class MenuScene
         managers.AddComponent<LanguageName>().label = name;
 
         UiKit.Button(column, "WebPage", UiKit.Top, new Vector2(380, 44), Row(5), UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
-            Key.W, UiKit.QuietButtonColor, 22);
+            Key.P, UiKit.QuietButtonColor, 22);
         UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6), UiTexts.Quit, AppQuit.Quit, Key.Escape,
             UiKit.QuietButtonColor, 22);
 

@@ -47,5 +47,7 @@ public sealed class flaregun : Behaviour
             flare.GetComponent<Rigidbody>()?.AddForce(muzzle.Forward * bulletSpeed, ForceMode.Force);
         }
         if (muzzleParticles != null) Instantiate(muzzleParticles, muzzle.Position, muzzle.Rotation);
+        // the gun model's own kick, when it has one
+        GetComponent<Animator>()?.SetTrigger("Shoot");
     }
 }

@@ -111,16 +111,22 @@ public class HudTests
         var axe = Recipes.Workbench.Single(r => r.Makes == ItemType.S_AXE);
         var face = panel.transform.Find("Recipe S_AXE")!;
         Assert.Same(s.pictures[ItemType.S_AXE], face.Find("Product")!.gameObject.GetComponent<Image>()!.sprite);
+        string Amount(ItemType kind) => face.Find("Amount " + kind)!.gameObject.GetComponent<Text>()!.text;
         foreach (var (kind, amount) in axe.Needs)
-        {
             Assert.Same(s.pictures[kind], face.Find("Needs " + kind)!.gameObject.GetComponent<Image>()!.sprite);
-            Assert.Equal("×" + amount, face.Find("Amount " + kind)!.gameObject.GetComponent<Text>()!.text);
-        }
 
         s.Pack.AddItems(ItemType.WOOD, 3);
-        s.Pack.AddItems(ItemType.STONE, 2);
+        s.Pack.AddItems(ItemType.STONE, 1);
         panel.SetActive(true);
         s.Step();
+        // what the player has against what the recipe needs: the missing stone shows
+        Assert.Equal("3/3", Amount(ItemType.WOOD));
+        Assert.Equal("1/2", Amount(ItemType.STONE));
+        s.Pack.AddItems(ItemType.STONE, 1);
+        panel.SetActive(false);
+        panel.SetActive(true);
+        s.Step();
+        Assert.Equal("2/2", Amount(ItemType.STONE));
         // the panel recoloured itself when it opened: the axe can be made, the workbench cannot
         Assert.Equal(ReceptManager.Available, face.GetChild(0).gameObject.GetComponent<Image>()!.color);
         Assert.Equal(ReceptManager.Unavailable, panel.transform.Find("Recipe WORKBENCH")!.GetChild(0).gameObject.GetComponent<Image>()!.color);

@@ -7,17 +7,6 @@ namespace Tidebound.Tests.Game.World;
 
 public class AnimalTests
 {
-    /// <summary>A flat island 40 m across with its top at height 0 and a walk grid over it.</summary>
-    static GameObject Island()
-    {
-        var ground = Ph.Ground(0f, "Terrain", extent: 20f);
-        SceneManager.ActiveScene.Service<NavigationWorld>().AddArea(new NavGridSettings
-        {
-            Min = new Vector3(-20f, -5f, -20f), Max = new Vector3(20f, 10f, 20f), CellSize = 0.5f, AgentRadius = 0.4f,
-        });
-        return ground;
-    }
-
     static EnemyAI Animal(Vector3 at, float walkSpeed = 2f, float maxHealth = 50f)
     {
         using (GameRuntime.Current.Construct())
@@ -49,7 +38,7 @@ public class AnimalTests
     public void A_player_under_water_is_never_chased_and_surfacing_within_7_m_starts_the_chase_at_once()
     {
         using var w = new WorldScene();
-        Island();
+        WorldScene.Island();
         var animal = Animal(Vector3.Zero);
         w.Vitals.inWater = true;
         for (int i = 0; i < 150; i++)
@@ -76,7 +65,7 @@ public class AnimalTests
     public void The_chase_reaches_7_m_and_the_attack_3_and_a_half(float distance, bool chased, bool attacked)
     {
         using var w = new WorldScene();
-        Island();
+        WorldScene.Island();
         var animal = Animal(new Vector3(2f, 0f, 1f), walkSpeed: 0f); // it turns but cannot walk, so the distance stays exact
         w.Player.transform.Position = new Vector3(2f, 0f, 1f + distance);
         w.Host.Frames(1);
@@ -90,7 +79,7 @@ public class AnimalTests
     public void An_animal_that_stays_within_3_and_a_half_metres_attacks_once_every_one_and_a_half_seconds()
     {
         using var w = new WorldScene();
-        Island();
+        WorldScene.Island();
         var animal = Animal(Vector3.Zero);
         w.Player.transform.Position = new Vector3(0f, 0f, 2f);
         w.Host.Until(() => w.Hits == 1, seconds: 1f, "the first attack");
@@ -107,7 +96,7 @@ public class AnimalTests
     public void Patrol_points_are_found_on_the_ground_around_the_animal_and_a_ray_that_finds_nothing_keeps_the_destination()
     {
         using var w = new WorldScene();
-        var ground = Island();
+        var ground = WorldScene.Island();
         var animal = Animal(new Vector3(3f, 0f, -2f), walkSpeed: 0f);
         animal.GetComponent<Collider>()!.enabled = false; // the patrol ray sees only the ground
         w.Player.transform.Position = new Vector3(0f, 0f, 100f);
@@ -141,7 +130,7 @@ public class AnimalTests
     public void A_killing_hit_gives_one_meat_and_one_point_and_the_body_is_gone_four_seconds_later()
     {
         using var w = new WorldScene();
-        Island();
+        WorldScene.Island();
         var animal = Animal(Vector3.Zero);
         w.Player.transform.Position = new Vector3(0f, 0f, 15f);
         w.Host.Frames(2);
@@ -170,7 +159,7 @@ public class AnimalTests
     public void The_bar_is_hidden_at_start_and_shows_for_2_s_from_the_latest_change()
     {
         using var w = new WorldScene();
-        Island();
+        WorldScene.Island();
         var animal = Animal(Vector3.Zero);
         w.Player.transform.Position = new Vector3(0f, 0f, 15f);
         w.Host.Frames(1);
@@ -193,7 +182,7 @@ public class AnimalTests
     public void Moving_faster_than_a_tenth_of_a_metre_a_second_plays_the_walk_and_standing_still_stops_it()
     {
         using var w = new WorldScene();
-        Island();
+        WorldScene.Island();
         var animal = Animal(Vector3.Zero, walkSpeed: 0f);
         w.Player.transform.Position = new Vector3(0f, 0f, 15f);
         w.Host.Frames(2);

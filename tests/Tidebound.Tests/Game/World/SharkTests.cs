@@ -28,14 +28,11 @@ public class SharkTests
         }
     }
 
-    /// <summary>The sea floor, flat at 20 m under the surface.</summary>
-    static GameObject SeaFloor() => Ph.Box("SeaFloor", new Vector3(0f, -20.5f, 0f), new Vector3(200f, 1f, 200f));
-
     [Fact]
     public void A_player_at_the_surface_is_left_alone_and_diving_is_chased_from_the_next_tenth_frame()
     {
         using var w = new WorldScene();
-        SeaFloor();
+        WorldScene.SeaFloor();
         var shark = Shark(new Vector3(0f, -2f, 0f));
         for (int i = 0; i < 150; i++) // 3 s swimming at the surface beside the patrolling shark
         {
@@ -72,7 +69,7 @@ public class SharkTests
     public void The_chase_starts_nearer_than_8_m_and_the_bite_at_2_m(float distance, bool chased, bool bitten)
     {
         using var w = new WorldScene();
-        SeaFloor();
+        WorldScene.SeaFloor();
         var shark = Shark(new Vector3(0f, -6f, 0f));
         w.Vitals.inWater = true;
         w.Player.transform.Position = new Vector3(0f, -6f, 30f);
@@ -93,7 +90,7 @@ public class SharkTests
     public void A_shark_that_stays_within_2_m_bites_once_every_one_and_a_half_seconds()
     {
         using var w = new WorldScene();
-        SeaFloor();
+        WorldScene.SeaFloor();
         var shark = Shark(new Vector3(0f, -6f, 0f));
         w.Vitals.inWater = true;
         w.Player.transform.Position = new Vector3(0f, -6f, 1.5f);
@@ -114,7 +111,7 @@ public class SharkTests
         Assert.True(Vec.Distance(shark.transform.Position, Vector3.Zero) < Vec.Distance(new Vector3(30f, -8f, 30f), Vector3.Zero) - 4f,
             "the shark heads for the origin");
 
-        var floor = SeaFloor();
+        var floor = WorldScene.SeaFloor();
         var points = new List<Vector3>();
         for (int i = 0; i < 30; i++)
         {
@@ -144,7 +141,7 @@ public class SharkTests
     public void A_killing_hit_gives_one_meat_and_one_point_even_with_more_hits_in_the_same_frame()
     {
         using var w = new WorldScene();
-        SeaFloor();
+        WorldScene.SeaFloor();
         var shark = Shark(new Vector3(5f, -6f, 5f));
         w.Host.Frames(2);
         shark.curHealth -= 60f;

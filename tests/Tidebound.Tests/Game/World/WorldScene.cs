@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebound.Game;
 using Tidebound.Platform;
 using Tidebound.Tests.Fixtures;
+using Tidebound.Tests.Platform.Physics;
 
 namespace Tidebound.Tests.Game.World;
 
@@ -62,6 +63,20 @@ sealed class WorldScene : IDisposable
         fill.transform.SetParent(bar.transform, false);
         return (bar, fill);
     }
+
+    /// <summary>A flat island 40 m across with its top at height 0, tagged "Terrain", and a walk grid over it.</summary>
+    public static GameObject Island()
+    {
+        var ground = Ph.Ground(0f, "Terrain", extent: 20f);
+        SceneManager.ActiveScene.Service<NavigationWorld>().AddArea(new NavGridSettings
+        {
+            Min = new Vector3(-20f, -5f, -20f), Max = new Vector3(20f, 10f, 20f), CellSize = 0.5f, AgentRadius = 0.4f,
+        });
+        return ground;
+    }
+
+    /// <summary>The sea floor, flat at 20 m under the surface.</summary>
+    public static GameObject SeaFloor() => Ph.Box("SeaFloor", new Vector3(0f, -20.5f, 0f), new Vector3(200f, 1f, 200f));
 
     public void Dispose() => Host.Dispose();
 }
