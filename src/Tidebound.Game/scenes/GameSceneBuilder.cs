@@ -49,7 +49,7 @@ public static class GameSceneBuilder
         managers.AddComponent<GameScene>();
 
         var sun = Sky(scene);
-        var pieces = BuildingCatalogue.Create(materials, SeaAndLand.BananaPrefab(materials));
+        var pieces = BuildingCatalogue.Create(materials);
         var land = SeaAndLand.Build(scene, materials, pieces);
         var player = PlayerRig.Build(materials, catalogue, WorldNumbers.PlayerStart, WorldNumbers.PlayerStartYaw, WorldNumbers.PlayerStartPitch);
 
@@ -93,7 +93,7 @@ public static class GameSceneBuilder
     /// </summary>
     public static readonly IReadOnlyDictionary<string, Action<GameWorld>> Viewpoints = new Dictionary<string, Action<GameWorld>>
     {
-        ["Game.Island"] = w => StandAt(w, WorldNumbers.SandyIsland + new Vector3(-12f, 0, 7f), yaw: 120f, pitch: 8f),
+        ["Game.Island"] = w => StandAt(w, WorldNumbers.SandyIsland + new Vector3(-11f, 0, -2f), yaw: 80f, pitch: 6f),
         ["Game.UnderWater"] = w =>
         {
             StandAt(w, new Vector3(-6f, -4f, 7f), yaw: 40f, pitch: 15f);
@@ -111,7 +111,13 @@ public static class GameSceneBuilder
     /// <summary>Registers the viewpoints as scenes of their own.</summary>
     public static void RegisterViewpoints()
     {
-        foreach (var (name, view) in Viewpoints) SceneManager.Register(name, scene => view(Create(scene)));
+        foreach (var (name, view) in Viewpoints)
+            SceneManager.Register(name, scene =>
+            {
+                var world = Create(scene);
+                HudBuilder.Build(world);
+                view(world);
+            });
     }
 
     static void StandAt(GameWorld world, Vector3 at, float yaw, float pitch)

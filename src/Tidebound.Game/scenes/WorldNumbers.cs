@@ -73,8 +73,10 @@ public static class WorldNumbers
     public static readonly int[] MissionCounts = { 10, 4, 4, 1 };
 
     // ---- building ----
-    /// <summary>A planted tree starts this small and grows for two minutes.</summary>
-    public const float PlantedTreeScale = 0.15f;
+    /// <summary>A planted tree starts at this scale and grows for two minutes to about three times it.</summary>
+    public const float PlantedTreeScale = 0.5f;
+    /// <summary>The banana trees standing on the sandy island are fully grown.</summary>
+    public const float GrownTreeScale = 1.5f;
     /// <summary>A preview's trigger is this much of the piece, so that a neighbour it touches does not block it.</summary>
     public const float PreviewTriggerScale = 0.9f;
 }
