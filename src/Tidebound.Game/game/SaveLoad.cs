@@ -75,13 +75,14 @@ public sealed class SaveLoad : Behaviour
         // One transaction, begun and committed here: a crash or a kill half-way leaves the previous
         // save whole. (A batch held open across a routine's waits would never end if the routine
         // were stopped.)
-        using (Prefs.Batch())
+        using (var batch = Prefs.Batch())
         {
             // the chest object is gone once opened; its component still knows it was
             if (chest != null && chest.isFind) Prefs.SetInt(ChestKey, 1);
             WriteDaysAndProgress();
             WriteBackpack();
             WriteBuildings();
+            batch.Commit();
         }
         StartCoroutine(SaveProgress());
     }
