@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tidebound.Desktop.Backends;
+using Tidebound.Platform;
 
 namespace Tidebound.Desktop;
 
@@ -31,19 +33,21 @@ public static class CommandLine
     /// <summary>The largest window side taken: beyond it the frame's render targets could not be made.</summary>
     public const int MaxWindowSide = 16384;
 
-    public const string Usage =
-        """
+    /// <summary>The text of --help, with the folder the saved game lives in when --data-dir is not given.</summary>
+    public static string Usage() =>
+        $"""
         Usage: Tidebound [options]
 
           --help               show this text and exit
           --seed N             seed of the random generator (default: from the clock)
-          --data-dir PATH      folder of the saved game and settings
+          --data-dir PATH      folder of the saved game and settings (default: {Prefs.DataDirectory()},
+                               that is $XDG_DATA_HOME/tidebound, or ~/.local/share/tidebound)
           --width N            window width in pixels (default 1280)
           --height N           window height in pixels (default 720)
           --fullscreen         start in fullscreen (F11 or Alt+Enter toggles)
           --fps-cap N          frame rate cap, 0 = uncapped (default 60)
           --frames N           quit after N frames
-          --screenshot PATH    write a PNG of the last frame before quitting
+          --screenshot PATH    write a PNG (a path ending in .png) of the last frame before quitting
           --scene NAME         scene to start in
           --autoplay           a scripted player walks, looks and acts (demos, smoke tests)
         """;
@@ -74,7 +78,10 @@ public static class CommandLine
                 case "--fps-cap": error = Int(a, ref i, args, inlineValue, 0, out int cap); o.FpsCap = cap; break;
                 case "--frames": error = Int(a, ref i, args, inlineValue, 1, out int n); o.Frames = n; break;
                 case "--data-dir": error = Text(a, ref i, args, inlineValue, out string dir); o.DataDir = dir; break;
-                case "--screenshot": error = Text(a, ref i, args, inlineValue, out string shot); o.ScreenshotPath = shot; break;
+                case "--screenshot":
+                    error = Text(a, ref i, args, inlineValue, out string shot) ?? ScreenshotPathProblem(shot);
+                    o.ScreenshotPath = shot;
+                    break;
                 case "--scene": error = Text(a, ref i, args, inlineValue, out string scene); o.Scene = scene; break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
@@ -100,6 +107,38 @@ public static class CommandLine
         return null;
     }
 
+    /// <summary>
+    /// Why the screenshot cannot be written to <paramref name="path"/>, or null. Only looks: the
+    /// folders missing on the way are made when the picture is written, at the end of the run.
+    /// </summary>
+    static string? ScreenshotPathProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"option --screenshot writes a PNG picture: give a path ending in .png, got '{path}'";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"option --screenshot: '{path}' is not a usable path ({e.Message})";
+        }
+        if (Directory.Exists(full)) return $"option --screenshot: '{path}' is a folder, not a file";
+        if (File.Exists(full))
+            return WriteAccess.CanWrite(full) ? null : $"option --screenshot: the file '{path}' cannot be written";
+        // the nearest folder that exists on the way must be one we may write into
+        string? dir = Path.GetDirectoryName(full);
+        while (dir != null && !Directory.Exists(dir))
+        {
+            if (File.Exists(dir)) return $"option --screenshot: '{dir}' is a file, not a folder";
+            dir = Path.GetDirectoryName(dir);
+        }
+        if (dir == null || !WriteAccess.CanWrite(dir))
+            return $"option --screenshot: the folder '{dir ?? full}' cannot be written";
+        return null;
+    }
+
     static string? Int(string name, ref int i, IReadOnlyList<string> args, string? inline, int min, out int value, int max = int.MaxValue)
     {
         value = 0;
@@ -112,7 +151,11 @@ public static class CommandLine
             v = args[++i];
         }
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
-            return $"option {name} needs a whole number, got '{v}'";
+        {
+            return System.Numerics.BigInteger.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"option {name} is out of range: it takes a whole number from {min} to {max}, got {v}"
+                : $"option {name} needs a whole number, got '{v}'";
+        }
         if (value < min) return $"option {name} must be at least {min}, got {value}";
         if (value > max) return $"option {name} must be at most {max}, got {value}";
         return null;

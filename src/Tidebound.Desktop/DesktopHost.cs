@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidebound.Desktop.Adverts;
 using Tidebound.Desktop.Backends;
@@ -29,7 +30,8 @@ sealed class DesktopHost
     Autoplay? autoplay;
     RaylibAudio? audio;
     bool cursorCaptured;
-    bool quitRequested;
+    bool screenshotFailed;
+    volatile bool quitRequested; // also set from the signal handler's thread
 
     public DesktopHost(LaunchOptions options) => this.options = options;
 
@@ -38,11 +40,30 @@ sealed class DesktopHost
 
     public static string DefaultScene => GameScenes.Default;
 
+    /// <summary>
+    /// Runs the game until the window closes, the frames asked for are done, or the program is told
+    /// to end (Ctrl+C, SIGTERM), which ends it as closing the window does. Everything that can be
+    /// refused is checked before anything is written to the disk.
+    /// </summary>
     public int Run()
     {
-        Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error)
-            .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
+        int seed = options.Seed ?? Environment.TickCount;
+        // a faulty hook is logged and the frame goes on: a player keeps their game
+        runtime = new GameRuntime(seed, options.Width, options.Height) { RethrowHookExceptions = false };
+        RegisterScenes();
+        string scene = options.Scene ?? DefaultScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+            return 2;
+        }
+        if (Devices.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Tidebound: cannot open the game's window: {noDisplay}.");
+            return 1;
+        }
 
+        // checked: from here on the disk is used
         if (options.DataDir != null)
         {
             try
@@ -57,18 +78,12 @@ sealed class DesktopHost
             }
         }
 
-        int seed = options.Seed ?? Environment.TickCount;
-        // a faulty hook is logged and the frame goes on: a player keeps their game
-        runtime = new GameRuntime(seed, options.Width, options.Height) { RethrowHookExceptions = false };
+        Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error)
+            .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
         adverts = AdvertScreen.Install(runtime);
-        RegisterScenes();
         ShowcaseScene.Tour = options.Autoplay;
-        string scene = options.Scene ?? DefaultScene;
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
-            return 2;
-        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -106,12 +121,13 @@ sealed class DesktopHost
         {
             AppQuit.Requested -= OnQuit;
             runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
+            Prefs.Close();
             renderer?.Dispose();
             hud?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return screenshotFailed ? 1 : 0;
     }
 
     void Loop()
@@ -145,13 +161,22 @@ sealed class DesktopHost
             hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
             advertRenderer.Draw(adverts, w, h, Raylib.GetMousePosition()); // over everything
             bool last = options.Frames is { } n && frame >= n;
-            if (last && options.ScreenshotPath != null) Screenshot(options.ScreenshotPath);
+            if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
             Raylib.EndDrawing();
             if (last) break;
         }
     }
 
     void OnQuit() => quitRequested = true;
+
+    // Ctrl+C or SIGTERM: the frame under way finishes and the program ends as when the window
+    // closes. A second one, while that end has not come, ends the process at once.
+    void OnSignal(PosixSignalContext context)
+    {
+        if (quitRequested) return;
+        context.Cancel = true;
+        quitRequested = true;
+    }
 
     void DrawScene()
     {
@@ -206,15 +231,25 @@ sealed class DesktopHost
         else Raylib.EnableCursor();
     }
 
-    static void Screenshot(string path)
+    /// <summary>Writes the frame drawn so far as a PNG; false (and a line on the error output) when it cannot.</summary>
+    static bool Screenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tidebound: cannot write the screenshot {full}: {e.Message}");
+            return false;
+        }
         var img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        if (!ok) Log.Warning($"could not write the screenshot {full}");
+        if (!ok) Console.Error.WriteLine($"Tidebound: could not write the screenshot {full}");
+        return ok;
     }
 }

@@ -14,7 +14,7 @@ public static class Program
         var options = parsed.Options!;
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Usage());
             return 0;
         }
         return new DesktopHost(options).Run();

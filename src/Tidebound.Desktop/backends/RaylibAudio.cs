@@ -15,8 +15,11 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; null (and one line in the log) when there is none, so the game runs silently.</summary>
     public static RaylibAudio? TryOpen()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        if (Devices.MayHaveSound())
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        }
         Log.Info("No sound device: the game runs without sound.");
         return null;
     }

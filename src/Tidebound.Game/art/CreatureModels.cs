@@ -23,8 +23,12 @@ public static class CreatureModels
     /// <summary>A mesh made once per key and shared (meshes are not changed after they are made).</summary>
     static Mesh Cached(string key, Func<MeshKit, MeshKit> build) => PieceModels.Cached("creature " + key, () => build(new MeshKit()).ToMesh(key));
 
-    /// <summary>A part of a model: a child object at a local pose, drawn with <paramref name="mesh"/> when given.</summary>
-    public static Transform Part(Transform parent, string name, Mesh? mesh, Vector3 position, Quaternion? rotation = null)
+    /// <summary>
+    /// A part of a model: a child object at a local pose, drawn with <paramref name="mesh"/> when
+    /// given. Parts that move (creatures, the airplane, the crate, the key) stay out of the
+    /// renderer's merged batches of still objects.
+    /// </summary>
+    public static Transform Part(Transform parent, string name, Mesh? mesh, Vector3 position, Quaternion? rotation = null, bool moves = true)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -33,7 +37,9 @@ public static class CreatureModels
         if (mesh != null)
         {
             go.AddComponent<MeshFilter>().Mesh = mesh;
-            go.AddComponent<MeshRenderer>().SharedMaterial = Material;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = Material;
+            renderer.NeverBatch = moves;
         }
         return go.transform;
     }
@@ -194,7 +200,9 @@ public static class CreatureModels
         var h = l.Head;
         kit.Box(new Vector3(0f, 0f, h.Z * 0.5f), h, l.Coat);
         kit.Box(new Vector3(0f, -h.Y * 0.18f, h.Z + l.Snout * 0.5f), new Vector3(h.X * 0.55f, h.Y * 0.5f, l.Snout), Palette.Shade(l.Coat, 0.95f));
-        kit.Box(new Vector3(0f, -h.Y * 0.12f, h.Z + l.Snout + 0.01f), new Vector3(h.X * 0.45f, h.Y * 0.34f, 0.03f), l.Nose);
+        kit.Box(new Vector3(0f, -h.Y * 0.16f, h.Z + l.Snout + 0.01f), new Vector3(h.X * 0.4f, h.Y * 0.26f, 0.03f), l.Nose);
+        foreach (float x in new[] { -1f, 1f })
+            kit.Box(new Vector3(h.X * 0.08f * x, -h.Y * 0.16f, h.Z + l.Snout + 0.025f), new Vector3(0.025f, 0.04f, 0.01f), Palette.Ink);
         foreach (float x in new[] { -1f, 1f })
         {
             kit.Box(new Vector3(h.X * 0.32f * x, h.Y * 0.18f, h.Z * 0.92f), new Vector3(0.05f, 0.05f, 0.04f), Palette.Ink);
@@ -403,7 +411,8 @@ public static class CreatureModels
     /// <summary>Height of the banana tree's crown at scale 1.</summary>
     public const float TreeCrown = 3.4f;
 
-    static Mesh BananaTreeMesh() => Cached("banana tree", kit =>
+    /// <summary>The banana tree's trunk and leaves, standing on the origin.</summary>
+    public static Mesh BananaTreeMesh() => Cached("banana tree", kit =>
     {
         // a slightly leaning trunk of stacked, narrowing pieces with rings between them
         var p = Vector3.Zero;
@@ -444,7 +453,7 @@ public static class CreatureModels
     /// <summary>A banana tree standing at the origin: the model as child 0, then the four fruit spots "Fruit1" to "Fruit4".</summary>
     public static Transform BananaTree(Transform parent)
     {
-        var model = Part(parent, "Model", BananaTreeMesh(), Vector3.Zero);
+        var model = Part(parent, "Model", BananaTreeMesh(), Vector3.Zero, moves: false);
         for (int i = 0; i < 4; i++) Part(parent, "Fruit" + (i + 1), null, FruitSpot(i));
         return model;
     }
@@ -469,7 +478,7 @@ public static class CreatureModels
     });
 
     /// <summary>A bunch of bananas hanging from the origin.</summary>
-    public static Transform Banana(Transform parent) => Part(parent, "Model", BananaMesh(), Vector3.Zero);
+    public static Transform Banana(Transform parent) => Part(parent, "Model", BananaMesh(), Vector3.Zero, moves: false);
 
     // ------------------------------------------------------------------ chest and key
 
@@ -508,7 +517,7 @@ public static class CreatureModels
     public static Transform Chest(Transform parent)
     {
         var model = Part(parent, "Model", null, Vector3.Zero);
-        Part(model, "Base", ChestBase(), Vector3.Zero);
+        Part(model, "Base", ChestBase(), Vector3.Zero, moves: false);
         Part(model, "Trim", null, Vector3.Zero);
         Part(model, "Lid", ChestLid(), new Vector3(ChestSize.X * 0.5f, ChestSize.Y, 0f));
         return model;

@@ -12,9 +12,6 @@ namespace Tidebound.Game;
 /// </summary>
 public static class CreatureTemplates
 {
-    /// <summary>A shark's swimming speed (m/s) and full health.</summary>
-    public const float SharkSpeed = 3.2f, SharkHealth = 100f;
-
     /// <summary>
     /// A floating health bar over a creature: the object the behaviour shows, hides and turns to the
     /// player, holding a world-space canvas turned round so that its face is towards whoever it is turned to.
@@ -65,7 +62,7 @@ public static class CreatureTemplates
     // ------------------------------------------------------------------ shark
 
     /// <summary>A shark, tagged "Enemy", swimming by its own script (a kinematic body), leaving <see cref="DeadShark"/> when it dies.</summary>
-    public static Prefab Shark() => new("Shark", go =>
+    public static Prefab Shark(float speed = 3.2f, float maxHealth = 100f) => new("Shark", go =>
     {
         go.Tag = "Enemy";
         CreatureModels.Shark(go.transform);
@@ -77,8 +74,8 @@ public static class CreatureTemplates
         rb.useGravity = false;
         var shark = go.AddComponent<SharkAI>();
         shark.anim = Animate(go, CreatureAnimations.Shark);
-        shark.speed = SharkSpeed;
-        shark.maxHealth = SharkHealth;
+        shark.speed = speed;
+        shark.maxHealth = maxHealth;
         shark.dieSharkPref = deadShark;
         (shark.healthImg, shark.health) = HealthBar(go.transform, 1.1f);
     });
@@ -94,12 +91,15 @@ public static class CreatureTemplates
 
     // ------------------------------------------------------------------ land animals
 
-    /// <summary>Walking speed, full health and seconds between patrol points of each kind.</summary>
-    static (float Speed, float Health, float ChangePoint) Numbers(AnimalKind kind) =>
-        kind == AnimalKind.Wolf ? (3.2f, 50f, 5f) : (2.4f, 70f, 7f);
+    /// <summary>How an animal walks, how much it takes and how it wanders.</summary>
+    public sealed record AnimalNumbers(float Speed, float MaxHealth, float ChangePoint = 7f, float Radius = 8f, float StoppingDistance = 1.8f);
+
+    /// <summary>Numbers that suit each kind: the boar slow and tough, the wolf quick and frail.</summary>
+    public static AnimalNumbers DefaultNumbers(AnimalKind kind) =>
+        kind == AnimalKind.Wolf ? new(3.2f, 50f, ChangePoint: 5f) : new(2.4f, 70f);
 
     /// <summary>An animal of the kind, tagged "Animal", walking on the walk grid; it stands on its feet at its position.</summary>
-    public static Prefab Animal(AnimalKind kind) => new(kind.ToString(), go =>
+    public static Prefab Animal(AnimalKind kind, AnimalNumbers? numbers = null) => new(kind.ToString(), go =>
     {
         go.Tag = "Animal";
         CreatureModels.Animal(go.transform, kind);
@@ -107,16 +107,16 @@ public static class CreatureTemplates
         var box = go.AddComponent<BoxCollider>();
         box.size = size;
         box.center = new Vector3(0f, size.Y * 0.5f, size.Z * 0.1f);
-        var (speed, health, changePoint) = Numbers(kind);
+        var n = numbers ?? DefaultNumbers(kind);
         var agent = go.AddComponent<NavMeshAgent>();
-        agent.speed = speed;
+        agent.speed = n.Speed;
         agent.angularSpeed = 240f;
-        agent.stoppingDistance = 1.8f;
+        agent.stoppingDistance = n.StoppingDistance;
         Animate(go, CreatureAnimations.Animal(kind));
         var animal = go.AddComponent<EnemyAI>();
-        animal.maxHealth = health;
-        animal.timerChangePoint = changePoint;
-        animal.radius = 8f;
+        animal.maxHealth = n.MaxHealth;
+        animal.timerChangePoint = n.ChangePoint;
+        animal.radius = n.Radius;
         (animal.healthImg, animal.health) = HealthBar(go.transform, size.Y + 0.45f);
     });
 
@@ -127,7 +127,7 @@ public static class CreatureTemplates
     /// trigger that drop zones and flares enter, the propeller turning and an audio source for the
     /// flight sound (<paramref name="flightSound"/>, looped).
     /// </summary>
-    public static Prefab Airplane(AudioClip? flightSound = null) => new("Airplane", go =>
+    public static Prefab Airplane(AudioClip? flightSound = null, float speed = 14f) => new("Airplane", go =>
     {
         var drop = new GameObject("DropPoint");
         drop.transform.SetParent(go.transform, false);
@@ -143,7 +143,7 @@ public static class CreatureTemplates
         source.PlayOnAwake = false;
         Animate(go, CreatureAnimations.Airplane);
         var plane = go.AddComponent<AirPlane>();
-        plane.speed = 14f;
+        plane.speed = speed;
         plane.box = airBox;
     });
 

@@ -48,7 +48,11 @@ public sealed class DayNightCycle : Behaviour
     /// <summary>Days survived; 1 in a new game.</summary>
     public int days;
     public GameObject? sleepButton;
-    /// <summary>The camera on this object, used for the bed test.</summary>
+    /// <summary>
+    /// The player's camera, used for the bed test: the camera on this object, or the one the scene
+    /// names when the clock sits elsewhere (a clock on the player's own camera stops while the player
+    /// is put away during a sleep, so the night would not pass faster).
+    /// </summary>
     public Camera? mainCamera;
     /// <summary>Game seconds per real second; seventeen times faster while the player sleeps.</summary>
     public int speed;
@@ -77,7 +81,8 @@ public sealed class DayNightCycle : Behaviour
     protected override void Start()
     {
         musicChange = true;
-        mainCamera = GetComponent<Camera>();
+        var own = GetComponent<Camera>();
+        if (own != null) mainCamera = own;
     }
 
     protected override void Update()
@@ -189,13 +194,13 @@ public sealed class DayNightCycle : Behaviour
         if (Time.FrameCount % BedTestEvery != 0) return;
         if (!mainCamera.Exists()) return;
 
-        // the player's own collider must not stop the ray
-        var own = GetComponent<Collider>() ?? GetComponentInParent<Collider>();
+        // the player's own collider (on the camera or its nearest parent with one) must not stop the ray
+        var own = mainCamera!.GetComponent<Collider>() ?? mainCamera.GetComponentInParent<Collider>();
         bool wasEnabled = own != null && own.enabled;
         if (own != null) own.enabled = false;
         try
         {
-            var ray = mainCamera!.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
+            var ray = mainCamera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
             bool onBed = Physics.Raycast(ray, out var hit, BedReach) && hit.collider.CompareTag(BedTag);
             if (onBed)
             {

@@ -48,6 +48,6 @@ public sealed class MenuManager : Behaviour
 
     public void ShowLoad()
     {
-        if (loadText.Exists()) loadText!.SetActive(true);
+        if (loadText.Exists()) loadText.SetActive(true);
     }
 }

@@ -73,18 +73,18 @@ public sealed class Rescue : Behaviour
 
         SetOpacity(0f);
         SetFadeShown(false);
-        if (panelMenu.Exists()) panelMenu!.SetActive(true);
+        if (panelMenu.Exists()) panelMenu.SetActive(true);
         yield return new WaitForSeconds(GuardSeconds);
         isReady = true;
     }
 
     void SetFadeShown(bool shown)
     {
-        if (panelFade.Exists()) panelFade!.gameObject.SetActive(shown);
+        if (panelFade.Exists()) panelFade.gameObject.SetActive(shown);
     }
 
     void SetOpacity(float opacity)
     {
-        if (panelFade.Exists()) panelFade!.color = new Color(0f, 0f, 0f, opacity);
+        if (panelFade.Exists()) panelFade.color = new Color(0f, 0f, 0f, opacity);
     }
 }

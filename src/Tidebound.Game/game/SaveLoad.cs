@@ -60,8 +60,10 @@ public sealed class SaveLoad : Behaviour
 
     protected override void Start()
     {
-        // the one day-night component of the scene, if the scene did not name it
+        // the scene's own day-night component, chest and key, if the scene did not name them
         if (dayCycle == null) dayCycle = DayNightCycle.Instance;
+        if (chest == null) chest = FindObjectOfType<Chest>();
+        if (key == null) key = FindObjectOfType<World.Key>();
         if (isLoad) Restore();
     }
 
@@ -75,13 +77,14 @@ public sealed class SaveLoad : Behaviour
         // One transaction, begun and committed here: a crash or a kill half-way leaves the previous
         // save whole. (A batch held open across a routine's waits would never end if the routine
         // were stopped.)
-        using (Prefs.Batch())
+        using (var batch = Prefs.Batch())
         {
             // the chest object is gone once opened; its component still knows it was
             if (chest != null && chest.isFind) Prefs.SetInt(ChestKey, 1);
             WriteDaysAndProgress();
             WriteBackpack();
             WriteBuildings();
+            batch.Commit();
         }
         StartCoroutine(SaveProgress());
     }

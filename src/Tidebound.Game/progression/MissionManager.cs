@@ -104,7 +104,7 @@ public sealed class MissionManager : Behaviour
     public void FadeMission()
     {
         if (textMission == null || textMission.text != "") return;
-        if (MissionPanel.Exists()) MissionPanel!.SetActive(false);
+        if (MissionPanel.Exists()) MissionPanel.SetActive(false);
         Log.Info(PanelHiddenLog);
     }
 }

@@ -97,6 +97,6 @@ public sealed class ShopSystem : Behaviour
 
     public void HideText()
     {
-        if (coinsNotEnoughText.Exists()) coinsNotEnoughText!.SetActive(false);
+        if (coinsNotEnoughText.Exists()) coinsNotEnoughText.SetActive(false);
     }
 }

@@ -58,7 +58,9 @@ public static class GameSceneBuilder
         building.cam = player.Camera.gameObject;
         building.player = player.Body;
 
-        var dayNight = player.Camera.gameObject.AddComponent<DayNightCycle>();
+        // beside the player, not on its camera: the sleep puts the player away while the clock runs fast
+        var dayNight = new GameObject("Day Night").AddComponent<DayNightCycle>();
+        dayNight.mainCamera = player.Camera;
         dayNight.time = WorldNumbers.StartTime;
         dayNight.speed = (int)WorldNumbers.DaySpeed;
         dayNight.sun = sun;

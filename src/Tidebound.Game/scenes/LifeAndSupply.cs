@@ -13,100 +13,40 @@ public static class LifeAndSupply
 {
     public static void Build(Scene scene, WorldMaterials materials)
     {
-        Sharks(materials);
-        Animals(materials);
+        Sharks();
+        Animals();
         BoxSpawners(materials);
-        AirDrops(materials);
+        AirDrops();
         var particles = new GameObject("Particles").AddComponent<ParticleInvoke>();
         particles.particleBox = SplinterBurst();
     }
 
     // ---------------------------------------------------------------- creatures
 
-    static void Sharks(WorldMaterials materials)
+    static void Sharks()
     {
         var root = new GameObject("Sharks");
+        var template = CreatureTemplates.Shark(WorldNumbers.SharkSpeed, WorldNumbers.SharkHealth);
         var spots = new[] { new Vector3(18f, -3.5f, 14f), new Vector3(-24f, -4f, -12f), new Vector3(6f, -4.5f, -40f) };
         for (int i = 0; i < WorldNumbers.SharkCount; i++)
-        {
-            var go = Place("Shark", spots[i % spots.Length], root.transform, i * 120f);
-            go.Tag = "Enemy";
-            var model = new GameObject("Model");
-            model.transform.SetParent(go.transform, false);
-            Draw(model, CreatureStandIns.Shark(), materials.Solid).NeverBatch = true;
-            var rb = go.AddComponent<Rigidbody>();
-            rb.isKinematic = true;
-            rb.useGravity = false;
-            var body = go.AddComponent<CapsuleCollider>();
-            body.direction = 2;
-            body.radius = 0.45f;
-            body.height = 2.6f;
-            go.AddComponent<Animator>();
-            var shark = go.AddComponent<SharkAI>();
-            shark.speed = WorldNumbers.SharkSpeed;
-            shark.maxHealth = WorldNumbers.SharkHealth;
-            (shark.healthImg, shark.health) = HealthBar(go, 1.2f);
-            shark.dieSharkPref = new Prefab("Dead shark", d =>
-            {
-                // belly up, drifting where it died
-                var m = new GameObject("Model");
-                m.transform.SetParent(d.transform, false);
-                m.transform.LocalRotation = Quat.Euler(0, 0, 180f);
-                Draw(m, CreatureStandIns.Shark(), materials.Solid).NeverBatch = true;
-            });
-        }
+            EngineObject.Instantiate(template, spots[i % spots.Length], Quat.Euler(0f, i * 120f, 0f), root.transform);
     }
 
-    static void Animals(WorldMaterials materials)
+    static void Animals()
     {
         var root = new GameObject("Animals");
         var plan = new[]
         {
-            (WorldNumbers.SandyIsland + new Vector3(4f, 0, -3f), true),
-            (WorldNumbers.SandyIsland + new Vector3(-6f, 0, 4f), false),
-            (WorldNumbers.RockyIsland + new Vector3(5f, 0, 4f), true),
-            (WorldNumbers.RockyIsland + new Vector3(-4f, 0, -6f), false),
+            (WorldNumbers.SandyIsland + new Vector3(4f, 0, -3f), AnimalKind.Boar),
+            (WorldNumbers.SandyIsland + new Vector3(-6f, 0, 4f), AnimalKind.Wolf),
+            (WorldNumbers.RockyIsland + new Vector3(5f, 0, 4f), AnimalKind.Boar),
+            (WorldNumbers.RockyIsland + new Vector3(-4f, 0, -6f), AnimalKind.Wolf),
         };
-        foreach (var (at, boar) in plan)
-        {
-            var go = Place(boar ? "Boar" : "Wolf", new Vector3(at.X, WorldTerrain.Ground(at.X, at.Z), at.Z), root.transform, at.X * 17f);
-            go.Tag = "Animal";
-            var model = new GameObject("Model");
-            model.transform.SetParent(go.transform, false);
-            Draw(model, boar ? CreatureStandIns.Boar() : CreatureStandIns.Wolf(), materials.Solid).NeverBatch = true;
-            var col = go.AddComponent<CapsuleCollider>();
-            col.direction = 2;
-            col.radius = 0.4f;
-            col.height = 1.4f;
-            col.center = new Vector3(0, 0.5f, 0);
-            var agent = go.AddComponent<NavMeshAgent>();
-            agent.speed = boar ? WorldNumbers.BoarSpeed : WorldNumbers.WolfSpeed;
-            agent.stoppingDistance = WorldNumbers.AnimalStoppingDistance;
-            go.AddComponent<Animator>();
-            var animal = go.AddComponent<EnemyAI>();
-            animal.maxHealth = boar ? WorldNumbers.BoarHealth : WorldNumbers.WolfHealth;
-            animal.radius = WorldNumbers.AnimalWanderRadius;
-            animal.timerChangePoint = WorldNumbers.AnimalChangePoint;
-            (animal.healthImg, animal.health) = HealthBar(go, 1.4f);
-        }
-    }
-
-    /// <summary>A creature's floating health bar: a back and a fill over its head.</summary>
-    static (GameObject Bar, Image Fill) HealthBar(GameObject creature, float height)
-    {
-        var bar = new GameObject("Health bar");
-        bar.transform.SetParent(creature.transform, false);
-        bar.transform.LocalPosition = new Vector3(0, height, 0);
-        bar.transform.LocalScale = new Vector3(0.01f);
-        var canvas = bar.AddComponent<Canvas>();
-        RectTransform.Of(bar).sizeDelta = new Vector2(120, 16);
-        var back = UiKit.Box(canvas, "Back", UiKit.Center, new Vector2(120, 16), Vector2.Zero, new Color(0, 0, 0, 0.55f));
-        var fill = UiKit.Box(back, "Fill", UiKit.Center, new Vector2(114, 10), Vector2.Zero, new Color(0.86f, 0.2f, 0.2f, 1f));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 1f;
-        bar.SetActive(false);
-        return (bar, fill);
+        var templates = Enum.GetValues<AnimalKind>().ToDictionary(kind => kind, kind => CreatureTemplates.Animal(kind, kind == AnimalKind.Boar
+            ? new(WorldNumbers.BoarSpeed, WorldNumbers.BoarHealth, WorldNumbers.AnimalChangePoint, WorldNumbers.AnimalWanderRadius, WorldNumbers.AnimalStoppingDistance)
+            : new(WorldNumbers.WolfSpeed, WorldNumbers.WolfHealth, WorldNumbers.AnimalChangePoint, WorldNumbers.AnimalWanderRadius, WorldNumbers.AnimalStoppingDistance)));
+        foreach (var (at, kind) in plan)
+            EngineObject.Instantiate(templates[kind], new Vector3(at.X, WorldTerrain.Ground(at.X, at.Z), at.Z), Quat.Euler(0f, at.X * 17f, 0f), root.transform);
     }
 
     // ---------------------------------------------------------------- supply boxes
@@ -145,48 +85,9 @@ public static class LifeAndSupply
 
     // ---------------------------------------------------------------- air drops
 
-    /// <summary>The air-dropped box: falls under its parachute, lands or floats, caught by hand or hook.</summary>
-    public static Prefab AirBox(WorldMaterials materials) => new("BoxAir", go =>
+    static void AirDrops()
     {
-        go.Tag = "BoxAir";
-        Draw(go, WorldModels.SupplyBox(), materials.Solid).NeverBatch = true;
-        var chute = new GameObject("Parachute");
-        chute.transform.SetParent(go.transform, false);
-        Draw(chute, CreatureStandIns.Parachute(), materials.TwoSided).NeverBatch = true;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.mass = 20f;
-        rb.drag = 1.5f;
-        var solid = go.AddComponent<BoxCollider>();
-        solid.size = new Vector3(0.8f, 0.6f, 0.8f);
-        var items = go.AddComponent<BoxItems>();
-        items.isAir = true;
-        go.AddComponent<BoxAir>();
-        go.AddComponent<Parachute>();
-    });
-
-    static void AirDrops(WorldMaterials materials)
-    {
-        var box = AirBox(materials);
-        var plane = new Prefab("AirPlane", go =>
-        {
-            // the drop point is the first child, under the belly
-            var drop = new GameObject("Drop point");
-            drop.transform.SetParent(go.transform, false);
-            drop.transform.LocalPosition = new Vector3(0, -1.5f, -2f);
-            var model = new GameObject("Model");
-            model.transform.SetParent(go.transform, false);
-            Draw(model, CreatureStandIns.Airplane(), materials.Solid).NeverBatch = true;
-            var trigger = go.AddComponent<BoxCollider>();
-            trigger.isTrigger = true;
-            trigger.size = new Vector3(12f, 3f, 9f);
-            var source = go.AddComponent<AudioSource>();
-            source.Clip = GameSounds.Drone;
-            source.Loop = true;
-            source.PlayOnAwake = false;
-            var airplane = go.AddComponent<AirPlane>();
-            airplane.speed = WorldNumbers.AirplaneSpeed;
-            airplane.box = box;
-        });
+        var plane = CreatureTemplates.Airplane(GameSounds.Drone, WorldNumbers.AirplaneSpeed);
         var spawner = Place("Airplane spawner", WorldNumbers.AirplaneSpawn);
         spawner.transform.Rotation = Quat.LookRotation(new Vector3(-WorldNumbers.AirplaneSpawn.X, 0, -WorldNumbers.AirplaneSpawn.Z));
         spawner.AddComponent<AirPlaneSystem>().boxPrefab = plane;
@@ -247,24 +148,4 @@ public static class LifeAndSupply
         ps.material = new Material("Splinters", ShaderKind.Transparent);
         go.transform.Rotation = Quat.Euler(-90f, 0, 0);
     });
-}
-
-/// <summary>Folds the air box's parachute away once the box has landed or sunk.</summary>
-public sealed class Parachute : Behaviour
-{
-    BoxAir? box;
-    GameObject? canopy;
-
-    protected override void Start()
-    {
-        box = GetComponent<BoxAir>();
-        canopy = transform.Find("Parachute")?.gameObject;
-    }
-
-    protected override void Update()
-    {
-        if (box == null || canopy == null) return;
-        bool falling = box.isFly && box.rb != null && !box.rb.isKinematic;
-        if (canopy.ActiveSelf != falling) canopy.SetActive(falling);
-    }
 }

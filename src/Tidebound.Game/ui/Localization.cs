@@ -27,7 +27,7 @@ public sealed class Localization : Behaviour
     // The survivor lives in the persistent scene of the running game; an instance left behind by an
     // earlier runtime (another test run) is not the current one.
     static bool Alive(Localization? l) =>
-        l.Exists() && GameRuntime.TryCurrent is { } rt && l!.gameObject.Scene == rt.PersistentScene;
+        l.Exists() && GameRuntime.TryCurrent is { } rt && l.gameObject.Scene == rt.PersistentScene;
 
     /// <summary>The table index of a system language; 0 for English and every language the game does not know.</summary>
     public static int LangIdOf(SystemLanguage language) => language switch

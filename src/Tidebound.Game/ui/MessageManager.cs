@@ -62,7 +62,7 @@ public sealed class MessageManager : Behaviour
         if (canShowMsg || showing is not { IsDone: true }) return;
         showing = null;
         canShowMsg = true;
-        if (msgPanel.Exists()) msgPanel!.SetActive(false);
+        if (msgPanel.Exists()) msgPanel.SetActive(false);
     }
 
     /// <summary>Queues a message; it is shown once, after every message queued before it.</summary>

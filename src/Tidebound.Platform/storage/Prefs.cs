@@ -71,6 +71,6 @@ public static class Prefs
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
 
-    /// <summary>Groups writes into one transaction: <c>using (Prefs.Batch()) { ... }</c>.</summary>
+    /// <summary>Groups writes into one transaction: <c>using (var b = Prefs.Batch()) { ...; b.Commit(); }</c>.</summary>
     public static PrefsBatch Batch() => Store.Batch();
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Tidebound.Platform;
@@ -325,9 +324,11 @@ public sealed class PrefsStore : IDisposable
     // ---- batches ----
 
     /// <summary>
-    /// Starts a batch: every write until the scope ends is committed as one transaction. When an
-    /// exception leaves the scope the whole batch is rolled back and the previous values stay.
-    /// Batches nest; the outermost scope commits.
+    /// Starts a batch: the writes until <see cref="PrefsBatch.Commit"/> are committed as one
+    /// transaction, as a transaction scope does: <c>using (var b = store.Batch()) { ...; b.Commit(); }</c>.
+    /// A batch that ends without its commit (an exception left the scope, or the code chose not to
+    /// commit) is rolled back whole and the previous values stay. Batches nest; the outermost
+    /// commit writes, and an inner batch that ends uncommitted spoils the whole.
     /// </summary>
     public PrefsBatch Batch()
     {
@@ -345,7 +346,7 @@ public sealed class PrefsStore : IDisposable
                 batchFailed = true;
             }
         }
-        return new PrefsBatch(this, Marshal.GetExceptionPointers());
+        return new PrefsBatch(this);
     }
 
     public bool InBatch => batchDepth > 0;
@@ -430,33 +431,27 @@ public sealed class PrefsStore : IDisposable
     }
 }
 
-/// <summary>The scope of a <see cref="PrefsStore.Batch"/>; ending it commits, or rolls back when an exception is leaving it.</summary>
+/// <summary>The scope of a <see cref="PrefsStore.Batch"/>: committed by <see cref="Commit"/>, rolled back when it ends without.</summary>
 public sealed class PrefsBatch : IDisposable
 {
     readonly PrefsStore store;
-    readonly IntPtr exceptionAtStart;
     bool ended;
 
-    internal PrefsBatch(PrefsStore store, IntPtr exceptionAtStart)
-    {
-        this.store = store;
-        this.exceptionAtStart = exceptionAtStart;
-    }
+    internal PrefsBatch(PrefsStore store) => this.store = store;
 
-    /// <summary>Throws the batch away: nothing written in it is kept, even if the scope ends normally.</summary>
-    public void Cancel()
+    /// <summary>Keeps what was written in the batch (the outermost batch writes it to the file now).</summary>
+    public void Commit()
     {
-        if (ended) return;
+        if (ended) throw new InvalidOperationException("the batch has already ended");
         ended = true;
-        store.EndBatch(commit: false);
+        store.EndBatch(commit: true);
     }
 
+    /// <summary>Ends the batch; without <see cref="Commit"/> before it, nothing written in it is kept.</summary>
     public void Dispose()
     {
         if (ended) return;
         ended = true;
-        // an exception in flight that was not already in flight when the batch began is leaving the scope
-        IntPtr now = Marshal.GetExceptionPointers();
-        store.EndBatch(commit: now == IntPtr.Zero || now == exceptionAtStart);
+        store.EndBatch(commit: false);
     }
 }

@@ -40,7 +40,8 @@ public class CommandLineTests
     [InlineData("needs a number", "--frames", "--autoplay")]
     [InlineData("whole number, got 'ten'", "--frames", "ten")]
     [InlineData("whole number, got '1e3'", "--width", "1e3")]
-    [InlineData("whole number, got '99999999999'", "--seed", "99999999999")]
+    [InlineData("--seed is out of range: it takes a whole number from -2147483648 to 2147483647, got 99999999999999", "--seed", "99999999999999")]
+    [InlineData("from 1 to 2147483647, got -99999999999", "--frames", "-99999999999")]
     [InlineData("at least 1", "--frames", "0")]
     [InlineData("at least 0", "--fps-cap", "-5")]
     [InlineData("at least 160", "--width", "10")]
@@ -48,11 +49,80 @@ public class CommandLineTests
     [InlineData("needs a value", "--screenshot")]
     [InlineData("non-empty", "--data-dir=")]
     [InlineData("takes no value", "--fullscreen=yes")]
+    [InlineData("a path ending in .png, got 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("a path ending in .png, got 'shot'", "--screenshot", "shot")]
+    [InlineData("'/etc/hostname' is a file, not a folder", "--screenshot", "/etc/hostname/deeper/shot.png")]
     public void MalformedCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);
         Assert.False(r.Ok);
         Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void AScreenshotMayGoIntoFoldersStillToBeMadeButNotOntoAFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tidebound-shot-" + Guid.NewGuid().ToString("N"));
+        var r = CommandLine.Parse(new[] { "--screenshot", Path.Combine(dir, "a", "b", "Shot.PNG") });
+        Assert.True(r.Ok, r.Error);
+        Assert.False(Directory.Exists(dir)); // reading the options writes nothing
+
+        Directory.CreateDirectory(Path.Combine(dir, "shot.png"));
+        try
+        {
+            r = CommandLine.Parse(new[] { "--screenshot", Path.Combine(dir, "shot.png") });
+            Assert.Contains("is a folder, not a file", r.Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void HelpSaysWhereTheSavedGameLivesByDefault()
+    {
+        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/players/ann/data");
+        try
+        {
+            Assert.Contains("/srv/players/ann/data/tidebound", CommandLine.Usage());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
+
+    [Fact]
+    public void EverythingIsCheckedBeforeTheDataFolderIsMade()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tidebound-data-" + Guid.NewGuid().ToString("N"));
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var err = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            // an unknown scene: refused with the names there are
+            Assert.Equal(2, new DesktopHost(new LaunchOptions { Scene = "Nowhere", DataDir = data }).Run());
+            Assert.Contains("there is no scene named 'Nowhere' (known: Showcase, ShowcaseNight, Boot, Menu", err.ToString());
+            Assert.False(Directory.Exists(data));
+
+            // no display: one clear line and a failure, before the window library is touched
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Assert.Equal(1, new DesktopHost(new LaunchOptions { DataDir = data }).Run());
+            Assert.Contains("cannot open the game's window: there is no display", err.ToString());
+            Assert.False(Directory.Exists(data));
+        }
+        finally
+        {
+            Console.SetError(before);
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
     }
 
     [Fact]

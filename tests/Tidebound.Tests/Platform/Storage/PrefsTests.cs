@@ -71,8 +71,11 @@ public sealed class PrefsTests : IDisposable
     public void BatchFailingHalfWayLeavesThePreviousValues()
     {
         var s = Prefs.Open(DbPath);
-        using (Prefs.Batch())
+        using (var all = Prefs.Batch())
+        {
             for (int k = 0; k < 70; k++) Prefs.SetInt("item_id_" + k, 1);
+            all.Commit();
+        }
 
         Action failingSave = () =>
         {
@@ -80,8 +83,12 @@ public sealed class PrefsTests : IDisposable
             {
                 Prefs.SetInt("item_id_0", 12);
                 Prefs.SetInt("amountBuild", 4);
-                using (Prefs.Batch()) Prefs.DeleteKey("item_id_1"); // an inner scope does not commit alone
-                throw new InvalidOperationException("power cut");
+                using (var inner = Prefs.Batch())
+                {
+                    Prefs.DeleteKey("item_id_1");
+                    inner.Commit(); // an inner batch does not write alone
+                }
+                throw new InvalidOperationException("power cut"); // before the save's commit
             }
         };
         Assert.Throws<InvalidOperationException>(failingSave);
@@ -102,11 +109,12 @@ public sealed class PrefsTests : IDisposable
     public void NaNIsStoredLikeAnyOtherFloatAndDoesNotSpoilTheSave()
     {
         using (var s = PrefsStore.Open(DbPath))
-        using (s.Batch())
+        using (var b = s.Batch())
         {
             s.SetInt("days", 4);
             s.SetFloat("posBUildX3", float.NaN); // one bad computation in the saved game
             s.SetFloat("posBUildY3", float.NegativeInfinity);
+            b.Commit();
         }
         using (var s = PrefsStore.Open(DbPath))
         {
@@ -131,7 +139,11 @@ public sealed class PrefsTests : IDisposable
             Assert.False(s.IsPersistent);
             Assert.Null(s.MovedAsideTo);
             Assert.Equal(100, s.GetInt("coins"));
-            using (s.Batch()) s.SetInt("coins", 42); // the game saves...
+            using (var b = s.Batch())
+            {
+                s.SetInt("coins", 42); // the game saves...
+                b.Commit();
+            }
             Assert.Equal(42, s.GetInt("coins"));     // ...and continuing in this session finds that save
             s.SetInt("quality", 2);
             Assert.Equal(2, s.GetInt("quality"));
@@ -141,7 +153,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void BatchCommitsWhenItEndsNormallyEvenInsideAnErrorHandler()
+    public void BatchKeepsWhatItCommitsEvenInsideAnErrorHandlerAndNothingWithoutItsCommit()
     {
         using (var s = PrefsStore.Open(DbPath))
         {
@@ -152,14 +164,18 @@ public sealed class PrefsTests : IDisposable
             catch (IOException)
             {
                 // a save made while handling another error is still a good save
-                using (s.Batch()) s.SetInt("days", 5);
+                using var b = s.Batch();
+                s.SetInt("days", 5);
+                b.Commit();
             }
-            using (var b = s.Batch())
-            {
-                s.SetInt("days", 6);
-                b.Cancel();
-            }
+            using (s.Batch())
+                s.SetInt("days", 6); // never committed
             Assert.Equal(5, s.GetInt("days"));
+            Assert.False(s.InBatch);
+
+            var done = s.Batch();
+            done.Commit();
+            Assert.Throws<InvalidOperationException>(done.Commit);
         }
         using (var again = PrefsStore.Open(DbPath))
             Assert.Equal(5, again.GetInt("days"));
