@@ -35,7 +35,6 @@ public static class HandTools
     static readonly Color Stone = new(0.55f, 0.55f, 0.53f, 1f);
     static readonly Color Metal = new(0.72f, 0.74f, 0.78f, 1f);
     static readonly Color Diamond = new(0.45f, 0.90f, 0.95f, 1f);
-    static readonly Color Rope = new(0.78f, 0.68f, 0.45f, 1f);
     static readonly Color FlareOrange = new(0.95f, 0.42f, 0.10f, 1f);
     static readonly Color Dark = new(0.15f, 0.15f, 0.16f, 1f);
 
@@ -70,7 +69,9 @@ public static class HandTools
         weapons[3] = Pick(grip, "WoodPick", Wood);
         weapons[4] = Pick(grip, "MetalPick", Metal);
         weapons[5] = Pick(grip, "DiamondPick", Diamond);
-        weapons[6] = HookInHand(grip);
+        // the hook itself: it rests at the hand point while held and is what flies on the rope
+        weapons[6] = HookHead();
+        weapons[6].transform.SetParent(grip.transform, false);
         weapons[7] = Rod(grip);
         var (gun, barrel) = FlareGunModel(grip);
         weapons[8] = gun;
@@ -82,7 +83,7 @@ public static class HandTools
         return new Hands(root, animator, weapons, handPoint.transform, barrel, gun);
     }
 
-    /// <summary>The hook's head that flies on the rope: a small iron hook.</summary>
+    /// <summary>The hook that flies on the rope: a small iron hook.</summary>
     public static GameObject HookHead(string name = "HookHead")
     {
         var head = new GameObject(name);
@@ -99,12 +100,14 @@ public static class HandTools
     public static AnimatorController HandController()
     {
         var swing = new AnimationClip("Swing", SwingSeconds)
-            .SetRotation(ArmPath, AnimatedProperty.RotationX, (0f, 0f), (0.10f, -30f), (HitMoment, 18f), (SwingSeconds, 0f))
-            .SetRotation(ArmPath, AnimatedProperty.RotationY, (0f, 0f), (0.10f, 8f), (HitMoment, -30f), (SwingSeconds, 0f))
+            .SetRotation(ArmPath, AnimatedProperty.RotationX, (0f, 0f), (0.10f, -30f), (HitMoment, 4f), (SwingSeconds, 0f))
+            .SetRotation(ArmPath, AnimatedProperty.RotationY, (0f, 0f), (0.10f, 8f), (HitMoment, -32f), (SwingSeconds, 0f))
+            // the arm reaches forward into the blow
+            .SetCurve(ArmPath, AnimatedProperty.PositionZ, AnimationClip.Polyline((0f, RestArm.Z), (0.10f, RestArm.Z - 0.03f), (HitMoment, RestArm.Z + 0.12f), (SwingSeconds, RestArm.Z)))
             .AddEvent(HitMoment, nameof(HandEvents.PlaySound), 0);
         var cast = new AnimationClip("Cast", CastSeconds)
             .SetRotation(ArmPath, AnimatedProperty.RotationX, (0f, 0f), (0.35f, -55f), (0.65f, 25f), (4.0f, 20f), (CastSeconds, 0f))
-            .AddEvent(0.65f, nameof(HandEvents.PlaySound), 1);
+            .AddEvent(0.65f, nameof(HandEvents.PlaySound), 0);
         var walk = new AnimationClip("Walk", 0.8f, loop: true)
             .SetCurve(ArmPath, AnimatedProperty.PositionY, AnimationClip.Polyline((0f, RestArm.Y), (0.4f, RestArm.Y - 0.02f), (0.8f, RestArm.Y)))
             .SetCurve(ArmPath, AnimatedProperty.PositionX, AnimationClip.Polyline((0f, RestArm.X), (0.2f, RestArm.X + 0.01f), (0.6f, RestArm.X - 0.01f), (0.8f, RestArm.X)));
@@ -155,14 +158,6 @@ public static class HandTools
         return tool;
     }
 
-    static GameObject HookInHand(GameObject grip)
-    {
-        var tool = Part(grip, "Hook", Vector3.Zero);
-        Block(tool, "Coil", new Vector3(0.12f, 0.12f, 0.05f), new Vector3(0f, 0.02f, -0.04f), Rope);
-        Block(tool, "Line", new Vector3(0.015f, 0.015f, 0.10f), new Vector3(0f, 0.05f, 0.05f), Rope);
-        return tool;
-    }
-
     static GameObject Rod(GameObject grip)
     {
         var tool = Part(grip, "FishingRod", Vector3.Zero);
@@ -185,7 +180,6 @@ public static class HandTools
         Block(kick, "Body", new Vector3(0.06f, 0.07f, 0.16f), new Vector3(0f, 0.08f, 0.05f), FlareOrange);
         Block(kick, "Barrel", new Vector3(0.05f, 0.05f, 0.12f), new Vector3(0f, 0.09f, 0.18f), FlareOrange);
         var muzzle = Part(kick, "BarrelEnd", new Vector3(0f, 0.09f, 0.26f));
-        gun.AddComponent<AudioSource>().PlayOnAwake = false;
         gun.AddComponent<Animator>().controller = RecoilController();
         return (gun, muzzle);
     }

@@ -10,7 +10,7 @@ namespace Tidebound.Game;
 public static class SkyLight
 {
     /// <summary>Luminance of the ambient light with the sun at 0 and at full strength.</summary>
-    public const float NightLuminance = 0.13f, DayLuminance = 0.44f;
+    public const float NightLuminance = 0.17f, DayLuminance = 0.44f;
 
     /// <summary>How much of the sky's own hue the light keeps (the rest is neutral grey).</summary>
     public const float SkyHue = 0.6f;

@@ -118,7 +118,7 @@ public static class BuildingCatalogue
             case Kind.Block:
                 return (BlockModel(e.Item), new[] { (Vector3.Zero, new Vector3(1f, 1f, 1f)) });
             case Kind.Tree:
-                return (WorldModels.Palm(0, 3.2f), new[] { (new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f)) });
+                return (CreatureModels.BananaTreeMesh(), new[] { (new Vector3(0.1f, CreatureModels.TreeCrown / 2f, 0.03f), new Vector3(0.45f, CreatureModels.TreeCrown, 0.45f)) });
             default:
                 return FurnitureShape(e);
         }
@@ -187,10 +187,9 @@ public static class BuildingCatalogue
                     model.transform.SetParent(go.transform, false);
                     for (int i = 0; i < 4; i++)
                     {
-                        float a = i * MathF.PI / 2f + 0.4f;
                         var spot = new GameObject("Fruit spot " + (i + 1));
                         spot.transform.SetParent(go.transform, false);
-                        spot.transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.45f, 2.55f, MathF.Sin(a) * 0.45f);
+                        spot.transform.LocalPosition = CreatureModels.FruitSpot(i);
                     }
                     var tree = go.AddComponent<TreeSystem>();
                     tree.prefabBanana = banana;

@@ -52,19 +52,10 @@ public sealed class PlayerRig
         listener.PlayOnAwake = false;
         var lookAt = camObj.AddComponent<RaycastItems>();
 
-        var hand = new GameObject("Hand");
-        hand.transform.SetParent(camObj.transform, false);
-        hand.transform.LocalPosition = new Vector3(0.32f, -0.3f, 0.55f);
-        hand.AddComponent<Animator>();
-        var weapons = new GameObject?[9];
-        string[] names = { "Stone axe", "Metal axe", "Diamond axe", "Wooden pick", "Metal pick", "Diamond pick", "Hook", "Fishing rod", "Flare gun" };
-        for (int i = 0; i < weapons.Length; i++)
-        {
-            var w = new GameObject(names[i]);
-            w.transform.SetParent(hand.transform, false);
-            w.SetActive(false);
-            weapons[i] = w;
-        }
+        // the hands with the nine weapon models, animated (HandTools draws and animates them)
+        var tools = HandTools.Build(camObj);
+        var hand = tools.Root;
+        var weapons = tools.Weapons;
 
         var fpc = body.AddComponent<FirstPersonController>();
         fpc.m_WalkSpeed = WorldNumbers.WalkSpeed;
@@ -98,9 +89,7 @@ public sealed class PlayerRig
         // the hook's head travels in the world; in the hand it is weapon 6, shown by the hook button
         var hookObj = new GameObject("Hook");
         var hook = hookObj.AddComponent<HookSystem>();
-        var handPoint = new GameObject("Hand point");
-        handPoint.transform.SetParent(hand.transform, false);
-        handPoint.transform.LocalPosition = new Vector3(0, 0.05f, 0.25f);
+        var handPoint = tools.HandPoint.gameObject;
         var rope = new GameObject("Rope");
         var line = rope.AddComponent<LineRenderer>();
         line.startWidth = line.endWidth = 0.03f;
@@ -110,8 +99,8 @@ public sealed class PlayerRig
         var ropeEnd = new GameObject("Rope end");
         ropeEnd.transform.SetParent(rope.transform, false);
         var lineScript = rope.AddComponent<LineScript>();
-        weapons[6]!.transform.SetParent(null, true);
-        hook.hook = weapons[6]!.transform;
+        weapons[6].transform.SetParent(null, true);
+        hook.hook = weapons[6].transform;
         hook.handPoint = handPoint.transform;
         hook.cam = camObj.transform;
         hook.startPoint = ropeStart.transform;
@@ -120,7 +109,7 @@ public sealed class PlayerRig
         hook.pAttack = attack;
         hook.handAnim = hand.GetComponent<Animator>();
 
-        var gun = MakeFlareGun(weapons[8]!, materials);
+        var gun = MakeFlareGun(weapons[8], tools.BarrelEnd, materials);
 
         var vitalsObj = new GameObject("Vitals");
         var splash = vitalsObj.AddComponent<AudioSource>();
@@ -163,13 +152,10 @@ public sealed class PlayerRig
     }
 
     /// <summary>The flare gun on weapon 8: shoots burning flares from its muzzle.</summary>
-    static flaregun MakeFlareGun(GameObject gunObj, WorldMaterials materials)
+    static flaregun MakeFlareGun(GameObject gunObj, GameObject barrel, WorldMaterials materials)
     {
         var source = gunObj.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
-        var barrel = new GameObject("Barrel end");
-        barrel.transform.SetParent(gunObj.transform, false);
-        barrel.transform.LocalPosition = new Vector3(0, 0.06f, 0.3f);
         // aimed a little upwards so a flare climbs towards a passing airplane
         barrel.transform.LocalRotation = Quat.Euler(-8f, 0, 0);
         var gun = gunObj.AddComponent<flaregun>();

@@ -129,13 +129,13 @@ public class DayNightTests
         f.host.Frames(1);
         var night = RenderSettings.Active.AmbientLight;
         Assert.True(night.b > night.g && night.g > night.r, $"blue: {night}");
-        Assert.True(SkyLight.Luminance(night) < 0.16f, $"dark: {night}");
+        Assert.True(SkyLight.Luminance(night) < 0.2f, $"dark: {night}");
 
         f.clock.time = 43200f;
         RenderSettings.Active.Skybox = f.daySky;
         f.host.Frames(1);
         var noon = RenderSettings.Active.AmbientLight;
-        Assert.True(SkyLight.Luminance(noon) > 2.5f * SkyLight.Luminance(night), $"noon {noon} against night {night}");
+        Assert.True(SkyLight.Luminance(noon) > 2.2f * SkyLight.Luminance(night), $"noon {noon} against night {night}");
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public class HandToolsTests
         var source = body.gameObject.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         var attack = body.gameObject.AddComponent<PlayerAttack>();
-        var clips = new[] { PlayerSounds.Swing(), PlayerSounds.Cast() };
+        var clips = new[] { GameSounds.Swing };
         attack._audio = clips;
         var hands = HandTools.Build(head);
         attack.weapons = hands.Weapons;
@@ -57,7 +57,7 @@ public class HandToolsTests
         hands.Animator.SetTrigger("Throw");
         host.Seconds(1f);
         Assert.Equal("Throw", hands.Animator.CurrentState);
-        Assert.Single(source.Played, v => v.Clip == clips[1]);
+        Assert.Single(source.Played, v => v.Clip == clips[0]); // the line whips out
         host.Seconds(3.4f);
         Assert.Equal("Idle", hands.Animator.CurrentState);
 
