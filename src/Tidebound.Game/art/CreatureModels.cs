@@ -411,7 +411,8 @@ public static class CreatureModels
     /// <summary>Height of the banana tree's crown at scale 1.</summary>
     public const float TreeCrown = 3.4f;
 
-    static Mesh BananaTreeMesh() => Cached("banana tree", kit =>
+    /// <summary>The banana tree's trunk and leaves, standing on the origin.</summary>
+    public static Mesh BananaTreeMesh() => Cached("banana tree", kit =>
     {
         // a slightly leaning trunk of stacked, narrowing pieces with rings between them
         var p = Vector3.Zero;

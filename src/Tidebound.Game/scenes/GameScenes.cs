@@ -26,5 +26,6 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuScene.Build);
         SceneManager.Register(Game, GameSceneBuilder.Build);
         GameSceneBuilder.RegisterViewpoints();
+        SceneManager.Register(NightCampScene.Name, NightCampScene.Build);
     }
 }
