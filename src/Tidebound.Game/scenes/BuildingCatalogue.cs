@@ -119,11 +119,6 @@ public static class BuildingCatalogue
                 return (PieceModels.Pillar(e.Material), new[] { (Vector3.Zero, new Vector3(0.42f, PieceSizes.PillarHeight, 0.42f)) });
             case Kind.Block:
                 return (BlockModel(e.Item), new[] { (Vector3.Zero, new Vector3(1f, 1f, 1f)) });
-<<<<<<< HEAD
-=======
-            case Kind.Tree:
-                return (CreatureModels.BananaTreeMesh(), new[] { (new Vector3(0.1f, CreatureModels.TreeCrown / 2f, 0.03f), new Vector3(0.45f, CreatureModels.TreeCrown, 0.45f)) });
->>>>>>> main
             default:
                 return FurnitureShape(e);
         }
@@ -185,26 +180,6 @@ public static class BuildingCatalogue
                     Draw(leaf, PieceModels.DoorLeaf(), materials.Solid);
                     break;
                 }
-<<<<<<< HEAD
-=======
-            case Kind.Tree:
-                {
-                    // child 0 is the trunk's model; children 1 to 4 are where bananas hang
-                    var model = new GameObject("Model");
-                    model.transform.SetParent(go.transform, false);
-                    for (int i = 0; i < 4; i++)
-                    {
-                        var spot = new GameObject("Fruit spot " + (i + 1));
-                        spot.transform.SetParent(go.transform, false);
-                        spot.transform.LocalPosition = CreatureModels.FruitSpot(i);
-                    }
-                    var tree = go.AddComponent<TreeSystem>();
-                    tree.prefabBanana = banana;
-                    // planted as a seedling; it grows for two minutes
-                    go.transform.LocalScale = new Vector3(WorldNumbers.PlantedTreeScale);
-                    break;
-                }
->>>>>>> main
         }
         Draw(go, mesh, materials.Solid);
         foreach (var (center, size) in solids)
