@@ -161,9 +161,8 @@ sealed class StaticBatcher
             var world = e.Renderer.WorldBounds;
             if (first) { b.WorldBounds = world; first = false; }
             else b.WorldBounds.Encapsulate(world);
-            // into render space: mirror Z; a mirroring object matrix flips the winding back
-            var toRender = m * SceneRenderer.MirrorZ;
-            Gpu.Append(data, e.Mesh!, toRender, flipWinding: m.GetDeterminant() < 0f);
+            var toRender = m * SceneRenderer.MirrorZ; // into render space: mirror Z
+            Gpu.Append(data, e.Mesh!, toRender, objectMirrors: m.GetDeterminant() < 0f);
         }
         b.VertexCount = data.VertexCount;
         b.Parts = Gpu.Upload(data);

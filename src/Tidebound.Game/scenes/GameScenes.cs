@@ -25,5 +25,6 @@ public static class GameScenes
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(Menu, MenuScene.Build);
         SceneManager.Register(Game, GameSceneBuilder.Build);
+        SceneManager.Register(NightCampScene.Name, NightCampScene.Build);
     }
 }
