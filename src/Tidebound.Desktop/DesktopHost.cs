@@ -107,6 +107,7 @@ sealed class DesktopHost
             renderer = new SceneRenderer();
             hud = new HudRenderer();
             hud.Stats = renderer;
+            renderer.WorldCanvases = new WorldCanvasRenderer(hud.Ui);
             advertRenderer = new AdvertRenderer(hud.Font);
             if (options.Autoplay) autoplay = new Autoplay(input);
             gate = new InputGate(autoplay ?? (IInputDevice)input);

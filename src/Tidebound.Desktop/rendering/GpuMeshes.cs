@@ -95,9 +95,16 @@ static unsafe class Gpu
         parts.Clear();
     }
 
-    /// <summary>Appends a mesh to <paramref name="into"/>, moved by a row-vector matrix; flips the winding when the matrix mirrors.</summary>
-    public static void Append(MeshData into, PMesh mesh, in Matrix4x4 m, bool flipWinding)
+    /// <summary>
+    /// Appends a mesh to <paramref name="into"/>, moved by a row-vector matrix, with its faces wound
+    /// the way GL keeps them. The game's faces run clockwise seen from outside; drawn through the Z
+    /// mirror into render space they still run clockwise on the screen, and GL keeps the faces that
+    /// run counter-clockwise: so every face is turned over, except where the object's own matrix
+    /// mirrors (<paramref name="objectMirrors"/>), which turns it back.
+    /// </summary>
+    public static void Append(MeshData into, PMesh mesh, in Matrix4x4 m, bool objectMirrors)
     {
+        bool flipWinding = !objectMirrors;
         var v = mesh.Vertices; var nrm = mesh.Normals; var uv = mesh.Uv; var col = mesh.Colors;
         int b = into.VertexCount;
         Matrix4x4.Invert(m, out var inv);
@@ -153,7 +160,7 @@ sealed class MeshCache
                 return e.Parts;
             }
             var d = new MeshData();
-            Gpu.Append(d, mesh, Matrix4x4.Identity, flipWinding: false);
+            Gpu.Append(d, mesh, Matrix4x4.Identity, objectMirrors: false);
             e.Parts = Gpu.Upload(d);
         }
         return e.Parts;

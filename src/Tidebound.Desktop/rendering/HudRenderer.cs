@@ -83,6 +83,9 @@ sealed class HudRenderer : IDisposable
 
     public HudRenderer() => ui = new UiRenderer(Font);
 
+    /// <summary>The interface drawing, shared with the world-space canvases.</summary>
+    public UiRenderer Ui => ui;
+
     /// <summary>The pointer is over an interactable widget (a click there is not a swing).</summary>
     public bool PointerOverInterface { get; private set; }
 
@@ -103,7 +106,7 @@ sealed class HudRenderer : IDisposable
         ui.DrawImmediate();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats = !stats;
         if (!stats || Stats == null) return;
-        var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draws {Stats.DrawCalls}  batches {Stats.LastBatchCount}  single {Stats.LastLooseCount}";
+        var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draws {Stats.DrawCalls}  batches {Stats.LastBatchCount}  moving {Stats.LastLooseCount} ({Stats.LastInstancedObjects} in {Stats.LastInstancedCalls} instanced)  lights {Stats.LastPointLights}";
         Font.Draw(text, new Vector2(9, 9), 20, new RColor(0, 0, 0, 200)); // a shadow, to read it over a bright sky
         Font.Draw(text, new Vector2(8, 8), 20, RColor.Yellow);
     }

@@ -12,8 +12,10 @@ namespace Tidebound.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view of the active scene through its cameras: sky, merged static geometry, moving
-/// meshes, the sea, transparent surfaces, particles, lines and rain, with the sun, ambient light and
-/// linear fog, then bloom when the camera has it switched on.
+/// meshes (those sharing a mesh and material in one instanced call), the sea, transparent surfaces,
+/// world-space canvases, particles, lines and rain, with the sun, ambient light, up to eight point
+/// lights nearest the camera and linear fog, then bloom when the camera has it switched on. The
+/// quality level caps bloom, the sea and the point lights and shortens the draw distance.
 /// The game's world is left-handed (+Z forward); OpenGL's is right-handed, so everything is mirrored
 /// in Z on the way in (<see cref="MirrorZ"/>): +X stays on the right of a camera looking along +Z.
 /// </summary>
@@ -23,8 +25,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    readonly ShaderProgram surface, sky, water, bright, blur;
-    RMaterial surfaceMat, skyMat, waterMat;
+    readonly ShaderProgram surface, instanced, sky, water, bright, blur;
+    readonly ShaderProgram[] surfaces;
+    RMaterial surfaceMat, instancedMat, skyMat, waterMat;
     readonly RMesh skyCube, seaGrid;
     readonly Texture2D particleTex;
     readonly MeshCache meshes = new();
@@ -34,6 +37,27 @@ sealed unsafe class SceneRenderer : IDisposable
     int rtW, rtH;
 
     readonly List<(float Dist, MeshRenderer R)> transparent = new();
+    readonly InstanceGroups groups = new();
+    Matrix4x4[] instanceTransforms = new Matrix4x4[64];
+    readonly List<Light> pointLights = new();
+    readonly Vector3[] pointPos = new Vector3[ShaderSources.MaxPointLights];
+    readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
+    readonly float[] pointRange = new float[ShaderSources.MaxPointLights];
+    readonly Vector3[] drawPos = new Vector3[ShaderSources.MaxPointLights];
+    readonly Vector3[] drawColor = new Vector3[ShaderSources.MaxPointLights];
+    readonly float[] drawRange = new float[ShaderSources.MaxPointLights];
+    int frames;
+
+    /// <summary>When off, every moving object is drawn with its own call (the path the benchmark compares with).</summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>The world-space canvases' drawing, when the host has the interface renderer for it.</summary>
+    public WorldCanvasRenderer? WorldCanvases { get; set; }
+
+    /// <summary>Instanced calls of the last frame and the objects they drew.</summary>
+    public int LastInstancedCalls { get; private set; }
+    public int LastInstancedObjects { get; private set; }
+    public int LastPointLights { get; private set; }
 
     /// <summary>Draw calls of the last frame (meshes, sky, sea, immediate-mode batches).</summary>
     public int DrawCalls { get; private set; }
@@ -43,11 +67,16 @@ sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         surface = new ShaderProgram("surface", ShaderSources.SurfaceVs, ShaderSources.SurfaceFs);
+        instanced = new ShaderProgram("surface, instanced", ShaderSources.SurfaceInstancedVs, ShaderSources.SurfaceFs);
+        // raylib feeds each copy's matrix to the attribute at the model-matrix location
+        instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced.Shader, "instanceTransform");
+        surfaces = [surface, instanced];
         sky = new ShaderProgram("sky", ShaderSources.SkyVs, ShaderSources.SkyFs);
         water = new ShaderProgram("water", ShaderSources.WaterVs, ShaderSources.WaterFs);
         bright = new ShaderProgram("bright", null, ShaderSources.BrightFs);
         blur = new ShaderProgram("blur", null, ShaderSources.BlurFs);
         surfaceMat = MakeMaterial(surface.Shader);
+        instancedMat = MakeMaterial(instanced.Shader);
         skyMat = MakeMaterial(sky.Shader);
         waterMat = MakeMaterial(water.Shader);
         skyCube = Raylib.GenMeshCube(2, 2, 2);
@@ -111,6 +140,9 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         var registry = RenderRegistry.For(rt);
         var settings = rt.ActiveScene.Service<RenderSettings>();
+        var quality = QualitySettings.Current;
+        if (++frames % 600 == 0) groups.Trim();
+        WorldCanvases?.Prepare();
         var cams = Camera.AllCameras();
         var main = Camera.Main ?? (cams.Count > 0 ? cams[^1] : null);
         Batcher.Update(registry, layer => main == null || main.layerCullDistances[layer] <= 0f);
@@ -127,15 +159,17 @@ sealed unsafe class SceneRenderer : IDisposable
             var view = cam.pixelRect;
             if (view.Width < 1f || view.Height < 1f) continue;
             var bloom = cam.GetComponent<BloomEffect>();
-            bool bloomOn = bloom != null && bloom.IsActiveAndEnabled;
-            bool refract = registry.Waters.Any(w => w.IsActiveAndEnabled && w.ReflectionMode == WaterSurface.Refractive);
+            bool bloomOn = quality.Bloom(bloom != null && bloom.IsActiveAndEnabled);
+            bool refract = false;
+            foreach (var w in registry.Waters)
+                refract |= w.IsActiveAndEnabled && quality.WaterMode(w.ReflectionMode) == WaterSurface.Refractive;
             bool offscreen = bloomOn || refract;
             if (offscreen)
             {
                 EnsureTargets(width, height);
                 Raylib.BeginTextureMode(sceneRt);
             }
-            DrawCamera(cam, view, settings, registry, width, height, offscreen && refract);
+            DrawCamera(cam, view, settings, registry, quality, width, height, offscreen && refract);
             if (offscreen)
             {
                 Raylib.EndTextureMode();
@@ -146,7 +180,7 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <param name="view">the camera's rectangle in window pixels, origin bottom-left (as GL counts, on the screen and in the render targets alike)</param>
-    void DrawCamera(Camera cam, Rect view, RenderSettings settings, RenderRegistry registry, int width, int height, bool refract)
+    void DrawCamera(Camera cam, Rect view, RenderSettings settings, RenderRegistry registry, QualityLevel quality, int width, int height, bool refract)
     {
         var ct = cam.transform;
         var camPos = ct.Position;
@@ -181,13 +215,19 @@ sealed unsafe class SceneRenderer : IDisposable
         var level = Vector3.Transform(new Vector3(sunDir.X, 0f, sunDir.Z), Matrix4x4.CreateRotationY(0.9f));
         var fillDir = level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : new Vector3(0.6f, 0f, 0.8f);
 
-        surface.Set("sunDir", sunDir);
-        surface.Set("sunColor", sunCol);
-        surface.Set("ambient", ambient);
-        surface.Set("fillDir", fillDir);
-        surface.Set("viewPos", viewPos);
-        surface.Set("fogColor", fogColor);
-        surface.Set("fogParams", fogParams);
+        SetPointLights(camPos, quality.MaxPointLights);
+        foreach (var p in surfaces)
+        {
+            p.Set("sunDir", sunDir);
+            p.Set("sunColor", sunCol);
+            p.Set("ambient", ambient);
+            p.Set("fillDir", fillDir);
+            p.Set("viewPos", viewPos);
+            p.Set("fogColor", fogColor);
+            p.Set("fogParams", fogParams);
+            p.LightMask = -1;
+            UseLights(p, 0);
+        }
 
         // opaque: merged batches, then what stands alone
         var frustum = cam.Frustum();
@@ -196,10 +236,12 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             if (b.Parts.Count == 0 || !frustum.Intersects(b.WorldBounds)) continue;
             var mat = b.Key.Material;
+            UseLights(surface, LightsReaching(b.WorldBounds));
             foreach (var part in b.Parts) DrawSurface(part, mat, Matrix4x4.Identity);
             batchesDrawn++;
         }
         transparent.Clear();
+        groups.Clear();
         int looseDrawn = 0;
         foreach (var e in Batcher.Loose)
         {
@@ -214,11 +256,13 @@ sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add((Vector3.DistanceSquared(camPos, wb.Center), r));
                 continue;
             }
-            DrawRenderer(r, mesh, mat);
             looseDrawn++;
+            if (Instancing && groups.Add(r, mesh, mat)) continue;
+            DrawRenderer(r, mesh, mat);
         }
         LastBatchCount = batchesDrawn;
         LastLooseCount = looseDrawn;
+        DrawGroups();
 
         if (refract) CopySceneForRefraction(cam, view, width, height);
 
@@ -241,6 +285,8 @@ sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(r, r.Mesh!, mat);
             Raylib.EndBlendMode();
         }
+
+        WorldCanvases?.Draw(cam, frustum);
 
         // smoke, ropes and other lit billboards take the light of the scene (sun light on a billboard, roughly), so they darken at night
         var light = Vector3.Min(ambient * 1.1f + sunCol * 0.5f, Vector3.One);
@@ -275,6 +321,7 @@ sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = m.GetDeterminant() < 0f;
         if (mirrored || mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         var model = m * MirrorZ;
+        UseLights(surface, LightsReaching(r.WorldBounds));
         foreach (var p in parts) DrawSurface(p, mat, model);
         if (mirrored || mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -282,16 +329,100 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One mesh part with the surface shader; <paramref name="model"/> is row-vector, in render space.</summary>
     void DrawSurface(RMesh part, PMaterial mat, in Matrix4x4 model)
     {
-        var off = mat.MainTextureOffset;
-        var scale = mat.MainTextureScale;
-        surface.Set("uvTransform", new Vector4(off.X, off.Y, scale.X, scale.Y));
-        surface.Set("lit", mat.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
-        surfaceMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(mat.EffectiveColor);
-        surfaceMat.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null
-            ? textures.Get(mat.MainTexture)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        UseMaterial(surface, surfaceMat, mat);
         Raylib.DrawMesh(part, surfaceMat, Matrix4x4.Transpose(model));
         DrawCalls++;
+    }
+
+    /// <summary>Sets a surface program and its raylib material up for one of the game's materials.</summary>
+    void UseMaterial(ShaderProgram program, RMaterial target, PMaterial mat)
+    {
+        var off = mat.MainTextureOffset;
+        var scale = mat.MainTextureScale;
+        program.Set("uvTransform", new Vector4(off.X, off.Y, scale.X, scale.Y));
+        program.Set("lit", mat.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(mat.EffectiveColor);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null
+            ? textures.Get(mat.MainTexture)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The moving objects that share a mesh and material: one instanced call per group and mesh part, the lone ones one call each.</summary>
+    void DrawGroups()
+    {
+        int calls = 0, objects = 0;
+        foreach (var g in groups.Groups)
+        {
+            if (g.Members.Count < InstanceGroups.MinCount)
+            {
+                foreach (var r in g.Members) DrawRenderer(r, g.Mesh, g.Material);
+                continue;
+            }
+            var parts = meshes.Get(g.Mesh);
+            if (parts == null || parts.Count == 0) continue;
+            InstanceGroups.Transforms(g, ref instanceTransforms);
+            UseMaterial(instanced, instancedMat, g.Material);
+            int lights = 0;
+            foreach (var r in g.Members) lights |= LightsReaching(r.WorldBounds);
+            UseLights(instanced, lights);
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, instancedMat, instanceTransforms, g.Members.Count);
+                DrawCalls++;
+                calls++;
+            }
+            objects += g.Members.Count;
+        }
+        LastInstancedCalls = calls;
+        LastInstancedObjects = objects;
+    }
+
+    /// <summary>Which of this frame's point lights reach into the box, as bits.</summary>
+    int LightsReaching(in Bounds box)
+    {
+        int mask = 0;
+        for (int i = 0; i < pointLights.Count; i++)
+            if (PointLights.Reaches(pointLights[i].transform.Position, pointRange[i], box)) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>
+    /// Gives a surface program the point lights of <paramref name="mask"/>: a draw pays per pixel only
+    /// for the lights that can reach it (most of a field lies beyond every flare's range).
+    /// </summary>
+    void UseLights(ShaderProgram p, int mask)
+    {
+        if (p.LightMask == mask) return;
+        p.LightMask = mask;
+        int n = 0;
+        for (int i = 0; i < pointLights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            drawPos[n] = pointPos[i];
+            drawColor[n] = pointColor[i];
+            drawRange[n] = pointRange[i];
+            n++;
+        }
+        p.Set("pointCount", n);
+        if (n == 0) return;
+        p.SetArray("pointPos", drawPos, n);
+        p.SetArray("pointColor", drawColor, n);
+        p.SetArray("pointRange", drawRange, n);
+    }
+
+    /// <summary>Fills the point-light arrays with the lights nearest the camera; returns how many.</summary>
+    int SetPointLights(Vector3 camPos, int max)
+    {
+        PointLights.Nearest(camPos, Math.Min(max, ShaderSources.MaxPointLights), pointLights);
+        for (int i = 0; i < pointLights.Count; i++)
+        {
+            var l = pointLights[i];
+            pointPos[i] = M(l.transform.Position);
+            pointColor[i] = Rgb(l.color) * l.intensity;
+            pointRange[i] = l.range;
+        }
+        LastPointLights = pointLights.Count;
+        return pointLights.Count;
     }
 
     // ---- sky ----
@@ -367,12 +498,12 @@ sealed unsafe class SceneRenderer : IDisposable
         water.Set("skyHorizon", skyCols.Horizon);
         water.Set("fogColor", fogColor);
         water.Set("fogParams", fogParams);
-        water.Set("mode", w.ReflectionMode);
+        water.Set("mode", QualitySettings.Current.WaterMode(w.ReflectionMode));
         water.Set("screenSize", new Vector2(width, height));
         waterMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(w.shallowColor);
         // raylib binds material map i to texture unit i and names it texture<i>: the scene copy is map 1
         waterMat.Maps[(int)MaterialMapIndex.Metalness].Texture =
-            w.ReflectionMode == WaterSurface.Refractive && copyRt.Id != 0 ? copyRt.Texture : default;
+            QualitySettings.Current.WaterMode(w.ReflectionMode) == WaterSurface.Refractive && copyRt.Id != 0 ? copyRt.Texture : default;
         float half = w.size * 0.5f;
         float snap = 4f;
         water.Set("horizon", horizon);
@@ -584,6 +715,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Batcher.Clear();
+        WorldCanvases?.Dispose();
         if (sceneRt.Id != 0)
         {
             Raylib.UnloadRenderTexture(sceneRt); Raylib.UnloadRenderTexture(copyRt);
@@ -608,6 +740,9 @@ sealed class ShaderProgram
     public string Name { get; }
     public Shader Shader { get; }
 
+    /// <summary>The point lights last given to the program, as bits of the frame's list; −1 for none given yet.</summary>
+    public int LightMask { get; set; } = -1;
+
     int Loc(string uniform)
     {
         if (!locs.TryGetValue(uniform, out int l))
@@ -623,4 +758,6 @@ sealed class ShaderProgram
     public void Set(string u, Vector2 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2); }
     public void Set(string u, Vector3 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
     public void Set(string u, Vector4 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec4); }
+    public void SetArray(string u, Vector3[] v, int count) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec3, count); }
+    public void SetArray(string u, float[] v, int count) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Float, count); }
 }

@@ -25,11 +25,30 @@ sealed class UiRenderer
 
     public void DrawCanvases(int height)
     {
-        Span<Vector2> c = stackalloc Vector2[4];
         Ui.CollectGraphics(drawn);
+        DrawGraphics(null, Ui.ScaleFactor, height);
+    }
+
+    /// <summary>
+    /// Draws one world-space canvas flat into the current target, <paramref name="pixelsPerUnit"/>
+    /// pixels to a canvas unit, its rectangle filling a target <paramref name="height"/> pixels high.
+    /// </summary>
+    public void DrawWorldCanvas(Canvas canvas, float pixelsPerUnit, int height)
+    {
+        Ui.CollectGraphics(canvas, drawn);
+        DrawGraphics(canvas, pixelsPerUnit, height);
+    }
+
+    /// <param name="world">the world-space canvas the graphics are on, or null for the screen's canvases</param>
+    /// <param name="scale">target pixels per canvas unit</param>
+    /// <param name="height">height of the target in pixels, for raylib's top-left origin</param>
+    void DrawGraphics(Canvas? world, float scale, int height)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
         foreach (var g in drawn)
         {
-            g.GetScreenCorners(c);
+            if (world == null) g.GetScreenCorners(c);
+            else CornersOn(world, g, scale, c);
             // bottom-left and top-right corners, y flipped to raylib's top-left origin
             var rect = new Rectangle(c[0].X, height - c[1].Y, c[2].X - c[0].X, c[1].Y - c[0].Y);
             var outline = g.GetComponent<Outline>();
@@ -37,13 +56,13 @@ sealed class UiRenderer
             switch (g)
             {
                 case PImage img when IsTurned(c) && img.type == ImageType.Simple: DrawTurned(img, c, height, col); break;
-                case PImage img: DrawImage(img, rect, col, outline); break;
+                case PImage img: DrawImage(img, rect, col, outline, scale); break;
                 case Text t:
-                    float size = t.fontSize * Ui.ScaleFactor;
+                    float size = t.fontSize * scale;
                     if (outline is { enabled: true })
                     {
                         // a copy to each corner, so the letters are ringed all round and read on any background
-                        var o = outline.effectDistance * Ui.ScaleFactor;
+                        var o = outline.effectDistance * scale;
                         var oc = outline.useGraphicAlpha ? outline.effectColor * new PColor(1, 1, 1, col.a) : outline.effectColor;
                         DrawText(t.text, Offset(rect, o), size, t.alignment, t.wrap, oc);
                         DrawText(t.text, Offset(rect, new Vector2(-o.X, o.Y)), size, t.alignment, t.wrap, oc);
@@ -53,6 +72,21 @@ sealed class UiRenderer
                     DrawText(t.text, rect, size, t.alignment, t.wrap, col);
                     break;
             }
+        }
+        drawn.Clear();
+    }
+
+    /// <summary>A widget's corners in the picture of its world-space canvas: pixels from the canvas rectangle's bottom-left, y up.</summary>
+    static void CornersOn(Canvas canvas, Graphic g, float scale, Span<Vector2> corners)
+    {
+        Span<Vector3> world = stackalloc Vector3[4];
+        g.rectTransform.GetWorldCorners(world);
+        var t = canvas.transform;
+        var min = new Vector2(canvas.rectTransform.LocalRect.XMin, canvas.rectTransform.LocalRect.YMin);
+        for (int i = 0; i < 4; i++)
+        {
+            var local = t.InverseTransformPoint(world[i]);
+            corners[i] = (new Vector2(local.X, local.Y) - min) * scale;
         }
     }
 
@@ -82,12 +116,12 @@ sealed class UiRenderer
 
     static Rectangle Offset(Rectangle r, Vector2 screenOffset) => new(r.X + screenOffset.X, r.Y - screenOffset.Y, r.Width, r.Height);
 
-    void DrawImage(PImage img, Rectangle rect, PColor col, Outline? outline)
+    void DrawImage(PImage img, Rectangle rect, PColor col, Outline? outline, float scale)
     {
         if (col.a <= 0f) return;
         if (outline is { enabled: true })
         {
-            var o = outline.effectDistance * Ui.ScaleFactor;
+            var o = outline.effectDistance * scale;
             float ox = MathF.Abs(o.X), oy = MathF.Abs(o.Y);
             Raylib.DrawRectangleLinesEx(new Rectangle(rect.X - ox, rect.Y - oy, rect.Width + 2 * ox, rect.Height + 2 * oy),
                 MathF.Max(1f, MathF.Max(ox, oy)), Gpu.ToRl(outline.effectColor));

@@ -40,42 +40,52 @@ public sealed class Rescue : Behaviour
         StartCoroutine(Ending());
     }
 
+    // Hiding this object stops the ending part-way; its cleanup clears the view and re-arms the
+    // rescue, so the view never stays dark and a later flare can start a new ending.
     IEnumerator Ending()
     {
         isReady = false;
-        yield return new WaitForSeconds(StartDelay);
-
-        // A scene without the fade image still gets the ending panel on the same timing.
-        SetFadeShown(true);
-        float opacity = 0f;
-        SetOpacity(opacity);
-        yield return null;
-
-        while (true)
+        try
         {
-            opacity += Time.DeltaTime;
-            if (opacity > 1f) break;
+            yield return new WaitForSeconds(StartDelay);
+
+            // A scene without the fade image still gets the ending panel on the same timing.
+            SetFadeShown(true);
+            float opacity = 0f;
             SetOpacity(opacity);
             yield return null;
-        }
-        yield return new WaitForSeconds(BlackSeconds);
 
-        opacity = 1f;
-        SetOpacity(opacity);
-        yield return null;
-        while (true)
-        {
-            opacity -= Time.DeltaTime;
-            if (opacity < 0f) break;
+            while (true)
+            {
+                opacity += Time.DeltaTime;
+                if (opacity > 1f) break;
+                SetOpacity(opacity);
+                yield return null;
+            }
+            yield return new WaitForSeconds(BlackSeconds);
+
+            opacity = 1f;
             SetOpacity(opacity);
             yield return null;
-        }
+            while (true)
+            {
+                opacity -= Time.DeltaTime;
+                if (opacity < 0f) break;
+                SetOpacity(opacity);
+                yield return null;
+            }
 
-        SetOpacity(0f);
-        SetFadeShown(false);
-        if (panelMenu.Exists()) panelMenu.SetActive(true);
-        yield return new WaitForSeconds(GuardSeconds);
-        isReady = true;
+            SetOpacity(0f);
+            SetFadeShown(false);
+            if (panelMenu.Exists()) panelMenu.SetActive(true);
+            yield return new WaitForSeconds(GuardSeconds);
+        }
+        finally
+        {
+            SetOpacity(0f);
+            SetFadeShown(false);
+            isReady = true;
+        }
     }
 
     void SetFadeShown(bool shown)

@@ -60,8 +60,10 @@ public sealed class SaveLoad : Behaviour
 
     protected override void Start()
     {
-        // the one day-night component of the scene, if the scene did not name it
+        // the scene's own day-night component, chest and key, if the scene did not name them
         if (dayCycle == null) dayCycle = DayNightCycle.Instance;
+        if (chest == null) chest = FindObjectOfType<Chest>();
+        if (key == null) key = FindObjectOfType<World.Key>();
         if (isLoad) Restore();
     }
 

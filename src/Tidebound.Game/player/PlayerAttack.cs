@@ -61,6 +61,7 @@ public sealed class PlayerAttack : Behaviour
     public AudioClip?[] hitClip = Array.Empty<AudioClip?>();
     public FirstPersonController? fpsCtrl;
     bool readyFlare = true;
+    bool casting;
 
     /// <summary>The fishing rod is held.</summary>
     public bool IsFishing => isFishing;
@@ -81,6 +82,20 @@ public sealed class PlayerAttack : Behaviour
         numWeapon = BareHands;
         sourceAudio = GetComponent<AudioSource>();
         animHand = FirstPersonController.HandsOf(transform);
+    }
+
+    // Hiding the body (the player sleeps) stops the cast and the flare's pause part-way. Left as they
+    // were, the rod could never be cast again with the player frozen for good, and the flare gun
+    // would never be ready again.
+    protected override void OnDisable()
+    {
+        if (casting)
+        {
+            casting = false;
+            isReady = true;
+            if (fpsCtrl != null) fpsCtrl.isFishing = false;
+        }
+        readyFlare = true;
     }
 
     protected override void Update()
@@ -262,6 +277,7 @@ public sealed class PlayerAttack : Behaviour
     IEnumerator Fishing()
     {
         isReady = false;
+        casting = true;
         animHand?.SetTrigger("Throw");
         if (fpsCtrl != null) fpsCtrl.isFishing = true;
         yield return new WaitForSeconds(CastSeconds);
@@ -273,6 +289,7 @@ public sealed class PlayerAttack : Behaviour
             if (Physics.Raycast(camera.ScreenPointToRay(centre), FishingReach, layer) && Rng.Range(0, 2) == 0)
                 BackpackSystem.Instance?.AddItems(ItemType.FISH, 1);
         }
+        casting = false;
         isReady = true;
         if (fpsCtrl != null) fpsCtrl.isFishing = false;
     }

@@ -97,9 +97,11 @@ public sealed class PlayerVitals : Behaviour
         UpdatePrompt(hungerRew, hungerSlider.fillAmount);
     }
 
+    // Without an oxygen bar only the bar's own reads and writes are skipped: the splash, the dive
+    // and the surfacing, and with them inWater, still follow the player's height.
     void OxygenStep()
     {
-        if (player == null || oxygenSlider == null) return;
+        if (player == null) return;
 
         // The splash plays once per immersion; between the two heights the latch keeps its state.
         if (isInWater && Height > SplashClearHeight)
@@ -115,16 +117,19 @@ public sealed class PlayerVitals : Behaviour
         if (Height < DiveHeight)
         {
             if (!inWater) Dive();
-            oxygenSlider.fillAmount -= Time.DeltaTime / oxyFallRate;
-            if (!(oxygenSlider.fillAmount > 0f)) oxygenSlider.fillAmount = 0f;
+            if (oxygenSlider != null)
+            {
+                oxygenSlider.fillAmount -= Time.DeltaTime / oxyFallRate;
+                if (!(oxygenSlider.fillAmount > 0f)) oxygenSlider.fillAmount = 0f;
+            }
         }
         else
         {
             if (inWater) Surface();
-            if (oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount += Time.DeltaTime / oxyFallRate;
+            if (oxygenSlider != null && oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount += Time.DeltaTime / oxyFallRate;
         }
 
-        UpdatePrompt(oxyRew, oxygenSlider.fillAmount);
+        if (oxygenSlider != null) UpdatePrompt(oxyRew, oxygenSlider.fillAmount);
     }
 
     float Height => player!.transform.Position.Y;

@@ -26,6 +26,12 @@ public sealed class Hud
     public readonly Dictionary<string, ReceptManager> Crafting = new();
 }
 
+/// <summary>Keeps what the display's builder made, on the scene, for whoever needs to find a panel (tests, a scripted player).</summary>
+public sealed class HudRoot : Behaviour
+{
+    public Hud Hud = null!;
+}
+
 /// <summary>
 /// Builds everything the player sees and presses in the game scene over the world that is already
 /// built: the vital bars, the backpack, the action buttons, the mission, day, coin and level
@@ -52,6 +58,7 @@ public static partial class HudBuilder
         hud.Overlay = UiKit.Canvas("Overlay", 20);
         hud.SleepScreen = UiKit.Canvas("Sleep Screen", 10);
 
+        managers.AddComponent<HudRoot>().Hud = hud;
         var keys = managers.AddComponent<KeyBindings>();
         managers.AddComponent<SlotWheel>();
         Ensure<GameScene>(managers);
@@ -207,7 +214,7 @@ public static partial class HudBuilder
         missions.missionDescription = UiTexts.MissionDescription;
         missions.missionDescriptionRU = UiTexts.MissionDescriptionRU;
         missions.missionCompleteDescr = UiTexts.MissionComplete;
-        if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = new[] { 10, 4, 4, 1 };
+        if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = (int[])WorldNumbers.MissionCounts.Clone();
 
         var player = Find<BackpackSystem>()?.transform;
         var compass = Find<ArrowIndicator>();

@@ -114,7 +114,7 @@ public static class MenuScene
         menu.loadText = loading.gameObject;
 
         // a saved game that could not be used is never passed over in silence
-        var storeProblem = UiKit.Outlined(UiKit.Value(canvas, "StoreProblem", UiKit.Bottom, new Vector2(1100, 60), new Vector2(0, 90), "", 20));
+        var storeProblem = UiKit.Outlined(UiKit.Value(canvas, "StoreProblem", UiKit.Bottom, new Vector2(1200, 60), new Vector2(0, 6), "", 18));
         storeProblem.color = new Color(1f, 0.72f, 0.45f, 1f);
         managers.AddComponent<StoreNotice>().label = storeProblem;
 

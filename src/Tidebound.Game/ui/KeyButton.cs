@@ -20,8 +20,16 @@ public sealed class KeyButton : Behaviour
     /// <summary>A mouse button that presses it (<see cref="MouseButton"/> numbers), or −1.</summary>
     public int mouseButton = -1;
 
-    /// <summary>True when a finger could press the button now: it is shown, enabled and interactable.</summary>
-    public bool Pressable => IsActiveAndEnabled && GetComponent<Button>() is { interactable: true, IsActiveAndEnabled: true };
+    /// <summary>True when a finger could press the button now: it is shown (its canvases too), enabled and interactable.</summary>
+    public bool Pressable => IsActiveAndEnabled && GetComponent<Button>() is { interactable: true, IsActiveAndEnabled: true } && OnShownCanvas();
+
+    // a switched-off canvas (the heads-up display during a sleep) hides its buttons without hiding their objects
+    bool OnShownCanvas()
+    {
+        for (var t = transform; t != null; t = t.Parent)
+            if (t.gameObject.GetComponent<Canvas>() is { enabled: false }) return false;
+        return true;
+    }
 
     /// <summary>True when this frame's input asks for this button.</summary>
     public bool Triggered =>
@@ -47,14 +55,18 @@ public sealed class KeyBindings : Behaviour
     /// <summary>Keys that are reported through <see cref="Unclaimed"/> when no button takes them.</summary>
     public Key[] Fallbacks = { Key.Escape };
 
+    /// <summary>While set and shown, only the buttons inside it answer their keys (the pause menu over the game).</summary>
+    public GameObject? exclusive;
+
     readonly List<KeyButton> due = new();
     readonly List<Graphic> drawOrder = new();
 
     protected override void Update()
     {
         due.Clear();
+        var only = exclusive.Exists() && exclusive!.ActiveInHierarchy ? exclusive.transform : null;
         foreach (var kb in FindObjectsOfType<KeyButton>())
-            if (kb.Triggered && kb.Pressable) due.Add(kb);
+            if (kb.Triggered && kb.Pressable && (only == null || kb.transform.IsChildOf(only))) due.Add(kb);
 
         // one button per key: the topmost, so Esc closes the panel in front and E acts on what is shown
         var taken = new HashSet<Key>();

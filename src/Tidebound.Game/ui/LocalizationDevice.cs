@@ -172,23 +172,24 @@ public static class WebBrowser
 
     public static void UseSystemBrowser() => Opener = LaunchSystemBrowser;
 
-    /// <summary>The address as it would be opened, or null when it is not an http or https address.</summary>
+    /// <summary>The address as it would be opened, or null when it is not a web (http, https) or mail (mailto) address.</summary>
     public static Uri? Check(string? url)
     {
         if (string.IsNullOrWhiteSpace(url)) return null;
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return null;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto) return null;
         if (string.IsNullOrEmpty(uri.Host)) return null;
+        if (uri.Scheme == Uri.UriSchemeMailto && string.IsNullOrEmpty(uri.UserInfo)) return null; // a mailbox, not just a domain
         return uri;
     }
 
-    /// <summary>Opens <paramref name="url"/> when it is an http or https address; true when it was handed to the browser.</summary>
+    /// <summary>Opens <paramref name="url"/> when it is a web or mail address; true when it was handed to the browser.</summary>
     public static bool Open(string? url)
     {
         var uri = Check(url);
         if (uri == null)
         {
-            Log.Warning($"not opened: \"{url}\" is not an http or https address");
+            Log.Warning($"not opened: \"{url}\" is not an http, https or mailto address");
             return false;
         }
         try

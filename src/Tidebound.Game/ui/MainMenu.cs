@@ -38,6 +38,6 @@ public sealed class MainMenu : Behaviour
         langId = localization.langId;
     }
 
-    /// <summary>Opens <paramref name="url"/> in the system's browser; only http and https addresses are opened.</summary>
+    /// <summary>Opens <paramref name="url"/> in the system's browser (or mail program); only http, https and mailto addresses are opened.</summary>
     public void OpenURL(string url) => WebBrowser.Open(url);
 }

@@ -34,11 +34,6 @@ public sealed class MessageManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The display routine last started.</summary>
-    Coroutine? showing;
-
-    protected override void OnDisable() => EndInterruptedShow();
-
     protected override void Start()
     {
         source = GetComponent<AudioSource>();
@@ -47,22 +42,9 @@ public sealed class MessageManager : Behaviour
 
     protected override void Update()
     {
-        EndInterruptedShow();
         // The routine's first step runs inside StartCoroutine and clears canShowMsg, so a second
         // routine can never start while one is running.
-        if (messeges.Count > 0 && canShowMsg) showing = StartCoroutine(ShowRoutine());
-    }
-
-    // Hiding this object stops the display routine before it can take its message off the queue,
-    // which would leave the queue waiting forever. Once the routine is gone, the queue is idle again
-    // and the interrupted head message shows afresh. Switching only the component off leaves the
-    // routine running to its own end, so nothing is reset then.
-    void EndInterruptedShow()
-    {
-        if (canShowMsg || showing is not { IsDone: true }) return;
-        showing = null;
-        canShowMsg = true;
-        if (msgPanel.Exists()) msgPanel.SetActive(false);
+        if (messeges.Count > 0 && canShowMsg) StartCoroutine(ShowRoutine());
     }
 
     /// <summary>Queues a message; it is shown once, after every message queued before it.</summary>
@@ -70,51 +52,61 @@ public sealed class MessageManager : Behaviour
 
     public void Add(Msg msg) => messeges.Add(msg);
 
+    // Hiding this object (even with the component already switched off) stops the display routine
+    // before it can take its message off the queue. Its cleanup then takes the panel off the screen
+    // and leaves the queue idle, so the interrupted head message shows afresh once the object is
+    // back. Switching only the component off leaves the routine running to its own end.
     IEnumerator ShowRoutine()
     {
         canShowMsg = false;
         var msg = messeges[0];
-        msgPanel?.SetActive(true);
-        if (msgText != null) msgText.text = msg.text;
-        if (itemImage != null) itemImage.sprite = msg.itemSprite;
-
-        var images = new List<Image>();
-        var panelImage = msgPanel?.GetComponent<Image>();
-        if (panelImage != null) images.Add(panelImage);
-        var labels = new List<Text>();
-        if (msgText != null) labels.Add(msgText);
-        if (msgTextPlus != null) labels.Add(msgTextPlus);
-
-        float alpha = 0f;
-        Apply(alpha, images, labels);
-        yield return null;
-
-        // fade in
-        while (true)
+        try
         {
-            alpha += 2f * Time.DeltaTime;
-            if (alpha >= 1f) break;
+            msgPanel?.SetActive(true);
+            if (msgText != null) msgText.text = msg.text;
+            if (itemImage != null) itemImage.sprite = msg.itemSprite;
+
+            var images = new List<Image>();
+            var panelImage = msgPanel?.GetComponent<Image>();
+            if (panelImage != null) images.Add(panelImage);
+            var labels = new List<Text>();
+            if (msgText != null) labels.Add(msgText);
+            if (msgTextPlus != null) labels.Add(msgTextPlus);
+
+            float alpha = 0f;
             Apply(alpha, images, labels);
             yield return null;
-        }
-        Apply(1f, images, labels);
-        yield return new WaitForSeconds(msg.timer);
 
-        // fade out
-        alpha = 1f;
-        Apply(alpha, images, labels);
-        yield return null;
-        while (true)
-        {
-            alpha -= 2f * Time.DeltaTime;
-            if (alpha <= 0f) break;
+            // fade in
+            while (true)
+            {
+                alpha += 2f * Time.DeltaTime;
+                if (alpha >= 1f) break;
+                Apply(alpha, images, labels);
+                yield return null;
+            }
+            Apply(1f, images, labels);
+            yield return new WaitForSeconds(msg.timer);
+
+            // fade out
+            alpha = 1f;
             Apply(alpha, images, labels);
             yield return null;
-        }
+            while (true)
+            {
+                alpha -= 2f * Time.DeltaTime;
+                if (alpha <= 0f) break;
+                Apply(alpha, images, labels);
+                yield return null;
+            }
 
-        Apply(0f, images, labels);
-        msgPanel?.SetActive(false);
-        canShowMsg = true;
+            Apply(0f, images, labels);
+        }
+        finally
+        {
+            if (msgPanel.Exists()) msgPanel.SetActive(false);
+            canShowMsg = true;
+        }
         if (messeges.Count > 0) messeges.RemoveAt(0);
     }
 

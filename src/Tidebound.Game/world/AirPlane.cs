@@ -38,9 +38,11 @@ public sealed class AirPlane : Behaviour
     /// <summary>The airplane may still start a drop.</summary>
     public bool isReady = true;
 
-    protected override void Start()
+    // Set up when spawned rather than on the first frame: a drop zone or a flare may already touch
+    // the airplane in the physics step before its first frame.
+    protected override void Awake()
     {
-        player = BackpackSystem.Instance.Exists() ? BackpackSystem.Instance!.gameObject : null;
+        FindPlayer();
         source = GetComponent<AudioSource>();
         if (source.Exists()) source!.PlayDelayed(SoundDelay);
         timerDrop = Rng.Range(2f, 6f);
@@ -54,6 +56,7 @@ public sealed class AirPlane : Behaviour
         float dt = Time.DeltaTime;
         timer += dt;
         transform.Position += transform.Forward * (speed * dt);
+        if (!player.Exists()) FindPlayer();
         if (!isDrop && player.Exists())
         {
             var p = player!.transform.Position;
@@ -63,6 +66,8 @@ public sealed class AirPlane : Behaviour
         }
         transform.EulerAngles = new Vector3(v.X, transform.EulerAngles.Y, RollDegrees * MathF.Sin(timer));
     }
+
+    void FindPlayer() => player = BackpackSystem.Instance.Exists() ? BackpackSystem.Instance!.gameObject : null;
 
     protected override void OnTriggerEnter(Collider other)
     {

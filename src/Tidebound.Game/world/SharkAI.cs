@@ -21,6 +21,8 @@ public sealed class SharkAI : Creature
     public const float PatrolMinX = -70f, PatrolMaxX = 70f, PatrolMinZ = -90f, PatrolMaxZ = 40f;
     /// <summary>Height the patrol ray starts from and how far down it looks.</summary>
     public const float PatrolRayY = -5f, PatrolRayLength = 50f;
+    /// <summary>The highest a patrol point may lie: under the surface, fin and all.</summary>
+    public const float SwimCeiling = -1.5f;
 
     /// <summary>Time left before a new patrol point is chosen.</summary>
     public float timer;
@@ -98,8 +100,10 @@ public sealed class SharkAI : Creature
     {
         float x = Rng.Range(PatrolMinX, PatrolMaxX);
         float z = Rng.Range(PatrolMinZ, PatrolMaxZ);
-        if (Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers))
-            randomPos = hit.Point + Vec.Up * Rng.Range(2, 10);
+        if (!Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers)) return;
+        randomPos = hit.Point + Vec.Up * Rng.Range(2, 10);
+        // over a shallow floor the point could lie above the waves: the shark would leave the sea
+        if (randomPos.Y > SwimCeiling) randomPos.Y = SwimCeiling;
     }
 
     void TurnTowards(Vector3 point, float t)

@@ -28,7 +28,12 @@ public sealed class WaitUntil
     public WaitUntil(Func<bool> condition) => Condition = condition;
 }
 
-/// <summary>A running routine. It ends when its code runs out, when stopped, or when its object turns inactive or its component is destroyed.</summary>
+/// <summary>
+/// A running routine. It ends when its code runs out, when stopped, or when its object turns
+/// inactive or its component is destroyed. A routine ended before its code ran out runs its
+/// <c>finally</c> blocks then, innermost first, so it can put back what it changed (a panel it
+/// showed, a flag it cleared).
+/// </summary>
 public sealed class Coroutine
 {
     internal readonly Behaviour Owner;
@@ -47,10 +52,20 @@ public sealed class Coroutine
 
     public bool IsDone { get; private set; }
 
+    bool advancing;
+
     internal void Stop()
     {
+        if (IsDone) return;
         IsDone = true;
-        Stack.Clear();
+        // stopped from inside its own code: that code unwinds once it reaches its next wait
+        if (!advancing) GameRuntime.Current.Guard(Owner, this, static (c, _) => c.Unwind());
+    }
+
+    void Unwind()
+    {
+        while (Stack.Count > 0)
+            if (Stack.Pop() is IDisposable cleanup) cleanup.Dispose();
     }
 
     internal enum WaitKind { Frame, Seconds, RealSeconds, Fixed, Until, Other }
@@ -63,8 +78,20 @@ public sealed class Coroutine
         {
             var top = Stack.Peek();
             bool more;
-            more = top.MoveNext();
-            if (IsDone) return; // stopped from inside its own code
+            advancing = true;
+            try
+            {
+                more = top.MoveNext();
+            }
+            finally
+            {
+                advancing = false;
+            }
+            if (IsDone)
+            {
+                Unwind(); // stopped from inside its own code
+                return;
+            }
             if (!more)
             {
                 Stack.Pop();
@@ -152,8 +179,9 @@ internal sealed class RoutineRunner
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var co in running)
-            if (co.Owner == owner) co.Stop();
+        // by index: a stopped routine's cleanup may start routines of its own, which join the list
+        for (int i = 0, n = running.Count; i < n; i++)
+            if (running[i].Owner == owner) running[i].Stop();
     }
 
     public void ResumeFrame() => Resume(fixedPass: false);

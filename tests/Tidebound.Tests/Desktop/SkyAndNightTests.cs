@@ -62,11 +62,13 @@ public class SkyAndNightTests
         var settings = RenderSettings.Active;
         Assert.Equal("NightSky", settings.Skybox?.Name);
         Assert.True(settings.Sun!.Direction.Y > 0f, "at night the sun is under the horizon, its light going up");
+        Assert.Equal(0.17f, settings.Sun.intensity); // a sixth of the day's
 
         keys.Tap(Key.N);
         rt.Step(1f / 60f);
         Assert.Equal("DaySky", settings.Skybox?.Name);
         Assert.True(settings.Sun.Direction.Y < -0.3f, "by day the sun shines down");
+        Assert.Equal(0.95f, settings.Sun.intensity);
         Assert.True(settings.AmbientLight.r > 0.3f);
 
         rt.Step(1f / 60f); // the key comes up

@@ -56,8 +56,23 @@ public class HudTests
         Assert.Equal(1f, Time.TimeScale);
 
         s.Tap(Key.Escape);
+        s.Tap(Key.Tab);   // the game's keys rest under the pause menu
+        Assert.False(s.hud.BackpackPanel.ActiveSelf);
         s.Click("Resume");
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void KeysPressNothingOnAHiddenDisplay()
+    {
+        // asleep, the heads-up display's canvas is off: its buttons keep their objects but cannot be pressed
+        var s = new HudScene();
+        s.hud.Main.enabled = false;
+        s.Tap(Key.Tab);
+        Assert.False(s.hud.BackpackPanel.ActiveSelf);
+        s.hud.Main.enabled = true;
+        s.Tap(Key.Tab);
+        Assert.True(s.hud.BackpackPanel.ActiveSelf);
     }
 
     [Fact]

@@ -95,6 +95,29 @@ public class RescueTests
         Assert.Equal((2, 2), (f.endingsStarted, f.panelsShown));
     }
 
+    [Theory]
+    [InlineData(1f)]   // before the fade
+    [InlineData(5f)]   // in the dark
+    [InlineData(15f)]  // in the guard after the panel
+    public void HidingTheRescueMidEndingClearsTheViewAndALaterFlareStartsAnother(float hiddenAfter)
+    {
+        var f = new Fixture();
+        f.rescue.RescueOn();
+        f.Run(hiddenAfter);
+        f.rescue.gameObject.SetActive(false);
+        Assert.False(f.fade.gameObject.ActiveSelf);
+        Assert.Equal(0f, f.fade.color.a);
+
+        f.Run(30f);
+        f.rescue.gameObject.SetActive(true);
+        f.panel.SetActive(false);
+        int before = f.endingsStarted;
+        f.rescue.RescueOn();
+        f.Run(10f);
+        Assert.Equal(before + 1, f.endingsStarted);
+        Assert.True(f.panel.ActiveSelf);
+    }
+
     [Fact]
     public void WithoutAFadeImageThePanelStillComesOnTime()
     {

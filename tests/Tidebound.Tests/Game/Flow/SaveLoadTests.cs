@@ -25,7 +25,7 @@ public sealed class SaveLoadTests : IDisposable
         public readonly Tidebound.Game.World.Key key;
         public readonly Text saveText, dayLabel;
 
-        public Game()
+        public Game(bool wireChest = true)
         {
             backpack = Backpack(12);
             backpack.spriteItems = BackpackSystem.PopupKinds
@@ -52,8 +52,11 @@ public sealed class SaveLoadTests : IDisposable
             save = Make<SaveLoad>("save");
             save.saveText = saveText;
             save.dayCycle = clock;
-            save.chest = chest;
-            save.key = key;
+            if (wireChest)
+            {
+                save.chest = chest;
+                save.key = key;
+            }
         }
 
         public GameObject Panel => saveText.transform.Parent!.gameObject;
@@ -75,10 +78,11 @@ public sealed class SaveLoadTests : IDisposable
 
     readonly TestHost host = new();
     Game? game;
+    bool wireChest = true;
 
     public SaveLoadTests()
     {
-        SceneManager.Register(MenuManager.GameSceneName, _ => game = new Game());
+        SceneManager.Register(MenuManager.GameSceneName, _ => game = new Game(wireChest));
     }
 
     public void Dispose()
@@ -195,9 +199,12 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Empty(Catalogue.SelectMany(g.Spawned));
     }
 
-    [Fact]
-    public void An_opened_chest_stays_opened_through_a_new_game_and_a_continue_removes_it_and_its_key()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a scene that does not name its chest and key: the saved game finds them
+    public void An_opened_chest_stays_opened_through_a_new_game_and_a_continue_removes_it_and_its_key(bool wired)
     {
+        wireChest = wired;
         var g = Start(continuing: false);
         g.chest.isKey = true;
         g.chest.isFind = true;

@@ -171,6 +171,12 @@ public class BackpackTests
         Assert.Equal(3, f.Pack.countRes[11]);
         Assert.Equal(2, f.Pack.countRes[12]);
         Assert.Equal(2, f.Pack.countRes[1]);
+
+        // the first number past the counters is a kind's own number too: 14, WOOD
+        bp.AddItems(ItemType.WOOD, 2);
+        bp.RemoveItem(BackpackSystem.ResourceKinds.Count, 1);
+        Assert.Same(f.catalogue[ItemType.WOOD], f.Pack.items[2]);
+        Assert.Equal(1, f.Pack.count[2]);
     }
 
     [Fact]

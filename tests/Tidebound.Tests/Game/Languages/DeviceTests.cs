@@ -51,7 +51,11 @@ public class DeviceTests
     [InlineData("ftp://example.org", null)]
     [InlineData("", null)]
     [InlineData("https://", null)]
-    public void OnlyHttpAndHttpsAddressesReachTheBrowser(string url, string? opened)
+    [InlineData("mailto:support@example.org", "mailto:support@example.org")]
+    [InlineData("mailto:support@example.org?subject=Raft", "mailto:support@example.org?subject=Raft")]
+    [InlineData("mailto:example.org", null)]
+    [InlineData("mailto:", null)]
+    public void OnlyWebAndMailAddressesReachTheBrowser(string url, string? opened)
     {
         new GameRuntime();
         var seen = new List<Uri>();

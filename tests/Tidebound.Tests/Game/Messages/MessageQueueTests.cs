@@ -162,7 +162,8 @@ public class MessageQueueTests
         if (how != Interruption.HideObject) mm.enabled = false;
         if (how != Interruption.SwitchOffComponent) mm.gameObject.SetActive(false);
         seen.AddRange(Run(f, 5));
-        if (how == Interruption.HideObject) Assert.False(f.msgPanel.ActiveSelf);
+        // hidden, the manager's panel is off the screen, even when it was switched off first
+        if (how != Interruption.SwitchOffComponent) Assert.False(f.msgPanel.ActiveSelf);
         if (how != Interruption.SwitchOffComponent) mm.gameObject.SetActive(true);
         if (how != Interruption.HideObject) mm.enabled = true;
 

@@ -218,6 +218,36 @@ public class PlayerAttackTests
     }
 
     [Fact]
+    public void SleepingThroughACastOrTheFlaresPauseLeavesTheHandReady()
+    {
+        using var rig = Ready();
+        var controller = rig.body.gameObject.AddComponent<FirstPersonController>();
+        rig.attack.fpsCtrl = controller;
+        rig.attack.ChoiceWeapon(-1f, PlayerAttack.FishingRod);
+        rig.HoldFire();
+        rig.host.Frames(1);
+        rig.ReleaseFire();
+        Assert.True(controller.isFishing);
+
+        rig.body.gameObject.SetActive(false); // the player goes to bed mid-cast
+        rig.host.Seconds(6f);
+        rig.body.gameObject.SetActive(true);
+        Assert.False(controller.isFishing);
+        Assert.True(rig.attack.IsReady);
+
+        rig.attack.DropWeapon(PlayerAttack.FishingRod);
+        rig.attack.ChoiceWeapon(-1f, PlayerAttack.FlareGun);
+        rig.HoldFire();
+        rig.host.Frames(1);
+        rig.ReleaseFire();
+        Assert.False(rig.attack.ReadyFlare);
+        rig.body.gameObject.SetActive(false);
+        rig.host.Frames(5);
+        rig.body.gameObject.SetActive(true);
+        Assert.True(rig.attack.ReadyFlare);
+    }
+
+    [Fact]
     public void ChoosingAndDroppingWeaponsSwapsModelsPicturesAndModes()
     {
         using var rig = Ready();

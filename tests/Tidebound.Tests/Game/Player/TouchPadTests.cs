@@ -95,6 +95,22 @@ public class TouchPadTests
     }
 
     [Fact]
+    public void OnTheDesktopTheMouseDragsAPadAsAFingerDoes()
+    {
+        using var p = new Pads();
+        p.fingers.MoveMouseTo(new Vector2(900f, 300f));
+        p.fingers.PressMouse();
+        p.host.Frames(1);
+        p.fingers.MoveMouseBy(new Vector2(-128f, 0f));
+        p.host.Frames(1);
+        Assert.Equal(-13.77f, VirtualInput.GetAxis("Horizontal"), 1e-3f);
+        p.fingers.ReleaseMouse();
+        p.host.Frames(1);
+        Assert.False(TouchPad.Dragging);
+        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal"));
+    }
+
+    [Fact]
     public void WhileOnePadIsDraggedTheOtherKeepsItsLastValues()
     {
         using var p = new Pads();

@@ -207,6 +207,31 @@ public class PlayerVitalsTests
     }
 
     [Fact]
+    public void WithoutAnOxygenBarTheSplashDiveAndSurfacingStillRun()
+    {
+        var f = new HudFixture();
+        f.vitals.oxygenSlider = null;
+        f.Step();
+        var v = f.vitals;
+        var splash = v.GetComponent<AudioSource>()!;
+
+        Depth(f, -2f);
+        f.Step();
+        Assert.True(v.isInWater);
+        Assert.Single(splash.Played);
+        Assert.True(v.inWater);
+        Assert.True(v.bubbles!.ActiveSelf);
+        Assert.True(v.sourceUnderwater!.IsPlaying);
+
+        Depth(f, 1f);
+        f.Step();
+        Assert.False(v.isInWater);
+        Assert.False(v.inWater);
+        Assert.False(v.bubbles.ActiveSelf);
+        Assert.False(v.oxyRew!.ActiveSelf); // the oxygen prompt belongs to the bar that is not there
+    }
+
+    [Fact]
     public void DivingAndSurfacingSwitchFogBubblesAmbienceAndParticles()
     {
         var f = new HudFixture();

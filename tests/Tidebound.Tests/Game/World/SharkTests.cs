@@ -101,7 +101,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void Patrol_points_come_from_rays_to_the_floor_and_a_ray_that_finds_nothing_keeps_the_old_point()
+    public void Patrol_points_lie_2_to_9_m_over_the_floor_but_under_the_surface_and_a_ray_that_finds_nothing_keeps_the_old_point()
     {
         using var w = new WorldScene();
         var shark = Shark(new Vector3(30f, -8f, 30f));
@@ -128,7 +128,22 @@ public class SharkTests
         });
         Assert.True(points.Distinct().Count() > 20);
 
+        // over a floor 6 m down, points stay under the surface
         EngineObject.Destroy(floor);
+        var shallow = Ph.Box("Shallows", new Vector3(0f, -6.5f, 0f), new Vector3(200f, 1f, 200f));
+        w.Host.Frames(1);
+        var heights = new HashSet<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            shark.timer = 0f;
+            w.Host.Frames(1);
+            heights.Add(shark.randomPos.Y);
+        }
+        Assert.All(heights, y => Assert.InRange(y, -4.001f, SharkAI.SwimCeiling));
+        Assert.Contains(-4f, heights.Select(y => MathF.Round(y, 3)));
+        Assert.Contains(SharkAI.SwimCeiling, heights);
+
+        EngineObject.Destroy(shallow);
         w.Host.Frames(1);
         var kept = shark.randomPos;
         shark.timer = 0f;

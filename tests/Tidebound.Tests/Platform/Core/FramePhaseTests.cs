@@ -13,7 +13,11 @@ public class FramePhaseTests
         public List<string> journal = null!;
         protected override void Start() => journal.Add("Start");
         protected override void FixedUpdate() => journal.Add("FixedUpdate");
-        protected override void Update() => journal.Add("Update");
+        protected override void Update()
+        {
+            journal.Add("Update");
+            Destroy(gameObject); // takes effect at the frame's end: this frame's OnGUI still comes
+        }
         protected override void LateUpdate() => journal.Add("LateUpdate");
         protected override void OnGUI() => journal.Add("OnGUI");
         protected override void OnDestroy() => journal.Add("OnDestroy");
@@ -43,7 +47,6 @@ public class FramePhaseTests
         hooks.StartCoroutine(hooks.NextFrame());
         hooks.Invoke(nameof(Hooks.Ping), 0f);
         ads.ShowRewardedVideo([token.EventId]);
-        EngineObject.Destroy(hooks.gameObject);
         host.Frames(1);
 
         Assert.Equal(new[]

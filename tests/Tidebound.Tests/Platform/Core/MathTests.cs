@@ -111,6 +111,16 @@ public class MathTests
         child.transform.SetParent(null, worldPositionStays: false);
         Near(new Vector3(-1, 0, 0), child.transform.Position);
         Near(new Vector3(3, 4, 5), parent.transform.InverseTransformPoint(parent.transform.TransformPoint(new Vector3(3, 4, 5))));
+
+        // a rotated parent with a non-uniform scale: scale first, then turn, then move
+        parent.transform.Rotation = Quat.Euler(20, 30, 0);
+        parent.transform.LocalScale = new Vector3(2, 1, 3);
+        var kid = new GameObject("k");
+        kid.transform.SetParent(parent.transform, worldPositionStays: false);
+        kid.transform.LocalPosition = new Vector3(1, 2, 3);
+        var expected = new Vector3(10, 0, 0) + Quat.Euler(20, 30, 0).Rotate(new Vector3(2, 2, 9));
+        Near(expected, kid.transform.Position);
+        Near(expected, parent.transform.TransformPoint(new Vector3(1, 2, 3)));
     }
 
     [Fact]

@@ -59,6 +59,54 @@ public class RoutineTests
         Assert.Equal(0, rt.RunningRoutines);
     }
 
+    public enum Ending { HideObject, StopCoroutine, StopAll, DestroyComponent, StopsItself, RunsOut }
+
+    // A routine ended early runs its finally blocks then (nested ones innermost first); one that
+    // runs out runs them on its way out, once.
+    [Theory]
+    [InlineData(Ending.HideObject)]
+    [InlineData(Ending.StopCoroutine)]
+    [InlineData(Ending.StopAll)]
+    [InlineData(Ending.DestroyComponent)]
+    [InlineData(Ending.StopsItself)]
+    [InlineData(Ending.RunsOut)]
+    public void AnEndedRoutineRunsItsCleanupOnce(Ending how)
+    {
+        var rt = new GameRuntime();
+        var j = new List<string>();
+        var r = Make(rt, j);
+        Coroutine? co = null;
+        IEnumerator Inner()
+        {
+            try
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    if (how == Ending.StopsItself && i == 1) r.StopCoroutine(co);
+                    yield return null;
+                }
+            }
+            finally { j.Add("inner cleanup"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { j.Add("outer cleanup"); }
+        }
+        co = r.StartCoroutine(Outer());
+        rt.Step(0.1f);
+        switch (how)
+        {
+            case Ending.HideObject: r.gameObject.SetActive(false); break;
+            case Ending.StopCoroutine: r.StopCoroutine(co); break;
+            case Ending.StopAll: r.StopAllCoroutines(); break;
+            case Ending.DestroyComponent: EngineObject.DestroyImmediate(r); break;
+        }
+        for (int i = 0; i < 5; i++) rt.Step(0.1f);
+        Assert.True(co.IsDone);
+        Assert.Equal(new[] { "inner cleanup", "outer cleanup" }, j.Where(e => e.EndsWith("cleanup")).ToArray());
+    }
+
     static IEnumerator Ticker(List<string> j, string name)
     {
         for (int i = 0; ; i++)

@@ -77,6 +77,46 @@ public class NavigationTests
     }
 
     [Fact]
+    public void StraightenedPathsNeverCrossABlockedCell()
+    {
+        new GameRuntime(seed: 3);
+        Ph.Terrain(40, 1f, (x, z) => 0.5f);
+        // a maze of walls and pillars: every corner of it tempts a straightened path to cut across
+        Ph.Box("Wall", new Vector3(0, 1.5f, -2), new Vector3(1, 2, 12));
+        Ph.Box("Arm", new Vector3(4, 1.5f, 4), new Vector3(9, 2, 1));
+        Ph.Box("Far wall", new Vector3(-7, 1.5f, 5), new Vector3(1, 2, 9));
+        for (int i = 0; i < 5; i++) Ph.Box("Pillar", new Vector3(-8 + 3.3f * i, 1.5f, -9 + (i % 2) * 2), new Vector3(1.2f, 2, 1.2f));
+        var grid = NavGrid.Build(SceneManager.ActiveScene.Service<PhysicsWorld>(), new NavGridSettings
+        {
+            Min = new Vector3(-20f, -10f, -20f), Max = new Vector3(20f, 20f, 20f), CellSize = 0.5f, AgentRadius = 0.4f,
+        });
+
+        var corners = new List<Vector3>();
+        int paths = 0;
+        for (int k = 0; k < 60; k++)
+        {
+            var from = new Vector3(Rng.Range(-15f, 15f), 0.5f, Rng.Range(-15f, 15f));
+            var to = new Vector3(Rng.Range(-15f, 15f), 0.5f, Rng.Range(-15f, 15f));
+            if (!grid.IsWalkable(from) || !grid.IsWalkable(to) || !grid.FindPath(from, to, corners, out bool complete) || !complete) continue;
+            paths++;
+            var points = new List<Vector3> { from };
+            points.AddRange(corners);
+            for (int c = 1; c < points.Count; c++)
+            {
+                var a = points[c - 1];
+                var b = points[c];
+                int samples = (int)MathF.Ceiling(Vector3.Distance(a, b) / (grid.CellSize / 8f)) + 1;
+                for (int i = 0; i <= samples; i++)
+                {
+                    var p = Vector3.Lerp(a, b, i / (float)samples);
+                    Assert.True(grid.IsWalkable(p), $"the path from {from} to {to} crosses a blocked cell at {p}");
+                }
+            }
+        }
+        Assert.True(paths >= 30, $"only {paths} paths were found to check");
+    }
+
+    [Fact]
     public void NeverLeavesTheIslandForTheSea()
     {
         var rt = new GameRuntime();

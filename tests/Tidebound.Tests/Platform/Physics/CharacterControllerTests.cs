@@ -72,6 +72,29 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void AMoveIntoTheFloorAndAWallOfOneMeshReportsThatMeshOnce()
+    {
+        var rt = new GameRuntime();
+        // one mesh: a floor at 0 and, across it at x = 2, a wall facing the player
+        var v = new[]
+        {
+            new Vector3(-10, 0, -10), new Vector3(-10, 0, 10), new Vector3(10, 0, -10), new Vector3(10, 0, 10),
+            new Vector3(2, 0, -10), new Vector3(2, 4, -10), new Vector3(2, 0, 10), new Vector3(2, 4, 10),
+        };
+        int[] tris = { 0, 1, 2, 2, 1, 3, 4, 6, 5, 5, 6, 7 };
+        using (GameRuntime.Current.Construct())
+            new GameObject("Room").AddComponent<MeshCollider>().SetTriangles(v, tris);
+        var cc = Ph.Player(new Vector3(0, Skin, 0));
+        var log = cc.GetComponent<ContactLog>()!;
+        Walk(rt, cc, new Vector3(0.1f, Stick, 0), 20); // up against the wall, standing on the floor
+
+        log.hits.Clear();
+        var flags = cc.Move(new Vector3(0.1f, Stick, 0));
+        Assert.Equal(CollisionFlags.Sides | CollisionFlags.Below, flags);
+        Assert.Single(log.hits, h => h.gameObject.Name == "Room");
+    }
+
+    [Fact]
     public void SlidesAlongAWallMetAtAnAngle()
     {
         var rt = new GameRuntime();

@@ -115,6 +115,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void RaycastAllGivesAMeshCrossedTwiceOnceAtItsNearestHit()
+    {
+        new GameRuntime();
+        // one mesh of two walls facing the ray, at 3 m and 6 m, with a box between them
+        var v = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (float z in new[] { 3f, 6f })
+        {
+            int i = v.Count;
+            v.AddRange(new[] { new Vector3(-1, -1, z), new Vector3(-1, 1, z), new Vector3(1, -1, z), new Vector3(1, 1, z) });
+            tris.AddRange(new[] { i, i + 1, i + 2, i + 2, i + 1, i + 3 });
+        }
+        using (GameRuntime.Current.Construct())
+            new GameObject("Walls").AddComponent<MeshCollider>().SetTriangles(v.ToArray(), tris.ToArray());
+        Ph.Box("Box", new Vector3(0, 0, 4.5f), Vector3.One);
+
+        var hits = P.RaycastAll(Vector3.Zero, Vec.Forward, 20f);
+        Assert.Equal(new[] { ("Walls", 3f), ("Box", 4f) }, hits.Select(h => (h.collider.gameObject.Name, MathF.Round(h.Distance, 3))));
+    }
+
+    [Fact]
     public void TerrainMeshIsHitFromAboveWithItsSlopeNormal()
     {
         new GameRuntime();
