@@ -199,7 +199,10 @@ public sealed class SaveLoad : Behaviour
     /// <summary>Reads the building records back, so the next save writes them unchanged; returns their count.</summary>
     int RestoreBuildingRecords()
     {
-        int amount = Math.Clamp(Prefs.GetInt(AmountBuildKey), 0, Building.MaxPieces);
+        int stored = Prefs.GetInt(AmountBuildKey);
+        int amount = Math.Clamp(stored, 0, Building.MaxPieces);
+        if (amount != stored)
+            Log.Warning($"The saved game counts {stored.ToString(CultureInfo.InvariantCulture)} buildings; {amount.ToString(CultureInfo.InvariantCulture)} are restored.");
         var building = Building.Instance;
         if (!building.Exists()) return amount;
         building!.amountBuild = amount;
@@ -223,11 +226,16 @@ public sealed class SaveLoad : Behaviour
         {
             posBuild = new Vector3(Prefs.GetFloat(Indexed(PosXKey, i)), Prefs.GetFloat(Indexed(PosYKey, i)), Prefs.GetFloat(Indexed(PosZKey, i)));
             int id = Prefs.GetInt(Indexed(BuildIdKey, i));
-            if (id < 0 || id >= building!.objects.Count) continue;
-            var template = building.objects[id]?.prefab;
+            var template = id >= 0 && id < building!.objects.Count ? building.objects[id]?.prefab : null;
             float r = Prefs.GetFloat(Indexed(RotKey, i));
             // no game places a piece at no real place or angle; such a copy would spoil the physics
-            if (template == null || !float.IsFinite(posBuild.X + posBuild.Y + posBuild.Z + r)) continue;
+            if (template == null || !float.IsFinite(posBuild.X + posBuild.Y + posBuild.Z + r))
+            {
+                // the record stays as it was, so the next save keeps it
+                Log.Warning($"Saved building {i.ToString(CultureInfo.InvariantCulture)} (piece {id.ToString(CultureInfo.InvariantCulture)} at {posBuild}, turned {r.ToString(CultureInfo.InvariantCulture)}) " +
+                            "is of no known piece or at no real place; it is left out.");
+                continue;
+            }
             Instantiate(template, posBuild, Quat.Euler(0f, r, 0f));
         }
     }
