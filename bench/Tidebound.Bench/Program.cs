@@ -5,6 +5,7 @@ public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
     {
+        ["game"] = GameBench.Run,
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
@@ -29,6 +30,7 @@ public static class Program
             }
             run();
         }
+        Report.Print();
         return 0;
     }
 }
