@@ -13,6 +13,25 @@ namespace Tidebound.Desktop.Rendering;
 /// </summary>
 sealed class StaticBatcher
 {
+    /// <summary>Where a batch's merged mesh goes: the GPU in the game, a recorder in the tests.</summary>
+    internal interface IUpload
+    {
+        List<Raylib_cs.Mesh> Upload(MeshData data);
+        void Unload(List<Raylib_cs.Mesh> parts);
+    }
+
+    sealed class GpuUpload : IUpload
+    {
+        public List<Raylib_cs.Mesh> Upload(MeshData data) => Gpu.Upload(data);
+        public void Unload(List<Raylib_cs.Mesh> parts) => Gpu.Unload(parts);
+    }
+
+    readonly IUpload gpu;
+
+    public StaticBatcher() : this(new GpuUpload()) { }
+
+    internal StaticBatcher(IUpload upload) => gpu = upload;
+
     public const float CellSize = 32f;
     const int SettleFrames = 8;
     const int MaxMergedVertices = 24000; // a bigger mesh gains nothing from merging
@@ -90,7 +109,7 @@ sealed class StaticBatcher
             if (!b.Dirty) continue;
             if (b.Members.Count == 0)
             {
-                Gpu.Unload(b.Parts);
+                gpu.Unload(b.Parts);
                 batches.Remove(b.Key);
                 continue;
             }
@@ -152,7 +171,7 @@ sealed class StaticBatcher
     {
         Rebuilds++;
         b.Dirty = false;
-        Gpu.Unload(b.Parts);
+        gpu.Unload(b.Parts);
         var data = new MeshData();
         bool first = true;
         foreach (var e in b.Members)
@@ -165,12 +184,12 @@ sealed class StaticBatcher
             Gpu.Append(data, e.Mesh!, toRender, objectMirrors: m.GetDeterminant() < 0f);
         }
         b.VertexCount = data.VertexCount;
-        b.Parts = Gpu.Upload(data);
+        b.Parts = gpu.Upload(data);
     }
 
     public void Clear()
     {
-        foreach (var b in batches.Values) Gpu.Unload(b.Parts);
+        foreach (var b in batches.Values) gpu.Unload(b.Parts);
         batches.Clear();
         entries.Clear();
         loose.Clear();

@@ -80,17 +80,19 @@ public static class BuildingCatalogue
     /// <summary>The name of entry <paramref name="index"/>.</summary>
     public static string NameOf(int index) => Entries[index].Name;
 
-    /// <summary>
-    /// The 41 entries for <see cref="Building.objects"/>. <paramref name="banana"/> is the fruit
-    /// that a planted tree bears.
-    /// </summary>
-    public static List<BuildObjects> Create(WorldMaterials materials, Prefab? banana)
+    /// <summary>The 41 entries for <see cref="Building.objects"/>.</summary>
+    public static List<BuildObjects> Create(WorldMaterials materials)
     {
         var list = new List<BuildObjects>(Entries.Length);
         foreach (var e in Entries)
         {
+            if (e.Kind == Kind.Tree)
+            {
+                list.Add(new BuildObjects { name = e.Name, prefab = PlantedTree(), preview = TreePreview(materials) });
+                continue;
+            }
             var (mesh, solids) = Shape(e);
-            var piece = new Prefab(e.Kind == Kind.Door ? "Door" : e.Name, go => BuildPiece(go, e, mesh, solids, materials, banana));
+            var piece = new Prefab(e.Kind == Kind.Door ? "Door" : e.Name, go => BuildPiece(go, e, mesh, solids, materials));
             var preview = new Prefab(e.Name + " preview", go => BuildPreview(go, mesh, solids, materials));
             list.Add(new BuildObjects { name = e.Name, prefab = piece, preview = preview });
         }
@@ -117,8 +119,6 @@ public static class BuildingCatalogue
                 return (PieceModels.Pillar(e.Material), new[] { (Vector3.Zero, new Vector3(0.42f, PieceSizes.PillarHeight, 0.42f)) });
             case Kind.Block:
                 return (BlockModel(e.Item), new[] { (Vector3.Zero, new Vector3(1f, 1f, 1f)) });
-            case Kind.Tree:
-                return (CreatureModels.BananaTreeMesh(), new[] { (new Vector3(0.1f, CreatureModels.TreeCrown / 2f, 0.03f), new Vector3(0.45f, CreatureModels.TreeCrown, 0.45f)) });
             default:
                 return FurnitureShape(e);
         }
@@ -161,7 +161,7 @@ public static class BuildingCatalogue
         _ => PieceModels.MaterialBlock(PieceMaterial.Wood),
     };
 
-    static void BuildPiece(GameObject go, Entry e, Mesh mesh, (Vector3 Center, Vector3 Size)[] solids, WorldMaterials materials, Prefab? banana)
+    static void BuildPiece(GameObject go, Entry e, Mesh mesh, (Vector3 Center, Vector3 Size)[] solids, WorldMaterials materials)
     {
         go.Layer = SolidLayer;
         switch (e.Kind)
@@ -180,26 +180,8 @@ public static class BuildingCatalogue
                     Draw(leaf, PieceModels.DoorLeaf(), materials.Solid);
                     break;
                 }
-            case Kind.Tree:
-                {
-                    // child 0 is the trunk's model; children 1 to 4 are where bananas hang
-                    var model = new GameObject("Model");
-                    model.transform.SetParent(go.transform, false);
-                    for (int i = 0; i < 4; i++)
-                    {
-                        var spot = new GameObject("Fruit spot " + (i + 1));
-                        spot.transform.SetParent(go.transform, false);
-                        spot.transform.LocalPosition = CreatureModels.FruitSpot(i);
-                    }
-                    var tree = go.AddComponent<TreeSystem>();
-                    tree.prefabBanana = banana;
-                    // planted as a seedling; it grows for two minutes
-                    go.transform.LocalScale = new Vector3(WorldNumbers.PlantedTreeScale);
-                    break;
-                }
         }
-        if (e.Kind == Kind.Tree) Draw(go, mesh, materials.TwoSided);
-        else Draw(go, mesh, materials.Solid);
+        Draw(go, mesh, materials.Solid);
         foreach (var (center, size) in solids)
         {
             var box = go.AddComponent<BoxCollider>();
@@ -226,6 +208,30 @@ public static class BuildingCatalogue
             case ItemType.BED: go.Tag = "Bed"; break;
         }
     }
+
+    /// <summary>A banana tree planted from a seedling: it grows for two minutes before it bears fruit.</summary>
+    static Prefab PlantedTree() => CreatureTemplates.BananaTree();
+
+    /// <summary>The planted tree's preview: the young tree's model in the preview colour, round a trigger for its trunk.</summary>
+    static Prefab TreePreview(WorldMaterials materials) => new("Tree preview", go =>
+    {
+        go.Layer = PreviewLayer;
+        CreatureModels.BananaTree(go.transform);
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+        {
+            r.SharedMaterial = materials.PreviewGreen;
+            r.NeverBatch = true;
+        }
+        go.transform.LocalScale = new Vector3(WorldNumbers.PlantedTreeScale);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0, CreatureModels.TreeCrown * 0.5f, 0);
+        box.size = new Vector3(0.4f, CreatureModels.TreeCrown, 0.4f) * WorldNumbers.PreviewTriggerScale;
+        var preview = go.AddComponent<PreviewObject>();
+        preview.green = materials.PreviewGreen;
+        preview.red = materials.PreviewRed;
+        preview.isBuildable = true;
+    });
 
     static readonly Vector3[] Around = { Vec.Forward, Vec.Back, Vec.Right, Vec.Left };
     static readonly Vector3 RoofPointSize = new(1.4f, 0.2f, 1.4f);

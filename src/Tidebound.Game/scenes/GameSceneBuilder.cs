@@ -49,9 +49,9 @@ public static class GameSceneBuilder
         managers.AddComponent<GameScene>();
 
         var sun = Sky(scene);
-        var pieces = BuildingCatalogue.Create(materials, SeaAndLand.BananaPrefab(materials));
+        var pieces = BuildingCatalogue.Create(materials);
         var land = SeaAndLand.Build(scene, materials, pieces);
-        var player = PlayerRig.Build(materials, catalogue, WorldNumbers.PlayerStart);
+        var player = PlayerRig.Build(materials, catalogue, WorldNumbers.PlayerStart, WorldNumbers.PlayerStartYaw, WorldNumbers.PlayerStartPitch);
 
         var building = new GameObject("Building").AddComponent<Building>();
         building.objects = pieces;
@@ -85,6 +85,48 @@ public static class GameSceneBuilder
             Key = land.Key,
             Managers = managers,
         };
+    }
+
+    /// <summary>
+    /// The Game scene seen from a few chosen places, for looking at the world without playing to
+    /// them: on the sandy island's beach, under water by the seaweed, and on the raft at night.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Action<GameWorld>> Viewpoints = new Dictionary<string, Action<GameWorld>>
+    {
+        ["Game.Island"] = w => StandAt(w, WorldNumbers.SandyIsland + new Vector3(-11f, 0, -2f), yaw: 80f, pitch: 6f),
+        ["Game.UnderWater"] = w =>
+        {
+            StandAt(w, new Vector3(-6f, -4f, 7f), yaw: 40f, pitch: 15f);
+            // the sea's fog, as diving sets it
+            RenderSettings.Active.FogEndDistance = 30f;
+            RenderSettings.Active.FogColor = WeatherController.SeaFogColor;
+        },
+        ["Game.Night"] = w =>
+        {
+            w.DayNight.time = WorldNumbers.NightViewTime;
+            RenderSettings.Active.Skybox = w.DayNight.nightSky;
+        },
+    };
+
+    /// <summary>Registers the viewpoints as scenes of their own.</summary>
+    public static void RegisterViewpoints()
+    {
+        foreach (var (name, view) in Viewpoints)
+            SceneManager.Register(name, scene =>
+            {
+                var world = Create(scene);
+                HudBuilder.Build(world);
+                view(world);
+            });
+    }
+
+    static void StandAt(GameWorld world, Vector3 at, float yaw, float pitch)
+    {
+        float ground = WorldTerrain.Ground(at.X, at.Z);
+        var body = world.Player.Body.transform;
+        body.Position = new Vector3(at.X, MathF.Max(at.Y, ground + 1f), at.Z);
+        body.Rotation = Quat.Euler(0, yaw, 0);
+        world.MainCamera.transform.LocalRotation = Quat.Euler(pitch, 0, 0);
     }
 
     /// <summary>The day sky, the sun and the sea's fog; the clock turns them from here.</summary>

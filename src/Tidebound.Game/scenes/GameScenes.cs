@@ -25,6 +25,7 @@ public static class GameScenes
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(Menu, MenuScene.Build);
         SceneManager.Register(Game, GameSceneBuilder.Build);
+        GameSceneBuilder.RegisterViewpoints();
         SceneManager.Register(NightCampScene.Name, NightCampScene.Build);
     }
 }

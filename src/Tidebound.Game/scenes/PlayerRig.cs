@@ -27,10 +27,11 @@ public sealed class PlayerRig
     public required flaregun FlareGun { get; init; }
     public required RaycastItems LookAt { get; init; }
 
-    public static PlayerRig Build(WorldMaterials materials, Item[] catalogue, Vector3 start)
+    public static PlayerRig Build(WorldMaterials materials, Item[] catalogue, Vector3 start, float yaw, float pitch)
     {
         var body = new GameObject("Player") { Tag = "Player" };
         body.transform.Position = start;
+        body.transform.Rotation = Quat.Euler(0, yaw, 0);
         var cc = body.AddComponent<CharacterController>();
         cc.height = 1.8f;
         cc.radius = 0.35f;
@@ -42,6 +43,7 @@ public sealed class PlayerRig
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.transform.SetParent(body.transform, false);
         camObj.transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        camObj.transform.LocalRotation = Quat.Euler(pitch, 0, 0);
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 65f;
         cam.nearClipPlane = 0.05f;

@@ -18,23 +18,11 @@ public static class SeaAndLand
 
     public sealed record Land(Chest Chest, Tidebound.Game.World.Key Key, GameObject Raft);
 
-    /// <summary>The banana that trees bear: eaten through the look-at buttons.</summary>
-    public static Prefab BananaPrefab(WorldMaterials materials) => new("Banana", go =>
-    {
-        go.Tag = "Banana";
-        Draw(go, WorldModels.LooseItem(ItemType.BANANA), materials.Solid);
-        go.transform.LocalScale = new Vector3(1.6f);
-        var c = go.AddComponent<SphereCollider>();
-        c.radius = 0.25f;
-        c.isTrigger = true;
-    });
-
     public static Land Build(Scene scene, WorldMaterials materials, List<BuildObjects> catalogue)
     {
         Sea(materials);
         var terrainRoot = new GameObject("Terrain");
-        Ground(terrainRoot, "Sea floor", new Vector2(-WorldNumbers.WorldHalfSize), new Vector2(WorldNumbers.WorldHalfSize), 64,
-            WorldTerrain.Floor, rocky: false, layer: 0, materials);
+        SeaFloor(terrainRoot, materials);
         Island(scene, terrainRoot, "Sandy island", WorldNumbers.SandyIsland, WorldNumbers.SandyRadius + 12f, WorldTerrain.Sandy, rocky: false, materials);
         Island(scene, terrainRoot, "Rocky island", WorldNumbers.RockyIsland, WorldNumbers.RockyRadius + 14f, WorldTerrain.Rocky, rocky: true, materials);
         Island(scene, terrainRoot, "Sandbar", WorldNumbers.Sandbar, WorldNumbers.SandbarRadius + 6f, WorldTerrain.Sandbar, rocky: false, materials, walkable: false);
@@ -43,7 +31,7 @@ public static class SeaAndLand
         Blocks(materials);
         Seaweed(materials);
         Plants(materials, catalogue);
-        var (chest, key) = ChestAndKey(materials);
+        var (chest, key) = ChestAndKey();
         LooseItems(materials);
         return new Land(chest, key, raft);
     }
@@ -69,6 +57,19 @@ public static class SeaAndLand
         box.center = new Vector3(0, (bottom + top) / 2f, 0);
         box.size = new Vector3(WorldNumbers.WorldHalfSize * 2f, top - bottom, WorldNumbers.WorldHalfSize * 2f);
         volume.AddComponent<WaterSystem>();
+    }
+
+    /// <summary>The sea floor in square tiles, so that each is drawn and culled as a piece of its own.</summary>
+    static void SeaFloor(GameObject parent, WorldMaterials materials)
+    {
+        const int tiles = 8, cellsPerTile = 8;
+        float size = WorldNumbers.WorldHalfSize * 2f / tiles;
+        for (int tz = 0; tz < tiles; tz++)
+            for (int tx = 0; tx < tiles; tx++)
+            {
+                var min = new Vector2(-WorldNumbers.WorldHalfSize + tx * size, -WorldNumbers.WorldHalfSize + tz * size);
+                Ground(parent, "Sea floor", min, min + new Vector2(size), cellsPerTile, WorldTerrain.Floor, rocky: false, layer: 0, materials);
+            }
     }
 
     static GameObject Ground(GameObject parent, string name, Vector2 min, Vector2 max, int cells, Func<float, float, float> height,
@@ -212,7 +213,7 @@ public static class SeaAndLand
             var tree = EngineObject.Instantiate(catalogue[10].prefab!, new Vector3(x, WorldTerrain.Ground(x, z) - 0.05f, z), Quat.Euler(0, i * 70f, 0));
             tree.Name = "Banana tree";
             tree.transform.SetParent(root.transform, true);
-            tree.transform.LocalScale = Vector3.One;
+            tree.transform.LocalScale = new Vector3(WorldNumbers.GrownTreeScale);
             // fully grown: bearing fruit from the start
             tree.GetComponent<TreeSystem>()!.timerCheck = TreeSystem.GrowSeconds;
         }
@@ -239,63 +240,25 @@ public static class SeaAndLand
 
     // ---------------------------------------------------------------- chest, key, loose items
 
-    static (Chest, Tidebound.Game.World.Key) ChestAndKey(WorldMaterials materials)
+    static (Chest, Tidebound.Game.World.Key) ChestAndKey()
     {
         var at = WorldNumbers.SandyIsland + new Vector3(-3f, 0, -6f);
-        var chestGo = Place("Treasure chest", new Vector3(at.X, WorldTerrain.Ground(at.X, at.Z), at.Z), null, 200f);
-        chestGo.Layer = BuildingCatalogue.SolidLayer;
-        // child 0 is the model; its child 2 is the lock that the key turns
-        var model = new GameObject("Model");
-        model.transform.SetParent(chestGo.transform, false);
-        var k = new MeshKit();
-        k.Box(new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.6f, 0.7f), Palette.Plank);
-        k.Box(new Vector3(0, 0.3f, 0), new Vector3(1.14f, 0.08f, 0.74f), Palette.Gold);
-        Part(model, "Base", k.ToMesh("Chest base"), materials, Vector3.Zero);
-        var lid = new MeshKit();
-        lid.Prism(new Vector3(-0.55f, 0.1f, 0), 0.35f, 0.35f, 1.1f, 8, Palette.PlankDark, Quat.Euler(0, 0, -90f));
-        Part(model, "Lid", lid.ToMesh("Chest lid"), materials, new Vector3(0, 0.55f, 0));
-        var lockMesh = new MeshKit();
-        lockMesh.Box(Vector3.Zero, new Vector3(0.16f, 0.2f, 0.06f), Palette.Gold).Box(new Vector3(0, 0, -0.04f), new Vector3(0.04f, 0.09f, 0.03f), Palette.Ink);
-        Part(model, "Lock", lockMesh.ToMesh("Chest lock"), materials, new Vector3(0, 0.5f, -0.37f));
-        var trigger = chestGo.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = new Vector3(0, 0.5f, 0);
-        trigger.size = new Vector3(2.2f, 1.4f, 1.8f);
-        var solid = new GameObject("Chest body") { Layer = BuildingCatalogue.SolidLayer };
-        solid.transform.SetParent(chestGo.transform, false);
-        var body = solid.AddComponent<BoxCollider>();
-        body.center = new Vector3(0, 0.45f, 0);
-        body.size = new Vector3(1.1f, 0.9f, 0.7f);
-        var chest = chestGo.AddComponent<Chest>();
+        var chestGo = EngineObject.Instantiate(CreatureTemplates.TreasureChest(), new Vector3(at.X, WorldTerrain.Ground(at.X, at.Z), at.Z), Quat.Euler(0, 200f, 0));
+        var chest = chestGo.GetComponent<Chest>()!;
         chest.panelKey = HintPanel();
 
         // the key lies on the sea floor off the rocky island
         var keyAt = new Vector3(-24f, 0, -40f);
-        var keyGo = Place("Key", new Vector3(keyAt.X, WorldTerrain.Ground(keyAt.X, keyAt.Z) + 0.3f, keyAt.Z), null, 30f);
-        var km = new MeshKit();
-        km.Prism(new Vector3(-0.25f, 0, 0), 0.12f, 0.12f, 0.05f, 10, Palette.Gold, Quat.Euler(90f, 0, 0));
-        km.Box(new Vector3(0.05f, 0, 0.025f), new Vector3(0.45f, 0.06f, 0.05f), Palette.Gold);
-        km.Box(new Vector3(0.22f, -0.06f, 0.025f), new Vector3(0.06f, 0.12f, 0.05f), Palette.Gold);
-        Draw(keyGo, km.ToMesh("Key"), materials.Solid);
-        keyGo.transform.LocalScale = new Vector3(1.6f);
-        var kc = keyGo.AddComponent<SphereCollider>();
-        kc.isTrigger = true;
-        kc.radius = 0.6f;
-        keyGo.AddComponent<Tidebound.Game.World.Key>().chest = chest;
-        keyGo.AddComponent<Light>().type = LightType.Point;
-        var glow = keyGo.GetComponent<Light>()!;
+        var keyGo = EngineObject.Instantiate(CreatureTemplates.ChestKey(), new Vector3(keyAt.X, WorldTerrain.Ground(keyAt.X, keyAt.Z) + 0.1f, keyAt.Z), Quaternion.Identity);
+        var key = keyGo.GetComponent<Tidebound.Game.World.Key>()!;
+        key.chest = chest;
+        // a glint that shows it in the murk
+        var glow = keyGo.AddComponent<Light>();
+        glow.type = LightType.Point;
         glow.color = Palette.Gold;
         glow.range = 4f;
         glow.intensity = 0.8f;
-        return (chest, keyGo.GetComponent<Tidebound.Game.World.Key>()!);
-    }
-
-    static void Part(GameObject parent, string name, Mesh mesh, WorldMaterials materials, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.LocalPosition = at;
-        Draw(go, mesh, materials.Solid);
+        return (chest, key);
     }
 
     /// <summary>The hint shown at the locked chest.</summary>

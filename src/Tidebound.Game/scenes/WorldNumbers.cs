@@ -51,6 +51,8 @@ public static class WorldNumbers
     public const float StartTime = 28800f;
     public const float DaySpeed = 60f;
     public const float WeatherDelay = 150f;
+    /// <summary>22:00, the hour the night viewpoint shows.</summary>
+    public const float NightViewTime = 79200f;
 
     // ---- the player ----
     public const float MaxVital = 1f;
@@ -59,6 +61,8 @@ public static class WorldNumbers
     public const float LandingDipSeconds = 0.2f, LandingDipAmount = 0.1f;
     /// <summary>Where the player stands at the start: the middle of the raft.</summary>
     public static readonly Vector3 PlayerStart = new(0f, DeckHeight + 1.0f, 0f);
+    /// <summary>The player first looks towards the sandy island, a little down onto the raft.</summary>
+    public const float PlayerStartYaw = 131f, PlayerStartPitch = 12f;
 
     // ---- flare ----
     /// <summary>Force of a launch over one 0.02 s physics step: 2000 × 0.02 / 0.8 kg = 50 m/s, an arc of a few hundred metres.</summary>
@@ -69,8 +73,10 @@ public static class WorldNumbers
     public static readonly int[] MissionCounts = { 10, 4, 4, 1 };
 
     // ---- building ----
-    /// <summary>A planted tree starts this small and grows for two minutes.</summary>
-    public const float PlantedTreeScale = 0.15f;
+    /// <summary>A planted tree starts at this scale and grows for two minutes to about three times it.</summary>
+    public const float PlantedTreeScale = 0.5f;
+    /// <summary>The banana trees standing on the sandy island are fully grown.</summary>
+    public const float GrownTreeScale = 1.5f;
     /// <summary>A preview's trigger is this much of the piece, so that a neighbour it touches does not block it.</summary>
     public const float PreviewTriggerScale = 0.9f;
 }

@@ -20,8 +20,16 @@ public sealed class KeyButton : Behaviour
     /// <summary>A mouse button that presses it (<see cref="MouseButton"/> numbers), or −1.</summary>
     public int mouseButton = -1;
 
-    /// <summary>True when a finger could press the button now: it is shown, enabled and interactable.</summary>
-    public bool Pressable => IsActiveAndEnabled && GetComponent<Button>() is { interactable: true, IsActiveAndEnabled: true };
+    /// <summary>True when a finger could press the button now: it is shown (its canvases too), enabled and interactable.</summary>
+    public bool Pressable => IsActiveAndEnabled && GetComponent<Button>() is { interactable: true, IsActiveAndEnabled: true } && OnShownCanvas();
+
+    // a switched-off canvas (the heads-up display during a sleep) hides its buttons without hiding their objects
+    bool OnShownCanvas()
+    {
+        for (var t = transform; t != null; t = t.Parent)
+            if (t.gameObject.GetComponent<Canvas>() is { enabled: false }) return false;
+        return true;
+    }
 
     /// <summary>True when this frame's input asks for this button.</summary>
     public bool Triggered =>

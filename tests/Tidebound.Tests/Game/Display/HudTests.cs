@@ -61,6 +61,19 @@ public class HudTests
     }
 
     [Fact]
+    public void KeysPressNothingOnAHiddenDisplay()
+    {
+        // asleep, the heads-up display's canvas is off: its buttons keep their objects but cannot be pressed
+        var s = new HudScene();
+        s.hud.Main.enabled = false;
+        s.Tap(Key.Tab);
+        Assert.False(s.hud.BackpackPanel.ActiveSelf);
+        s.hud.Main.enabled = true;
+        s.Tap(Key.Tab);
+        Assert.True(s.hud.BackpackPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void SlotKeysSelectAndTheBackpackButtonsUseAndDrop()
     {
         var s = new HudScene();

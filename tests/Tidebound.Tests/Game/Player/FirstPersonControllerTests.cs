@@ -181,6 +181,38 @@ public class FirstPersonControllerTests
         Assert.Equal(HandRig.EyeHeight, w.camera.transform.LocalPosition.Y, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.5f)]   // flat tangents: half way between keys is half way up
+    [InlineData(0.5f, 1f)]
+    [InlineData(1.25f, -0.5f)]
+    [InlineData(1.5f, -1f)]
+    [InlineData(2f, 0f)]
+    public void TheBobCurveRunsThroughItsFiveKeysSmoothly(float time, float value)
+    {
+        Assert.Equal(value, new CurveControlledBob().Bobcurve.Evaluate(time), 1e-4f);
+    }
+
+    [Fact]
+    public void WalkingBobsTheCameraAroundItsSpotByTheBobRanges()
+    {
+        using var w = new Walker(Vector3.Zero);
+        w.host.Frames(30); // past the dip of the first landing
+        w.Axes(0f, 1f);
+        float lowest = float.MaxValue, highest = float.MinValue, widest = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            w.host.Frames(1);
+            var p = w.camera.transform.LocalPosition;
+            lowest = MathF.Min(lowest, p.Y);
+            highest = MathF.Max(highest, p.Y);
+            widest = MathF.Max(widest, MathF.Abs(p.X));
+        }
+        Assert.InRange(highest - HandRig.EyeHeight, 0.25f, 0.331f);
+        Assert.InRange(HandRig.EyeHeight - lowest, 0.25f, 0.331f);
+        Assert.InRange(widest, 0.25f, 0.331f);
+    }
+
     [Fact]
     public void TheCameraNeverPitchesPastStraightUpOrDown()
     {
