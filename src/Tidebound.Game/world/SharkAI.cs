@@ -103,10 +103,10 @@ public sealed class SharkAI : Creature
         float x = Rng.Range(PatrolMinX, PatrolMaxX);
         float z = Rng.Range(PatrolMinZ, PatrolMaxZ);
         if (!Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers)) return;
+        var point = hit.Point + Vec.Up * Rng.Range(2, 10);
         // The sea floor runs on under the islands, so the ray also finds points inside them: a
         // point with anything solid standing above the swimming depth is refused like a miss.
         if (Physics.Raycast(new Vector3(x, LandCheckY, z), Vec.Down, LandCheckY - SwimCeiling, Physics.AllLayers, QueryTriggerInteraction.Ignore)) return;
-        var point = hit.Point + Vec.Up * Rng.Range(2, 10);
         // over a shallow floor the point could lie above the waves: the shark would leave the sea
         if (point.Y > SwimCeiling) point.Y = SwimCeiling;
         randomPos = point;
