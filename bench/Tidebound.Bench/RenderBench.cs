@@ -18,7 +18,8 @@ namespace Tidebound.Bench;
 /// </summary>
 public static class RenderBench
 {
-    const int Width = 1280, Height = 720, Objects = 2000, Warmup = 60, Frames = 400;
+    internal const int Width = 1280, Height = 720, Objects = 2000;
+    const int Warmup = 60, Frames = 400;
 
     public static void Run()
     {
@@ -54,6 +55,7 @@ public static class RenderBench
     static (double Fps, int Calls) Measure(GameRuntime rt, SceneRenderer renderer, bool batched, string? shot)
     {
         renderer.Batcher.Enabled = batched;
+        renderer.Instancing = batched; // the naive way: one call for every object
         int calls = 0;
         void Frame(bool last)
         {
@@ -61,14 +63,7 @@ public static class RenderBench
             rt.Step(1f / 60f);
             renderer.Render(rt, Width, Height);
             calls = renderer.DrawCalls;
-            if (last && shot != null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(shot))!);
-                var img = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(img, Path.GetFullPath(shot));
-                Raylib.UnloadImage(img);
-            }
+            if (last && shot != null) SaveScreen(shot);
             Raylib.EndDrawing();
         }
         for (int i = 0; i < Warmup; i++) Frame(false);
@@ -78,8 +73,20 @@ public static class RenderBench
         return (Frames / seconds, calls);
     }
 
-    /// <summary>A camera over a field of 2,000 boxes and posts around it, the sea, the sun and fog.</summary>
-    static void Build(Scene scene)
+    /// <summary>Writes what has been drawn of this frame to a PNG file.</summary>
+    internal static void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, Path.GetFullPath(path));
+        Raylib.UnloadImage(img);
+    }
+
+    static void Build(Scene scene) => BuildField(scene);
+
+    /// <summary>A camera over a field of 2,000 boxes and posts around it, the sea, the sun and fog; gives the camera's object and the sea.</summary>
+    internal static (GameObject Camera, WaterSurface Sea) BuildField(Scene scene)
     {
         var settings = scene.Service<RenderSettings>();
         settings.Fog = true;
@@ -95,7 +102,7 @@ public static class RenderBench
         cam.transform.Rotation = Quat.Euler(18f, 0, 0);
         cam.AddComponent<Camera>();
 
-        new GameObject("Sea").AddComponent<WaterSurface>();
+        var sea = new GameObject("Sea").AddComponent<WaterSurface>();
 
         var materials = new[] { new PMaterial("Wood"), new PMaterial("Stone"), new PMaterial("Thatch"), new PMaterial("Plank") };
         var meshes = new[]
@@ -118,5 +125,6 @@ public static class RenderBench
             go.AddComponent<MeshFilter>().Mesh = meshes[kind];
             go.AddComponent<MeshRenderer>().SharedMaterial = materials[kind];
         }
+        return (cam, sea);
     }
 }

@@ -20,7 +20,7 @@ namespace Tidebound.Bench;
 /// </summary>
 public static class RenderFeaturesBench
 {
-    const int Width = 1280, Height = 720, Field = 2000, Boxes = 400, Lights = 8, Warmup = 40, Frames = 300;
+    const int Width = RenderBench.Width, Height = RenderBench.Height, Field = RenderBench.Objects, Boxes = 400, Lights = 8, Warmup = 15, Frames = 60, Rounds = 5;
 
     sealed class Drift : Behaviour
     {
@@ -60,39 +60,38 @@ public static class RenderFeaturesBench
             string? shots = Environment.GetEnvironmentVariable("TIDEBOUND_BENCH_SHOTS");
             string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
-            Console.WriteLine($"render-features: {Field} standing objects + sea + {Boxes} boxes at {Width}x{Height}, uncapped, {Frames} frames each");
+            Console.WriteLine($"render-features: {Field} standing objects + sea + {Boxes} boxes at {Width}x{Height}, uncapped; " +
+                $"variants measured in turn, {Rounds} rounds of {Frames} frames, median fps (the machine's load changes over a run)");
             QualitySettings.SetQualityLevel(1);
-            SetLights(false);
-            double none = Measure(rt, renderer, Shot("features-no-lights.png"));
-            SetLights(true);
-            double eight = Measure(rt, renderer, Shot("features-8-lights.png"));
-            Console.WriteLine($"render-features: point lights   none {none:0.0} fps, {Lights} lights {eight:0.0} fps: {Cost(none, eight)} (goal: at most 10 %)");
+            var none = new Variant("no point lights", () => SetLights(false));
+            var eight = new Variant($"{Lights} point lights", () => SetLights(true));
+            Run(rt, renderer, Shot, none, eight);
+            Console.WriteLine($"render-features: point lights   none {none.Fps:0.0} fps ({none.Submit:0.00} ms in the renderer), {Lights} lights {eight.Fps:0.0} fps ({eight.Submit:0.00} ms): {Cost(none.Fps, eight.Fps)} (goal: at most 10 %)");
 
             bloom.enabled = true;
             sea.ReflectionMode = WaterSurface.Refractive;
-            for (int level = 0; level < QualitySettings.Levels.Count; level++)
+            var levels = Enumerable.Range(0, QualitySettings.Levels.Count)
+                .Select(level => new Variant($"quality-{level}", () => QualitySettings.SetQualityLevel(level))).ToArray();
+            Run(rt, renderer, Shot, levels);
+            for (int level = 0; level < levels.Length; level++)
             {
-                QualitySettings.SetQualityLevel(level);
-                double fps = Measure(rt, renderer, Shot($"features-quality-{level}.png"));
-                var q = QualitySettings.Current;
-                Console.WriteLine($"render-features: quality {level} {q.Name,-9} {fps:0.0} fps (draw distance x{q.DrawDistanceFactor}, bloom {(q.AllowBloom ? "on" : "off")}, sea {q.MaxWaterMode}, lights {q.MaxPointLights})");
+                var q = QualitySettings.Levels[level];
+                Console.WriteLine($"render-features: quality {level} {q.Name,-9} {levels[level].Fps:0.0} fps, {levels[level].Calls} draw calls " +
+                    $"(draw distance x{q.DrawDistanceFactor}, bloom {(q.AllowBloom ? "on" : "off")}, sea at most {q.MaxWaterMode}, lights {q.MaxPointLights})");
             }
             bloom.enabled = false;
             sea.ReflectionMode = WaterSurface.Reflective;
             QualitySettings.SetQualityLevel(1);
             SetLights(false);
 
-            SetMoving(false);
-            double standing = Measure(rt, renderer, Shot("features-boxes-standing.png"));
-            SetMoving(true);
+            var standing = new Variant("boxes standing", () => SetMoving(false));
+            var instanced = new Variant("boxes drifting, instanced", () => { SetMoving(true); renderer.Instancing = true; });
+            var single = new Variant("boxes drifting, one call each", () => { SetMoving(true); renderer.Instancing = false; });
+            Run(rt, renderer, Shot, standing, instanced, single);
             renderer.Instancing = true;
-            double instanced = Measure(rt, renderer, Shot("features-boxes-instanced.png"), out int calls);
-            renderer.Instancing = false;
-            double single = Measure(rt, renderer, null, out int singleCalls);
-            renderer.Instancing = true;
-            Console.WriteLine($"render-features: {Boxes} boxes standing {standing:0.0} fps; drifting instanced {instanced:0.0} fps ({calls} draw calls), " +
-                $"one call each {single:0.0} fps ({singleCalls} draw calls)");
-            Console.WriteLine($"render-features: drifting instanced keeps {instanced / standing * 100:0} % of standing (goal: at least 90 %)");
+            Console.WriteLine($"render-features: {Boxes} boxes standing {standing.Fps:0.0} fps ({standing.Calls} draw calls, {standing.Submit:0.00} ms in the renderer); " +
+                $"drifting instanced {instanced.Fps:0.0} fps ({instanced.Calls} calls, {instanced.Submit:0.00} ms), one call each {single.Fps:0.0} fps ({single.Calls} calls, {single.Submit:0.00} ms)");
+            Console.WriteLine($"render-features: drifting instanced keeps {instanced.Fps / standing.Fps * 100:0} % of standing (goal: at least 90 %); one call each keeps {single.Fps / standing.Fps * 100:0} %");
             Console.WriteLine($"render-features: instanced and one-call pictures differ in {Compare(rt, renderer)} of {Width * Height} pixels");
         }
         finally
@@ -117,36 +116,52 @@ public static class RenderFeaturesBench
         }
     }
 
-    static double Measure(GameRuntime rt, SceneRenderer renderer, string? shot) => Measure(rt, renderer, shot, out _);
-
-    static double Measure(GameRuntime rt, SceneRenderer renderer, string? shot, out int calls)
+    /// <summary>One way of drawing the scene, set up by <see cref="Setup"/>; its frame rates, one per round.</summary>
+    sealed class Variant(string name, Action setup)
     {
-        int c = 0;
-        for (int i = 0; i < Warmup; i++) Frame(rt, renderer, null, ref c);
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Frames; i++) Frame(rt, renderer, i == Frames - 1 ? shot : null, ref c);
-        double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        calls = c;
-        return Frames / seconds;
+        public readonly string Name = name;
+        public readonly Action Setup = setup;
+        public readonly List<double> Samples = new();
+        public int Calls;
+        public readonly List<double> SubmitMs = new();
+        public double Fps => Samples.Order().ElementAt(Samples.Count / 2);
+        /// <summary>Median time the renderer's own call takes a frame (building and handing over the draws; the rasterising runs on after it).</summary>
+        public double Submit => SubmitMs.Order().ElementAt(SubmitMs.Count / 2);
     }
+
+    /// <summary>Measures the variants in turn, round after round, so a change of the machine's load falls on all of them alike.</summary>
+    static void Run(GameRuntime rt, SceneRenderer renderer, Func<string, string?> shot, params Variant[] variants)
+    {
+        for (int round = 0; round < Rounds; round++)
+            foreach (var v in variants)
+            {
+                v.Setup();
+                int c = 0;
+                for (int i = 0; i < Warmup; i++) Frame(rt, renderer, null, ref c); // moved boxes settle into batches again
+                bool last = round == Rounds - 1;
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < Frames; i++)
+                {
+                    Frame(rt, renderer, last && i == Frames - 1 ? shot($"features-{v.Name.Replace(' ', '-').Replace(",", "")}.png") : null, ref c);
+                    v.SubmitMs.Add(lastSubmitMs);
+                }
+                v.Samples.Add(Frames / Stopwatch.GetElapsedTime(t0).TotalSeconds);
+                v.Calls = c;
+            }
+    }
+
+    static double lastSubmitMs;
 
     static void Frame(GameRuntime rt, SceneRenderer renderer, string? shot, ref int calls)
     {
         Raylib.BeginDrawing();
         rt.Step(1f / 60f);
+        long t0 = Stopwatch.GetTimestamp();
         renderer.Render(rt, Width, Height);
+        lastSubmitMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         calls = renderer.DrawCalls;
-        if (shot != null) Save(shot);
+        if (shot != null) RenderBench.SaveScreen(shot);
         Raylib.EndDrawing();
-    }
-
-    static void Save(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, Path.GetFullPath(path));
-        Raylib.UnloadImage(img);
     }
 
     /// <summary>Draws the same still frame of drifting boxes instanced and one call each; returns the pixels that differ by more than 2 levels.</summary>
@@ -185,44 +200,10 @@ public static class RenderFeaturesBench
     /// <summary>The render benchmark's field, 400 boxes in rows in front of the camera, and eight lamps among them.</summary>
     static void Build(Scene scene)
     {
-        var settings = scene.Service<RenderSettings>();
-        settings.Fog = true;
-        settings.FogColor = new PColor(0.68f, 0.79f, 0.88f, 1);
-        settings.FogEndDistance = 300f;
-        settings.Skybox = RenderSettings.DaySky();
-        var sun = new GameObject("Sun");
-        sun.transform.Rotation = Quat.Euler(40f, -25f, 0f);
-        settings.Sun = sun.AddComponent<Light>();
-
-        var cam = new GameObject("Camera") { Tag = "MainCamera" };
-        cam.transform.Position = new Vector3(0, 12, -30);
-        cam.transform.Rotation = Quat.Euler(18f, 0, 0);
-        cam.AddComponent<Camera>();
+        var (cam, water) = RenderBench.BuildField(scene);
+        sea = water;
         bloom = cam.AddComponent<BloomEffect>();
         bloom.enabled = false;
-
-        sea = new GameObject("Sea").AddComponent<WaterSurface>();
-
-        var materials = new[] { new PMaterial("Wood"), new PMaterial("Stone"), new PMaterial("Thatch"), new PMaterial("Plank") };
-        var meshes = new[]
-        {
-            PMesh.Box(new Vector3(1, 1, 1), new PColor(0.62f, 0.42f, 0.24f)),
-            PMesh.Box(new Vector3(1, 1, 1), new PColor(0.55f, 0.55f, 0.55f)),
-            PMesh.Box(new Vector3(1, 1, 1), new PColor(0.80f, 0.70f, 0.35f)),
-            PMesh.Box(new Vector3(0.3f, 2, 0.3f), new PColor(0.45f, 0.30f, 0.18f)),
-        };
-        var rnd = new Random(3);
-        for (int i = 0; i < Field; i++)
-        {
-            int kind = i % 4;
-            var go = new GameObject("Piece");
-            float x = (i % 50) * 2f - 50f + (float)rnd.NextDouble();
-            float z = (i / 50) * 2f + (float)rnd.NextDouble();
-            go.transform.Position = new Vector3(x, 0.5f + (float)rnd.NextDouble() * 2f, z);
-            go.transform.Rotation = Quat.Euler(0, (float)rnd.NextDouble() * 90f, 0);
-            go.AddComponent<MeshFilter>().Mesh = meshes[kind];
-            go.AddComponent<MeshRenderer>().SharedMaterial = materials[kind];
-        }
 
         // the drifting supply boxes: one mesh and one material, in rows between the camera and the field
         drifting.Clear();

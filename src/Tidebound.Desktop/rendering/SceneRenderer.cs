@@ -43,6 +43,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector3[] pointPos = new Vector3[ShaderSources.MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
     readonly float[] pointRange = new float[ShaderSources.MaxPointLights];
+    readonly Vector3[] drawPos = new Vector3[ShaderSources.MaxPointLights];
+    readonly Vector3[] drawColor = new Vector3[ShaderSources.MaxPointLights];
+    readonly float[] drawRange = new float[ShaderSources.MaxPointLights];
     int frames;
 
     /// <summary>When off, every moving object is drawn with its own call (the path the benchmark compares with).</summary>
@@ -212,7 +215,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var level = Vector3.Transform(new Vector3(sunDir.X, 0f, sunDir.Z), Matrix4x4.CreateRotationY(0.9f));
         var fillDir = level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : new Vector3(0.6f, 0f, 0.8f);
 
-        int lights = SetPointLights(camPos, quality.MaxPointLights);
+        SetPointLights(camPos, quality.MaxPointLights);
         foreach (var p in surfaces)
         {
             p.Set("sunDir", sunDir);
@@ -222,11 +225,8 @@ sealed unsafe class SceneRenderer : IDisposable
             p.Set("viewPos", viewPos);
             p.Set("fogColor", fogColor);
             p.Set("fogParams", fogParams);
-            p.Set("pointCount", lights);
-            if (lights == 0) continue;
-            p.SetArray("pointPos", pointPos, lights);
-            p.SetArray("pointColor", pointColor, lights);
-            p.SetArray("pointRange", pointRange, lights);
+            p.LightMask = -1;
+            UseLights(p, 0);
         }
 
         // opaque: merged batches, then what stands alone
@@ -236,6 +236,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             if (b.Parts.Count == 0 || !frustum.Intersects(b.WorldBounds)) continue;
             var mat = b.Key.Material;
+            UseLights(surface, LightsReaching(b.WorldBounds));
             foreach (var part in b.Parts) DrawSurface(part, mat, Matrix4x4.Identity);
             batchesDrawn++;
         }
@@ -320,6 +321,7 @@ sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = m.GetDeterminant() < 0f;
         if (mirrored || mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         var model = m * MirrorZ;
+        UseLights(surface, LightsReaching(r.WorldBounds));
         foreach (var p in parts) DrawSurface(p, mat, model);
         if (mirrored || mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -360,6 +362,9 @@ sealed unsafe class SceneRenderer : IDisposable
             if (parts == null || parts.Count == 0) continue;
             InstanceGroups.Transforms(g, ref instanceTransforms);
             UseMaterial(instanced, instancedMat, g.Material);
+            int lights = 0;
+            foreach (var r in g.Members) lights |= LightsReaching(r.WorldBounds);
+            UseLights(instanced, lights);
             foreach (var part in parts)
             {
                 Raylib.DrawMeshInstanced(part, instancedMat, instanceTransforms, g.Members.Count);
@@ -370,6 +375,39 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         LastInstancedCalls = calls;
         LastInstancedObjects = objects;
+    }
+
+    /// <summary>Which of this frame's point lights reach into the box, as bits.</summary>
+    int LightsReaching(in Bounds box)
+    {
+        int mask = 0;
+        for (int i = 0; i < pointLights.Count; i++)
+            if (PointLights.Reaches(pointLights[i].transform.Position, pointRange[i], box)) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>
+    /// Gives a surface program the point lights of <paramref name="mask"/>: a draw pays per pixel only
+    /// for the lights that can reach it (most of a field lies beyond every flare's range).
+    /// </summary>
+    void UseLights(ShaderProgram p, int mask)
+    {
+        if (p.LightMask == mask) return;
+        p.LightMask = mask;
+        int n = 0;
+        for (int i = 0; i < pointLights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            drawPos[n] = pointPos[i];
+            drawColor[n] = pointColor[i];
+            drawRange[n] = pointRange[i];
+            n++;
+        }
+        p.Set("pointCount", n);
+        if (n == 0) return;
+        p.SetArray("pointPos", drawPos, n);
+        p.SetArray("pointColor", drawColor, n);
+        p.SetArray("pointRange", drawRange, n);
     }
 
     /// <summary>Fills the point-light arrays with the lights nearest the camera; returns how many.</summary>
@@ -701,6 +739,9 @@ sealed class ShaderProgram
 
     public string Name { get; }
     public Shader Shader { get; }
+
+    /// <summary>The point lights last given to the program, as bits of the frame's list; −1 for none given yet.</summary>
+    public int LightMask { get; set; } = -1;
 
     int Loc(string uniform)
     {

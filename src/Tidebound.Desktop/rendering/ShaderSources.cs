@@ -64,7 +64,8 @@ static class ShaderSources
     public const int MaxPointLights = 8;
 
     // Point lights per pixel (a flare's pool of light on a deck of long planks would miss every
-    // vertex): each falls off as (1 − (d/range)²)², to nothing at its range. With none the loop is empty.
+    // vertex): each falls off as (1 − (d/range)²)², to nothing at its range. A draw is given only the
+    // lights that reach its bounds; with none the loop is empty.
     public const string SurfaceFs = """
         #version 330
         in vec3 fragPosition;
@@ -94,8 +95,9 @@ static class ShaderSources
                 {
                     vec3 l = pointPos[i] - fragPosition;
                     float d2 = dot(l, l);
-                    float r = pointRange[i];
-                    float k = 1.0 - min(d2 / (r * r), 1.0);
+                    float r2 = pointRange[i] * pointRange[i];
+                    if (d2 >= r2) continue;
+                    float k = 1.0 - d2 / r2;
                     extra += pointColor[i] * (k * k * max(dot(fragNormal, l) * inversesqrt(max(d2, 1e-6)), 0.0));
                 }
                 c.rgb += base.rgb * fragAlbedo.rgb * extra;

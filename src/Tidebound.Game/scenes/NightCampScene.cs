@@ -65,14 +65,8 @@ public static class NightCampScene
     static void Flare(Vector3 at)
     {
         var flare = Part("Flare", null, at, new Vector3(0.12f, 0.12f, 0.35f), new PColor(1f, 0.25f, 0.15f), new Material("Flare glow", ShaderKind.Unlit));
-        var lightObj = new GameObject("Flare light");
-        lightObj.transform.Position = at + new Vector3(0f, 0.4f, 0f);
-        var light = lightObj.AddComponent<Light>();
-        light.type = LightType.Point;
-        light.color = new PColor(1f, 0.35f, 0.2f, 1f);
-        light.intensity = 2f;
-        light.range = 5f;
-        lightObj.AddComponent<Flicker>().light = light;
+        var light = PointLight("Flare light", at + new Vector3(0f, 0.4f, 0f), new PColor(1f, 0.35f, 0.2f, 1f), 2f, 5f);
+        light.gameObject.AddComponent<Flicker>().light = light;
 
         var smoke = new GameObject("Flare smoke");
         smoke.transform.Position = at + new Vector3(0f, 0.2f, 0f);
@@ -88,13 +82,19 @@ public static class NightCampScene
     {
         Part("Torch post", null, at + new Vector3(0f, 0.6f, 0f), new Vector3(0.08f, 1.2f, 0.08f), new PColor(0.35f, 0.22f, 0.12f), new Material("Torch post"));
         Part("Torch flame", null, at + new Vector3(0f, 1.28f, 0f), new Vector3(0.16f, 0.2f, 0.16f), new PColor(1f, 0.78f, 0.3f), new Material("Torch flame", ShaderKind.Unlit));
-        var lightObj = new GameObject("Torch light");
-        lightObj.transform.Position = at + new Vector3(0f, 1.4f, 0f);
-        var light = lightObj.AddComponent<Light>();
+        PointLight("Torch light", at + new Vector3(0f, 1.4f, 0f), new PColor(1f, 0.75f, 0.4f, 1f), 1.6f, 6f);
+    }
+
+    static Light PointLight(string name, Vector3 at, PColor color, float intensity, float range)
+    {
+        var go = new GameObject(name);
+        go.transform.Position = at;
+        var light = go.AddComponent<Light>();
         light.type = LightType.Point;
-        light.color = new PColor(1f, 0.75f, 0.4f, 1f);
-        light.intensity = 1.6f;
-        light.range = 6f;
+        light.color = color;
+        light.intensity = intensity;
+        light.range = range;
+        return light;
     }
 
     /// <summary>A shark by the raft with its health bar over it, a panel in the world that turns to the camera.</summary>

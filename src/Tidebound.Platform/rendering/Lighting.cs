@@ -156,6 +156,13 @@ public static class PointLights
         if (into.Count > max) into.RemoveRange(max, into.Count - max);
     }
 
+    /// <summary>Whether a light at <paramref name="position"/> reaches anything in the box: the box comes within its range.</summary>
+    public static bool Reaches(Vector3 position, float range, in Bounds box)
+    {
+        var nearest = Vector3.Clamp(position, box.Min, box.Max);
+        return Vector3.DistanceSquared(position, nearest) < range * range;
+    }
+
     /// <summary>How much of a point light reaches a point <paramref name="distance"/> metres away: 1 at the light, falling smoothly to 0 at its range.</summary>
     public static float Attenuation(float distance, float range)
     {

@@ -85,4 +85,16 @@ public class QualityAndLightsTests
     {
         Assert.Equal(expected, PointLights.Attenuation(distance, 10f), 5);
     }
+
+    [Theory]
+    [InlineData(0f, 3f, 0f, true)]     // over the box
+    [InlineData(0f, 10.9f, 0f, true)]  // the top face just within range
+    [InlineData(0f, 11.1f, 0f, false)]
+    [InlineData(9f, 8f, 0f, false)]    // the corner is 10.6 m away, beyond the range
+    [InlineData(7f, 7f, 0f, true)]     // the corner is 8.5 m away
+    public void ALightReachesABoxWhenTheBoxComesWithinItsRange(float x, float y, float z, bool reaches)
+    {
+        var box = new Bounds(Vector3.Zero, new Vector3(2f, 2f, 2f)); // corners at ±1
+        Assert.Equal(reaches, PointLights.Reaches(new Vector3(x, y, z), 10f, box));
+    }
 }
