@@ -55,14 +55,18 @@ public sealed class KeyBindings : Behaviour
     /// <summary>Keys that are reported through <see cref="Unclaimed"/> when no button takes them.</summary>
     public Key[] Fallbacks = { Key.Escape };
 
+    /// <summary>While set and shown, only the buttons inside it answer their keys (the pause menu over the game).</summary>
+    public GameObject? exclusive;
+
     readonly List<KeyButton> due = new();
     readonly List<Graphic> drawOrder = new();
 
     protected override void Update()
     {
         due.Clear();
+        var only = exclusive.Exists() && exclusive!.ActiveInHierarchy ? exclusive.transform : null;
         foreach (var kb in FindObjectsOfType<KeyButton>())
-            if (kb.Triggered && kb.Pressable) due.Add(kb);
+            if (kb.Triggered && kb.Pressable && (only == null || kb.transform.IsChildOf(only))) due.Add(kb);
 
         // one button per key: the topmost, so Esc closes the panel in front and E acts on what is shown
         var taken = new HashSet<Key>();

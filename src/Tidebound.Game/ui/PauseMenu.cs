@@ -22,7 +22,12 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Start()
     {
-        if (GetComponent<KeyBindings>() is { } keys) keys.Unclaimed += OnUnclaimedKey;
+        if (GetComponent<KeyBindings>() is { } keys)
+        {
+            keys.Unclaimed += OnUnclaimedKey;
+            // paused, the game's own keys rest: only the menu's buttons answer
+            keys.exclusive = panel;
+        }
     }
 
     protected override void OnDestroy()

@@ -56,6 +56,8 @@ public class HudTests
         Assert.Equal(1f, Time.TimeScale);
 
         s.Tap(Key.Escape);
+        s.Tap(Key.Tab);   // the game's keys rest under the pause menu
+        Assert.False(s.hud.BackpackPanel.ActiveSelf);
         s.Click("Resume");
         Assert.Equal(1f, Time.TimeScale);
     }
