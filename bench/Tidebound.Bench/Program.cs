@@ -1,6 +1,6 @@
 namespace Tidebound.Bench;
 
-/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- render-features`, `-- physics`, `-- all`.</summary>
+/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- render-features`, `-- physics`, `-- scene`, `-- all`.</summary>
 public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
@@ -9,6 +9,7 @@ public static class Program
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["scene"] = SceneBench.Run,
         ["render-features"] = RenderFeaturesBench.Run,
     };
 

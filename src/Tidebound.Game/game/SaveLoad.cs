@@ -29,6 +29,8 @@ public sealed class SaveLoad : Behaviour
     public const string SavingText = "保存...";
     public const string SavedText = "保存...100%!";
     public const int ProgressSteps = 20;
+    /// <summary>The highest level whose need for the next one (level × 5 + 10) can still be counted.</summary>
+    public const int MaxLevel = (int.MaxValue - 10) / 5;
 
     /// <summary>
     /// True: the next game scene restores the saved game on its first frame. Class-wide, so it
@@ -143,7 +145,8 @@ public sealed class SaveLoad : Behaviour
     /// <summary>
     /// Restores the saved game into the scene's components. Values no game writes are read as bad
     /// input: a building count outside 0..64 is clamped, a building of no catalogue entry or at no
-    /// real place is not spawned, and item counts below 1 add nothing.
+    /// real place is not spawned, item counts below 1 add nothing, and a level or experience below 0
+    /// (or a level too high to count the next one) is read as the nearest real one.
     /// </summary>
     void Restore()
     {
@@ -165,9 +168,9 @@ public sealed class SaveLoad : Behaviour
         var exp = ExperienceController.Instance;
         if (exp.Exists())
         {
-            // the level first, so the experience display uses it
-            exp!.curLvl = Prefs.GetInt(LvlKey);
-            exp.curExp = Prefs.GetInt(ExpKey);
+            // the level first, so the experience display uses it; below 0 or past counting is no real game
+            exp!.curLvl = Math.Clamp(Prefs.GetInt(LvlKey), 0, MaxLevel);
+            exp.curExp = Math.Max(0, Prefs.GetInt(ExpKey));
         }
 
         var shop = ShopSystem.Instance;
