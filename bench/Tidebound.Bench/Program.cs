@@ -1,13 +1,15 @@
 namespace Tidebound.Bench;
 
-/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- render-features`, `-- physics`, `-- all`.</summary>
+/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- render-features`, `-- physics`, `-- scene`, `-- all`.</summary>
 public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
     {
+        ["game"] = GameBench.Run,
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["scene"] = SceneBench.Run,
         ["render-features"] = RenderFeaturesBench.Run,
     };
 
@@ -28,6 +30,7 @@ public static class Program
             }
             run();
         }
+        Report.Print();
         return 0;
     }
 }

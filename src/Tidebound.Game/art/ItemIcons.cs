@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tidebound.Platform;
 
 namespace Tidebound.Game;
@@ -12,25 +13,16 @@ public static class ItemIcons
 {
     const int Size = 64;
 
-    static readonly object gate = new();
-    static readonly Dictionary<ItemType, Sprite> byKind = new();
-    static Sprite[]? weapons;
+    static readonly ConcurrentDictionary<ItemType, Lazy<Sprite>> byKind = new();
+    static readonly Lazy<Sprite[]> weapons = new(PaintWeapons);
 
     /// <summary>The backpack picture of a kind.</summary>
-    public static Sprite For(ItemType kind)
+    public static Sprite For(ItemType kind) => byKind.GetOrAdd(kind, k => new Lazy<Sprite>(() =>
     {
-        lock (gate)
-        {
-            if (!byKind.TryGetValue(kind, out var s))
-            {
-                var c = new IconCanvas(Size);
-                Paint(c, kind);
-                s = c.Outline().ToSprite("Icon " + kind);
-                byKind[kind] = s;
-            }
-            return s;
-        }
-    }
+        var c = new IconCanvas(Size);
+        Paint(c, k);
+        return c.Outline().ToSprite("Icon " + k);
+    })).Value;
 
     /// <summary>The twelve pop-up pictures, in the order of <see cref="BackpackSystem.PopupKinds"/>.</summary>
     public static Sprite[] PopupPictures() => BackpackSystem.PopupKinds.Select(For).ToArray();
@@ -39,12 +31,10 @@ public static class ItemIcons
     /// The ten current-weapon pictures: bare hands first, then weapons 0 to 8 (three axes, three
     /// picks, the hook, the fishing rod, the flare gun).
     /// </summary>
-    public static Sprite[] WeaponPictures()
+    public static Sprite[] WeaponPictures() => weapons.Value;
+
+    static Sprite[] PaintWeapons()
     {
-        lock (gate)
-        {
-            if (weapons != null) return weapons;
-        }
         var hand = new IconCanvas(Size);
         PaintHand(hand);
         var hook = new IconCanvas(Size);
@@ -57,8 +47,7 @@ public static class ItemIcons
             hook.Outline().ToSprite("Weapon hook"),
             For(ItemType.FISHING), For(ItemType.FLARE),
         };
-        lock (gate) weapons ??= list;
-        return weapons;
+        return list;
     }
 
     static void Paint(IconCanvas c, ItemType kind)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tidebound.Platform;
 
@@ -16,18 +17,10 @@ public enum WallOpening { None, Window, Door }
 /// </summary>
 public static class PieceModels
 {
-    static readonly object gate = new();
-    static readonly Dictionary<string, Mesh> cache = new();
+    static readonly ConcurrentDictionary<string, Lazy<Mesh>> cache = new();
 
-    /// <summary>A mesh made once per process under <paramref name="key"/>.</summary>
-    public static Mesh Cached(string key, Func<Mesh> make)
-    {
-        lock (gate)
-        {
-            if (!cache.TryGetValue(key, out var m)) cache[key] = m = make();
-            return m;
-        }
-    }
+    /// <summary>A mesh made once per process under <paramref name="key"/> (made outside any lock, so threads can make different ones at once).</summary>
+    public static Mesh Cached(string key, Func<Mesh> make) => cache.GetOrAdd(key, _ => new Lazy<Mesh>(make)).Value;
 
     public static (Color Main, Color Dark, Color Light) Colors(PieceMaterial m) => m switch
     {

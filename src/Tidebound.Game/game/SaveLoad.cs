@@ -29,6 +29,8 @@ public sealed class SaveLoad : Behaviour
     public const string SavingText = "保存...";
     public const string SavedText = "保存...100%!";
     public const int ProgressSteps = 20;
+    /// <summary>The highest level whose need for the next one (level × 5 + 10) can still be counted.</summary>
+    public const int MaxLevel = (int.MaxValue - 10) / 5;
 
     /// <summary>
     /// True: the next game scene restores the saved game on its first frame. Class-wide, so it
@@ -143,7 +145,8 @@ public sealed class SaveLoad : Behaviour
     /// <summary>
     /// Restores the saved game into the scene's components. Values no game writes are read as bad
     /// input: a building count outside 0..64 is clamped, a building of no catalogue entry or at no
-    /// real place is not spawned, and item counts below 1 add nothing.
+    /// real place is not spawned, item counts below 1 add nothing, and a level or experience below 0
+    /// (or a level too high to count the next one) is read as the nearest real one.
     /// </summary>
     void Restore()
     {
@@ -165,9 +168,9 @@ public sealed class SaveLoad : Behaviour
         var exp = ExperienceController.Instance;
         if (exp.Exists())
         {
-            // the level first, so the experience display uses it
-            exp!.curLvl = Prefs.GetInt(LvlKey);
-            exp.curExp = Prefs.GetInt(ExpKey);
+            // the level first, so the experience display uses it; below 0 or past counting is no real game
+            exp!.curLvl = Math.Clamp(Prefs.GetInt(LvlKey), 0, MaxLevel);
+            exp.curExp = Math.Max(0, Prefs.GetInt(ExpKey));
         }
 
         var shop = ShopSystem.Instance;
@@ -196,7 +199,10 @@ public sealed class SaveLoad : Behaviour
     /// <summary>Reads the building records back, so the next save writes them unchanged; returns their count.</summary>
     int RestoreBuildingRecords()
     {
-        int amount = Math.Clamp(Prefs.GetInt(AmountBuildKey), 0, Building.MaxPieces);
+        int stored = Prefs.GetInt(AmountBuildKey);
+        int amount = Math.Clamp(stored, 0, Building.MaxPieces);
+        if (amount != stored)
+            Log.Warning($"The saved game counts {stored.ToString(CultureInfo.InvariantCulture)} buildings; {amount.ToString(CultureInfo.InvariantCulture)} are restored.");
         var building = Building.Instance;
         if (!building.Exists()) return amount;
         building!.amountBuild = amount;
@@ -220,11 +226,16 @@ public sealed class SaveLoad : Behaviour
         {
             posBuild = new Vector3(Prefs.GetFloat(Indexed(PosXKey, i)), Prefs.GetFloat(Indexed(PosYKey, i)), Prefs.GetFloat(Indexed(PosZKey, i)));
             int id = Prefs.GetInt(Indexed(BuildIdKey, i));
-            if (id < 0 || id >= building!.objects.Count) continue;
-            var template = building.objects[id]?.prefab;
+            var template = id >= 0 && id < building!.objects.Count ? building.objects[id]?.prefab : null;
             float r = Prefs.GetFloat(Indexed(RotKey, i));
             // no game places a piece at no real place or angle; such a copy would spoil the physics
-            if (template == null || !float.IsFinite(posBuild.X + posBuild.Y + posBuild.Z + r)) continue;
+            if (template == null || !float.IsFinite(posBuild.X + posBuild.Y + posBuild.Z + r))
+            {
+                // the record stays as it was, so the next save keeps it
+                Log.Warning($"Saved building {i.ToString(CultureInfo.InvariantCulture)} (piece {id.ToString(CultureInfo.InvariantCulture)} at {posBuild}, turned {r.ToString(CultureInfo.InvariantCulture)}) " +
+                            "is of no known piece or at no real place; it is left out.");
+                continue;
+            }
             Instantiate(template, posBuild, Quat.Euler(0f, r, 0f));
         }
     }

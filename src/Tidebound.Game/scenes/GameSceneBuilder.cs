@@ -42,6 +42,7 @@ public static class GameSceneBuilder
 
     public static GameWorld Create(Scene scene)
     {
+        GameArt.Prepare();
         var materials = new WorldMaterials();
         var catalogue = ItemCatalogue.Create();
 

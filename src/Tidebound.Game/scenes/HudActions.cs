@@ -86,6 +86,9 @@ public static partial class HudBuilder
         // save, with its progress panel
         var save = Ensure<SaveLoad>(new GameObject("Save"));
         save.dayCycle ??= Find<DayNightCycle>();
+        // found now: opening the chest takes it (and its key) out of the world, and the save must still tell
+        save.chest ??= Find<Chest>();
+        save.key ??= Find<Tidebound.Game.World.Key>();
         UiKit.Button(main, "SaveButton", UiKit.TopRight, new Vector2(100, 32), new Vector2(-12, -130), UiTexts.Save, save.Save, Key.F5,
             UiKit.QuietButtonColor, 18);
         var progress = UiKit.Box(main, "Save Panel", UiKit.Top, new Vector2(260, 44), new Vector2(0, -84), UiKit.PanelColor);

@@ -285,6 +285,16 @@ public sealed class SaveLoadTests : IDisposable
             Assert.Equal(read == 0 ? 0 : 60, g.Spawned("Floor").Count); // absent ids read 0: entries 4..63 are floors
         }
 
+        // a level past counting or below zero, and negative experience
+        foreach (var (lvl, exp, level, points) in new[] { (int.MaxValue, 5, SaveLoad.MaxLevel, 5), (-7, -3, 0, 0) })
+        {
+            Prefs.SetInt("lvl", lvl);
+            Prefs.SetInt("exp", exp);
+            g = Start(continuing: true);
+            Assert.Equal((level, points), (g.exp.curLvl, g.exp.curExp));
+            Assert.True(g.exp.expNextLvl > g.exp.curExp);
+        }
+
         // a piece at no real place is not spawned
         Prefs.SetInt("amountBuild", 1);
         Prefs.SetFloat("posBUildY0", float.NaN);

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+using WorldKey = Tidebound.Game.World.Key;
+
+namespace Tidebound.Tests.Game.Robustness;
+
+/// <summary>The saved game of the real Game scene in a real store file: what comes back, and what a bad file does.</summary>
+public sealed class SavedGameTests : IDisposable
+{
+    readonly TestHost host = new(seed: 4);
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tidebound-saved-" + Guid.NewGuid().ToString("N"));
+    readonly List<LogLine> log = new();
+
+    public SavedGameTests()
+    {
+        SaveLoad.isLoad = false;
+        AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+        Input.Device = new TestInput();
+        Log.Written += log.Add;
+        GameScenes.Register();
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= log.Add;
+        SaveLoad.isLoad = false;
+        host.Dispose();
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    string StoreFile => Path.Combine(dir, Prefs.FileName);
+
+    /// <summary>Opens the store file as the program does at start, then starts the Game scene (new or continued).</summary>
+    PrefsStore Start(bool continuing)
+    {
+        var store = Prefs.UseDirectory(dir);
+        SaveLoad.isLoad = continuing;
+        host.Runtime.LoadSceneNow(GameScenes.Game);
+        host.Frames(2);
+        return store;
+    }
+
+    static IEnumerable<GameObject> Pieces()
+    {
+        var names = Tidebound.Game.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
+        return GameRuntime.Current.ActiveScene.RootObjects.Where(o => names.Contains(o.Name));
+    }
+
+    [Fact]
+    public void An_opened_chest_is_still_open_when_the_game_is_continued()
+    {
+        Start(continuing: false);
+        var chest = EngineObject.FindObjectOfType<Chest>()!;
+        Assert.NotNull(EngineObject.FindObjectOfType<WorldKey>());
+        // what opening it with the key leaves behind
+        chest.isKey = true;
+        chest.isFind = true;
+        EngineObject.Destroy(chest.gameObject);
+        host.Frames(1);
+        SaveLoad.Instance!.Save();
+        Prefs.Close();
+
+        Start(continuing: true);
+        Assert.Null(EngineObject.FindObjectOfType<Chest>());
+        Assert.Null(EngineObject.FindObjectOfType<WorldKey>());
+    }
+
+    [Fact]
+    public void Values_no_game_writes_start_a_game_that_keeps_what_it_can_and_says_what_it_left_out()
+    {
+        using (var store = PrefsStore.Open(StoreFile))
+        {
+            store.SetInt(SaveLoad.AmountBuildKey, 10_000);
+            // piece 0: of no catalogue entry; 1: at no real place; 2: a real floor on the raft
+            store.SetInt(SaveLoad.BuildIdKey + "0", 999);
+            store.SetInt(SaveLoad.BuildIdKey + "1", 0);
+            store.SetFloat(SaveLoad.PosXKey + "1", float.NaN);
+            store.SetInt(SaveLoad.BuildIdKey + "2", 0);
+            (float x, float y, float z) = (1.5f, WorldNumbers.DeckHeight, -1.5f);
+            store.SetFloat(SaveLoad.PosXKey + "2", x);
+            store.SetFloat(SaveLoad.PosYKey + "2", y);
+            store.SetFloat(SaveLoad.PosZKey + "2", z);
+            store.SetFloat(SaveLoad.RotKey + "2", 90f);
+            store.SetInt(SaveLoad.ItemKey((int)ItemType.WOOD), -5);
+            store.SetInt(SaveLoad.ItemKey((int)ItemType.STONE), 7);
+            store.SetInt(SaveLoad.CoinsKey, 300);
+            store.SetInt(SaveLoad.DaysKey, 4);
+        }
+
+        Start(continuing: true);
+        host.Seconds(2f); // the pieces stand and the physics runs on them
+        var floor = Assert.Single(Pieces(), p => Vector3.Distance(p.transform.Position, new Vector3(1.5f, WorldNumbers.DeckHeight, -1.5f)) < 0.01f);
+        Assert.All(Pieces(), p => Assert.True(float.IsFinite(p.transform.Position.X)));
+        var pack = BackpackSystem.Instance!.backpack;
+        Assert.Contains(pack.items, i => i?.itemType == ItemType.STONE);
+        Assert.DoesNotContain(pack.items, i => i?.itemType == ItemType.WOOD);
+        Assert.Equal(300, ShopSystem.Instance!.coins);
+        Assert.Equal(4, DayNightCycle.Instance!.days);
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains("10000", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains("999", StringComparison.Ordinal));
+
+        // the next save writes the records it read back, the real floor among them
+        SaveLoad.Instance!.Save();
+        Assert.Equal(Tidebound.Game.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
+        Assert.Equal(90f, Prefs.GetFloat(SaveLoad.RotKey + "2"));
+        Assert.Equal(floor.transform.Position.X, Prefs.GetFloat(SaveLoad.PosXKey + "2"));
+    }
+
+    [Fact]
+    public void A_cut_off_store_file_is_kept_aside_and_the_game_starts_without_it_saying_so()
+    {
+        Start(continuing: false);
+        BackpackSystem.Instance!.AddItems(ItemType.WOOD, 12);
+        SaveLoad.Instance!.Save();
+        Prefs.Close();
+        byte[] whole = File.ReadAllBytes(StoreFile);
+        File.WriteAllBytes(StoreFile, whole[..(whole.Length / 2)]);
+
+        var store = Start(continuing: true);
+        Assert.NotNull(store.Problem);
+        Assert.True(File.Exists(store.MovedAsideTo), "the damaged file was not kept");
+        Assert.Equal(whole.Length / 2, new FileInfo(store.MovedAsideTo!).Length);
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains(store.MovedAsideTo!, StringComparison.Ordinal));
+        host.Seconds(1f);
+        // a new save goes into a fresh, healthy file
+        BackpackSystem.Instance!.AddItems(ItemType.STONE, 3);
+        SaveLoad.Instance!.Save();
+        Prefs.Close();
+        using var reopened = PrefsStore.Open(StoreFile);
+        Assert.Null(reopened.Problem);
+        Assert.Equal(3, reopened.GetInt(SaveLoad.ItemKey((int)ItemType.STONE)));
+        Assert.Single(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+}

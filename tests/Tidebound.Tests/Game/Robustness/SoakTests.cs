@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Tidebound.Tests.Game.Robustness;
+
+/// <summary>
+/// The real Game scene played for a long time by a random player. The test run plays
+/// <see cref="DefaultMinutes"/> simulated minutes; TIDEBOUND_SOAK_MINUTES=120 plays two hours
+/// (about ten minutes of real time on a quiet machine).
+/// </summary>
+public sealed class SoakTests : IDisposable
+{
+    const int DefaultMinutes = 6;
+    const int FramesPerMinute = (int)(60f / TestHost.Frame);
+
+    readonly TestHost host = new(seed: 21);
+    readonly TestInput input = new();
+    readonly List<LogLine> errors = new();
+
+    readonly ITestOutputHelper output;
+
+    public SoakTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        SaveLoad.isLoad = false;
+        AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+        Input.Device = input;
+        Log.Written += OnLog;
+        GameScenes.Register();
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        SaveLoad.isLoad = false;
+        host.Dispose();
+    }
+
+    void OnLog(LogLine line)
+    {
+        if (line.Level == LogLevel.Error) errors.Add(line);
+    }
+
+    static int Minutes() =>
+        int.TryParse(System.Environment.GetEnvironmentVariable("TIDEBOUND_SOAK_MINUTES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int m) && m > 0
+            ? m
+            : DefaultMinutes;
+
+    [Fact]
+    public void A_random_player_plays_for_long_without_a_fault_and_the_saved_game_continues_as_it_was()
+    {
+        var rt = host.Runtime;
+        rt.LoadSceneNow(GameScenes.Game);
+        var player = new RandomPlayer(input, seed: 5);
+        int minutes = Minutes();
+        var live = new List<int>();
+        var counts = new Dictionary<string, int>();
+        bool swam = false;
+
+        for (int minute = 0; minute < minutes; minute++)
+        {
+            for (int f = 0; f < FramesPerMinute; f++)
+            {
+                player.BeforeFrame();
+                rt.Step(TestHost.Frame); // a fault in any hook is thrown out of the frame and fails the test
+                Assert.True(rt.ActiveScene.Name == GameScenes.Game, $"the random player left the game scene for \"{rt.ActiveScene.Name}\" ({player.LastAction})");
+                swam |= PlayerVitals.Instance?.isInWater ?? false;
+            }
+            if (minute % 3 == 1) JumpIntoTheSea(); // the sea is where the player swims; walking alone seldom gets there
+            if (minute % 3 == 2) StepUpToTheWorkbench(); // and the workbench is where floors and walls are made
+            Census(rt, counts);
+            live.Add(counts["all"]);
+            // what comes and goes must also go: drifting boxes expire, bursts and flares are removed
+            Assert.True(counts["Box"] <= 80, $"minute {minute}: {counts["Box"]} boxes alive");
+            Assert.True(counts["particles"] <= 40, $"minute {minute}: {counts["particles"]} particle systems alive");
+            Assert.True(counts["flares"] <= 20, $"minute {minute}: {counts["flares"]} flares alive");
+        }
+
+        output.WriteLine($"live objects per minute: {string.Join(", ", live)}");
+        output.WriteLine($"buttons clicked: {string.Join(", ", player.Clicked.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} {c.Value}"))}");
+        Assert.Empty(errors);
+        Assert.True(swam, "the player never got into the water");
+        // the world holds what it was built with and what the player placed (64 at most), not an
+        // ever-growing heap of leftovers
+        Assert.True(live.Max() <= live[0] + 400, $"live objects per minute: {string.Join(", ", live)}");
+
+        // save, then continue from the menu: the scene comes back as it was saved
+        var saved = Snapshot.Take();
+        SaveLoad.Instance!.Save();
+        host.Frames(2);
+        SaveLoad.isLoad = true;
+        rt.LoadSceneNow(GameScenes.Game);
+        host.Frames(2);
+        var continued = Snapshot.Take();
+        output.WriteLine($"saved: {saved}");
+        Assert.Equal(saved.ToString(), continued.ToString());
+    }
+
+    /// <summary>The player steps off the raft into the water beside it.</summary>
+    static void JumpIntoTheSea()
+    {
+        var body = GameObject.FindWithTag("Player");
+        if (body != null) body.transform.Position = new Vector3(6f, 0.5f, 6f);
+    }
+
+    /// <summary>Opens the workbench's panel as looking at a workbench and pressing its button does.</summary>
+    static void StepUpToTheWorkbench()
+    {
+        var panel = GameRuntime.Current.AllObjects().FirstOrDefault(o => o.Name == "Workbench Panel");
+        var look = EngineObject.FindObjectOfType<RaycastItems>();
+        if (panel != null && look != null && !ModalPanel.AnyOpen) look.OpenCraft(panel);
+    }
+
+    static void Census(GameRuntime rt, Dictionary<string, int> counts)
+    {
+        counts.Clear();
+        counts["all"] = counts["Box"] = counts["particles"] = counts["flares"] = 0;
+        foreach (var go in rt.AllObjects())
+        {
+            counts["all"]++;
+            if (go.CompareTag("Box")) counts["Box"]++;
+            if (go.GetComponent<ParticleSystem>() != null) counts["particles"]++;
+            if (go.GetComponent<flarebullet>() != null) counts["flares"]++;
+        }
+    }
+
+    /// <summary>What the saved game holds, read from the scene: progress, the backpack, the chest, the placed pieces.</summary>
+    sealed record Snapshot(string Progress, string Backpack, string Pieces)
+    {
+        public static Snapshot Take()
+        {
+            var clock = DayNightCycle.Instance!;
+            var exp = ExperienceController.Instance!;
+            string progress = $"day {clock.days}, level {exp.curLvl}, exp {exp.curExp}, coins {ShopSystem.Instance!.coins}, " +
+                              $"mission {MissionManager.Instance!.currentMission}, chest {(EngineObject.FindObjectOfType<Chest>() is { isFind: false } ? "closed" : "opened")}";
+            var pack = BackpackSystem.Instance!.backpack;
+            var held = new SortedDictionary<int, int>();
+            for (int i = 0; i < pack.items.Length; i++)
+                if (pack.items[i] is { } item) held[(int)item.itemType] = held.GetValueOrDefault((int)item.itemType) + pack.count[i];
+            var building = Tidebound.Game.Building.Instance!;
+            var names = building.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
+            var pieces = GameRuntime.Current.ActiveScene.RootObjects
+                .Where(o => names.Contains(o.Name))
+                .Select(o => string.Create(CultureInfo.InvariantCulture, $"{o.Name} at {o.transform.Position:0.00} turned {o.transform.EulerAngles.Y:0}"))
+                .Order(StringComparer.Ordinal);
+            return new Snapshot(progress, string.Join(", ", held.Select(h => $"{(ItemType)h.Key} {h.Value}")), string.Join("\n", pieces));
+        }
+    }
+}
