@@ -81,7 +81,6 @@ sealed class DesktopHost
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error)
             .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
         adverts = AdvertScreen.Install(runtime);
-        ShowcaseScene.Tour = options.Autoplay;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
