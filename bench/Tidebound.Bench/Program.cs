@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // not a benchmark: the program a robustness test kills while it saves
+        if (args.Length > 0 && args[0] == "save-loop") return SaveLoopChild.Run(args[1..]);
         var wanted = args.Length == 0 ? new[] { "all" } : args;
         foreach (var name in wanted)
         {
