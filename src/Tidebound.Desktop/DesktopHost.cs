@@ -117,6 +117,8 @@ sealed class DesktopHost
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
             Loop();
+            // the window closed or the player quit: a game under way is saved first when autosave is on
+            AutoSave.LeavingGame();
         }
         finally
         {
