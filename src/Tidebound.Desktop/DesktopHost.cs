@@ -63,7 +63,9 @@ sealed class DesktopHost
             return 1;
         }
 
-        // checked: from here on the disk is used
+        // checked: from here on the disk is used (and what the store finds there is told)
+        Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error)
+            .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
         if (options.DataDir != null)
         {
             try
@@ -78,8 +80,6 @@ sealed class DesktopHost
             }
         }
 
-        Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error)
-            .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
         adverts = AdvertScreen.Install(runtime);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -116,6 +116,8 @@ sealed class DesktopHost
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
             Loop();
+            // the window closed or the player quit: a game under way is saved first when autosave is on
+            AutoSave.LeavingGame();
         }
         finally
         {
