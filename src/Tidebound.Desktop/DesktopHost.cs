@@ -81,7 +81,6 @@ sealed class DesktopHost
         }
 
         adverts = AdvertScreen.Install(runtime);
-        ShowcaseScene.Tour = options.Autoplay;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
@@ -117,6 +116,8 @@ sealed class DesktopHost
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
             Loop();
+            // the window closed or the player quit: a game under way is saved first when autosave is on
+            AutoSave.LeavingGame();
         }
         finally
         {
