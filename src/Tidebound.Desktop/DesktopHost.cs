@@ -68,7 +68,15 @@ sealed class DesktopHost
             return 1;
         }
 
-        // checked: from here on the disk is used
+        // checked: from here on the disk is used (and what the store finds there is told)
+        logFile = LogFile.TryOpen(UserFolders.StateDirectory());
+        Log.Written += line =>
+        {
+            (line.Level == LogLevel.Info ? Console.Out : Console.Error)
+                .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
+            logFile?.Write(line.Level.ToString(), line.Text);
+        };
+        logFile?.Write("Info", $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
         if (options.DataDir != null)
         {
             try
@@ -79,18 +87,11 @@ sealed class DesktopHost
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"Tidebound: cannot use the data folder '{options.DataDir}': {e.Message}");
+                logFile?.Write("Error", $"cannot use the data folder {options.DataDir}: {e.Message}");
                 return 2;
             }
         }
 
-        logFile = LogFile.TryOpen(UserFolders.StateDirectory());
-        Log.Written += line =>
-        {
-            (line.Level == LogLevel.Info ? Console.Out : Console.Error)
-                .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
-            logFile?.Write(line.Level.ToString(), line.Text);
-        };
-        logFile?.Write("Info", $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
         adverts = AdvertScreen.Install(runtime);
         ShowcaseScene.Tour = options.Autoplay;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -131,6 +132,8 @@ sealed class DesktopHost
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
             Loop();
+            // the window closed or the player quit: a game under way is saved first when autosave is on
+            AutoSave.LeavingGame();
         }
         finally
         {

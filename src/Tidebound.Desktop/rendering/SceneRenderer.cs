@@ -202,29 +202,18 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
 
         Begin3D(cam, view);
-        var sun = settings.EffectiveSun;
-        var sunDir = sun != null ? M(sun.Direction) : new Vector3(0, -1, 0);
-        // a sun under the horizon lights nothing (it would light the undersides of things from below)
-        var sunCol = sun != null ? Rgb(sun.color) * Math.Max(0f, sun.intensity) * AboveHorizon(sunDir) : Vector3.Zero;
-        var ambient = Rgb(settings.AmbientLight);
-        var fogColor = ToVec4(settings.FogColor);
-        var fogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f);
-        var viewPos = M(camPos);
-        var sky3 = SkyColors(settings.Skybox);
-        // the fill comes from the side away from the sun, turned aside, so two faces in the shade never match
-        var level = Vector3.Transform(new Vector3(sunDir.X, 0f, sunDir.Z), Matrix4x4.CreateRotationY(0.9f));
-        var fillDir = level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : new Vector3(0.6f, 0f, 0.8f);
+        var look = ViewLook.Of(settings, camPos);
 
         SetPointLights(camPos, quality.MaxPointLights);
         foreach (var p in surfaces)
         {
-            p.Set("sunDir", sunDir);
-            p.Set("sunColor", sunCol);
-            p.Set("ambient", ambient);
-            p.Set("fillDir", fillDir);
-            p.Set("viewPos", viewPos);
-            p.Set("fogColor", fogColor);
-            p.Set("fogParams", fogParams);
+            p.Set("sunDir", look.SunDir);
+            p.Set("sunColor", look.SunColor);
+            p.Set("ambient", look.Ambient);
+            p.Set("fillDir", look.FillDir);
+            p.Set("viewPos", look.ViewPos);
+            p.Set("fogColor", look.FogColor);
+            p.Set("fogParams", look.FogParams);
             p.LightMask = -1;
             UseLights(p, 0);
         }
@@ -266,13 +255,11 @@ sealed unsafe class SceneRenderer : IDisposable
 
         if (refract) CopySceneForRefraction(cam, view, width, height);
 
-        // where the sea's rim meets the sky, both show the sky's colour at the horizon
-        var horizon = settings.Fog ? new Vector3(fogColor.X, fogColor.Y, fogColor.Z) : sky3.Horizon;
         foreach (var w in registry.Waters)
-            if (w.IsActiveAndEnabled) DrawWater(w, viewPos, sunDir, sunCol, ambient, sky3, horizon, fogColor, fogParams, width, height);
+            if (w.IsActiveAndEnabled) DrawWater(w, look, width, height);
 
         // the sky only where nothing stands in front of it: software rendering pays for every pixel shaded
-        if (clearSky) DrawSky(settings.Skybox!, cam, view, sunDir, sun, settings, registry, fogColor);
+        if (clearSky) DrawSky(settings.Skybox!, cam, view, look, settings, registry);
 
         // transparent, far to near, without writing depth
         transparent.Sort((a, b) => b.Dist.CompareTo(a.Dist));
@@ -288,10 +275,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
         WorldCanvases?.Draw(cam, frustum);
 
-        // smoke, ropes and other lit billboards take the light of the scene (sun light on a billboard, roughly), so they darken at night
-        var light = Vector3.Min(ambient * 1.1f + sunCol * 0.5f, Vector3.One);
-        DrawParticles(registry, cam, light);
-        DrawLines(registry, cam, light);
+        DrawParticles(registry, cam, look.BillboardLight);
+        DrawLines(registry, cam, look.BillboardLight);
         DrawRain(registry, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -427,34 +412,22 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // ---- sky ----
 
-    static (Vector3 Top, Vector3 Horizon, Vector3 Ground) SkyColors(PMaterial? m)
+    void DrawSky(PMaterial m, Camera cam, Rect view, in ViewLook look, RenderSettings settings, RenderRegistry registry)
     {
-        if (m == null) return (new Vector3(0.3f, 0.5f, 0.8f), new Vector3(0.7f, 0.8f, 0.9f), new Vector3(0.3f, 0.3f, 0.3f));
-        return (Rgb(m.GetColor("_SkyTop")), Rgb(m.GetColor("_SkyHorizon")), Rgb(m.GetColor("_Ground")));
-    }
-
-    /// <summary>How much of the sun's light reaches the world: all of it from a little above the horizon, none from below.</summary>
-    static float AboveHorizon(Vector3 sunDir) => Mathf.Clamp01(-sunDir.Y * 8f + 0.3f);
-
-    void DrawSky(PMaterial m, Camera cam, Rect view, Vector3 sunDir, Light? sun, RenderSettings settings, RenderRegistry registry, Vector4 fogColor)
-    {
-        var (top, horizon, ground) = SkyColors(m);
-        sky.Set("skyTop", top);
-        sky.Set("skyHorizon", horizon);
-        sky.Set("skyGround", ground);
-        // the disc dims as the sun's intensity falls and vanishes below the horizon
-        float vis = sun != null ? Math.Clamp(sun.intensity, 0f, 1f) * AboveHorizon(sunDir) : 0f;
-        sky.Set("sunTint", Rgb(sun?.color ?? new PColor(1, 1, 1, 1)) * vis);
-        sky.Set("sunScreen", SunOnScreen(cam, view, -M(sunDir), m.GetFloat("_SunSize", 0.04f)));
+        sky.Set("skyTop", look.Sky.Top);
+        sky.Set("skyHorizon", look.Sky.Horizon);
+        sky.Set("skyGround", look.Sky.Ground);
+        sky.Set("sunTint", look.SunDisc);
+        sky.Set("sunScreen", SunOnScreen(cam, view, -M(look.SunDir), m.GetFloat("_SunSize", 0.04f)));
         sky.Set("stars", m.GetFloat("_Stars"));
-        sky.Set("fogColor", fogColor);
+        sky.Set("fogColor", look.FogColor);
         var viewPos = M(cam.transform.Position);
         float seaLevel = 0f;
         foreach (var w in registry.Waters)
             if (w.IsActiveAndEnabled) { seaLevel = w.transform.Position.Y; break; }
         float eye = Math.Max(1f, MathF.Abs(viewPos.Y - seaLevel));
         sky.Set("skyFog", new Vector4(settings.Fog ? 1f : 0f, settings.FogStartDistance, settings.FogEndDistance, eye));
-        sky.Set("skyHaze", Mathf.Clamp01(1f - settings.FogEndDistance / 400f));
+        sky.Set("skyHaze", Mathf.Clamp01(1f - settings.FogEndDistance / ViewLook.ClearAirDistance));
         // on the far plane (z = w) and tested against the depth of what is already drawn
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -484,20 +457,26 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // ---- sea ----
 
-    void DrawWater(WaterSurface w, Vector3 viewPos, Vector3 sunDir, Vector3 sunCol, Vector3 ambient,
-        (Vector3 Top, Vector3 Horizon, Vector3 Ground) skyCols, Vector3 horizon, Vector4 fogColor, Vector3 fogParams, int width, int height)
+    /// <summary>The sea follows the camera in steps of this many metres, so its waves do not swim along with the view.</summary>
+    const float SeaSnap = 4f;
+
+    /// <summary>Where, as a share of its half size, the sea starts to fade into the horizon's colour.</summary>
+    const float SeaRimStart = 0.55f;
+
+    void DrawWater(WaterSurface w, in ViewLook look, int width, int height)
     {
+        var viewPos = look.ViewPos;
         water.Set("time", (float)(GameRuntime.Current.GameTimeExact % 10000.0));
         water.Set("waveHeight", w.waveHeight);
         water.Set("deepColor", Rgb(w.deepColor));
         water.Set("viewPos", viewPos);
-        water.Set("sunDir", sunDir);
-        water.Set("sunColor", sunCol);
-        water.Set("ambient", ambient);
-        water.Set("skyTop", skyCols.Top);
-        water.Set("skyHorizon", skyCols.Horizon);
-        water.Set("fogColor", fogColor);
-        water.Set("fogParams", fogParams);
+        water.Set("sunDir", look.SunDir);
+        water.Set("sunColor", look.SunColor);
+        water.Set("ambient", look.Ambient);
+        water.Set("skyTop", look.Sky.Top);
+        water.Set("skyHorizon", look.Sky.Horizon);
+        water.Set("fogColor", look.FogColor);
+        water.Set("fogParams", look.FogParams);
         water.Set("mode", QualitySettings.Current.WaterMode(w.ReflectionMode));
         water.Set("screenSize", new Vector2(width, height));
         waterMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(w.shallowColor);
@@ -505,10 +484,9 @@ sealed unsafe class SceneRenderer : IDisposable
         waterMat.Maps[(int)MaterialMapIndex.Metalness].Texture =
             QualitySettings.Current.WaterMode(w.ReflectionMode) == WaterSurface.Refractive && copyRt.Id != 0 ? copyRt.Texture : default;
         float half = w.size * 0.5f;
-        float snap = 4f;
-        water.Set("horizon", horizon);
-        water.Set("rim", new Vector2(half * 0.55f, half - snap * 2f));
-        var c = new Vector3(MathF.Round(viewPos.X / snap) * snap, M(w.transform.Position).Y, MathF.Round(viewPos.Z / snap) * snap);
+        water.Set("horizon", look.Horizon);
+        water.Set("rim", new Vector2(half * SeaRimStart, half - SeaSnap * 2f));
+        var c = new Vector3(MathF.Round(viewPos.X / SeaSnap) * SeaSnap, M(w.transform.Position).Y, MathF.Round(viewPos.Z / SeaSnap) * SeaSnap);
         var model = Matrix4x4.CreateScale(half, 1, half) * Matrix4x4.CreateTranslation(c);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.Alpha);

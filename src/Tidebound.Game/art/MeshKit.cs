@@ -226,7 +226,7 @@ public sealed class MeshKit
         {
             var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
             var centre = (a + b + c) / 3f;
-            Tri(a, b, c, colorAt(centre, n.Y));
+            Face(stackalloc[] { a, b, c }, centre - Vec.Up, colorAt(centre, n.Y));
         }
         for (int z = 0; z < cellsZ; z++)
             for (int x = 0; x < cellsX; x++)

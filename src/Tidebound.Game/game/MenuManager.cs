@@ -31,8 +31,17 @@ public sealed class MenuManager : Behaviour
         AdEventUtils.BaoXiang();
     }
 
+    /// <summary>Back to the menu; a game left this way is saved first when autosave is on.</summary>
+    /// <summary>Continue from the previous save: it takes the current one's place, then restores as Continue does.</summary>
+    public void LoadPreviousGame()
+    {
+        if (!SaveLoad.UsePreviousSave()) return;
+        LoadGame();
+    }
+
     public void MenuGo()
     {
+        AutoSave.LeavingGame();
         SaveLoad.isLoad = false;
         SceneManager.LoadScene(MenuScene);
         AdEventUtils.ShowInterstitialAd();

@@ -28,6 +28,8 @@ public sealed class SaveLoad : Behaviour
     public const string RotKey = "rotBuild";
     public const string SavingText = "保存...";
     public const string SavedText = "保存...100%!";
+    /// <summary>Seconds the word about a failed save stays up.</summary>
+    public const float FailedSeconds = 6f;
     public const int ProgressSteps = 20;
     /// <summary>The highest level whose need for the next one (level × 5 + 10) can still be counted.</summary>
     public const int MaxLevel = (int.MaxValue - 10) / 5;
@@ -43,6 +45,11 @@ public sealed class SaveLoad : Behaviour
     public Vector3 posBuild;
     /// <summary>The save progress text; its parent is the progress panel.</summary>
     public Text? saveText;
+    /// <summary>
+    /// Where a save that did not reach the disk is told; its parent is shown with it. Without one
+    /// the progress text tells it.
+    /// </summary>
+    public Text? failText;
     /// <summary>The chest key of the scene.</summary>
     public World.Key? key;
     public DayNightCycle? dayCycle;
@@ -73,23 +80,74 @@ public sealed class SaveLoad : Behaviour
 
     static string Indexed(string prefix, int i) => prefix + i.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>True for the keys of the saved game (not the settings stored beside them).</summary>
+    public static bool IsSaveKey(string key) =>
+        key is ChestKey or DaysKey or CoinsKey or ExpKey or LvlKey or MissionKey or AmountBuildKey
+        || IsIndexed(key, ItemKeyPrefix) || IsIndexed(key, PosXKey) || IsIndexed(key, PosYKey) || IsIndexed(key, PosZKey)
+        || IsIndexed(key, BuildIdKey) || IsIndexed(key, RotKey);
+
+    static bool IsIndexed(string key, string prefix) =>
+        key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal) && key.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
+
+    /// <summary>True when a previous save is kept to continue from.</summary>
+    public static bool HasPreviousSave => Prefs.Store.HasKept;
+
+    /// <summary>
+    /// Puts the previous save in the place of the current one and the current one in the kept place,
+    /// so that Continue restores it exactly as it restores any save (nothing is lost: a second
+    /// exchange brings the newer save back). False when there is none or the store refused.
+    /// </summary>
+    public static bool UsePreviousSave() => Prefs.Store.SwapKept(IsSaveKey);
+
+    /// <summary>Why the last save did not reach the disk; null after one that did.</summary>
+    public string? lastFailure;
+
+    /// <summary>The game time of the last save that reached the disk; -1 before the first.</summary>
+    public float lastSavedAt = -1f;
+
     /// <summary>The save button: writes every key as one transaction, then shows the progress text.</summary>
-    public void Save()
+    public void Save() => SaveGame();
+
+    /// <summary>
+    /// Writes every key as one transaction, the save it replaces kept beside it; true when it reached
+    /// the disk. Then the progress text counts up, or, when the store refused the save (a full disk,
+    /// a read-only file, another program's lock), the player is told that the progress is not saved
+    /// and why; both saves stay as they were and the next save tries again.
+    /// </summary>
+    public bool SaveGame()
     {
         // One transaction, begun and committed here: a crash or a kill half-way leaves the previous
         // save whole. (A batch held open across a routine's waits would never end if the routine
         // were stopped.)
+        bool saved;
         using (var batch = Prefs.Batch())
         {
+            Prefs.Store.KeepCopy(IsSaveKey);
             // the chest object is gone once opened; its component still knows it was
             if (chest != null && chest.isFind) Prefs.SetInt(ChestKey, 1);
             WriteDaysAndProgress();
             WriteBackpack();
             WriteBuildings();
-            batch.Commit();
+            saved = batch.Commit();
         }
-        StartCoroutine(SaveProgress());
+        if (saved)
+        {
+            lastFailure = null;
+            lastSavedAt = Time.GameTime;
+            StartCoroutine(SaveProgress());
+        }
+        else
+        {
+            lastFailure = Prefs.Store.WriteError ?? "the save file cannot be written";
+            Log.Warning($"The game was not saved: {lastFailure}.");
+            StartCoroutine(ShowFailure(lastFailure));
+        }
+        return saved;
     }
+
+    /// <summary>The words for a save that did not reach the disk.</summary>
+    public static string FailureText(string reason) =>
+        $"Progress NOT saved: {reason}. The last save is kept; the next save tries again.";
 
     void WriteDaysAndProgress()
     {
@@ -238,6 +296,17 @@ public sealed class SaveLoad : Behaviour
             }
             Instantiate(template, posBuild, Quat.Euler(0f, r, 0f));
         }
+    }
+
+    IEnumerator ShowFailure(string reason)
+    {
+        var label = failText.Exists() ? failText : saveText;
+        if (!label.Exists()) yield break;
+        var panel = label!.transform.Parent?.gameObject;
+        panel?.SetActive(true);
+        label.text = FailureText(reason);
+        yield return new WaitForSecondsRealtime(FailedSeconds);
+        if (panel.Exists() && label.text == FailureText(reason)) panel!.SetActive(false);
     }
 
     /// <summary>"保存..." counting up in twenty random steps, then "保存...100%!" for a second.</summary>

@@ -69,6 +69,13 @@ public static class GameSceneBuilder
         dayNight.daySky = RenderSettings.Active.Skybox;
         dayNight.nightSky = RenderSettings.NightSky();
 
+        // the player's camera: bloom and the refractive sea from the stored quality, small things
+        // (layer 16) drawn near only, and the teal fog under water
+        var eye = player.Camera.gameObject;
+        eye.AddComponent<CameraSettings>().water = EngineObject.FindObjectOfType<WaterSurface>();
+        eye.AddComponent<CullDist>();
+        eye.AddComponent<DrawTerrain>();
+
         var weather = LifeAndSupply.Weather(materials);
         LifeAndSupply.Build(scene, materials);
 

@@ -67,6 +67,16 @@ public static partial class HudBuilder
         var attackComponent = Find<PlayerAttack>();
         if (attackComponent != null) attackComponent.curWeapon = weapon;
 
+        // the strength left in the block being broken, under the crosshair while the blows land
+        var strength = UiKit.Box(main, "Block Strength", UiKit.Center, new Vector2(160, 10), new Vector2(0, -36), new Color(0.95f, 0.85f, 0.35f, 1f));
+        strength.type = ImageType.Filled;
+        strength.raycastTarget = false;
+        var rim = strength.gameObject.AddComponent<Outline>();
+        rim.effectColor = new Color(0f, 0f, 0f, 0.8f);
+        rim.effectDistance = new Vector2(2, -2);
+        strength.gameObject.SetActive(false);
+        if (attackComponent != null) attackComponent.healthSlider ??= strength;
+
         UiKit.Button(main, "BackpackButton", UiKit.Bottom, new Vector2(120, 60), new Vector2(-60, 32), UiTexts.Backpack, () =>
         {
             UiKit.Toggle(hud.BackpackPanel);
@@ -86,6 +96,12 @@ public static partial class HudBuilder
         save.saveText = UiKit.Value(progress, "Save Text", UiKit.Center, new Vector2(250, 40), Vector2.Zero, SaveLoad.SavingText, 22);
         progress.gameObject.SetActive(false);
         hud.SavePanel = progress.gameObject;
+        // a save that did not reach the disk is told in words, wider than the progress text
+        var failed = UiKit.Box(main, "Save Failed Panel", UiKit.Top, new Vector2(760, 64), new Vector2(0, -84), new Color(0.45f, 0.08f, 0.06f, 0.9f));
+        failed.raycastTarget = false;
+        save.failText = UiKit.Value(failed, "Save Failed Text", UiKit.Center, new Vector2(740, 60), Vector2.Zero, "", 20);
+        failed.gameObject.SetActive(false);
+        save.gameObject.AddComponent<AutoSave>().save = save;
 
         LookAtButtons(main, hud);
     }

@@ -114,6 +114,7 @@ public static class LifeAndSupply
         rainSound.Clip = GameSounds.Rain;
         rainSound.Loop = true;
         rainSound.PlayOnAwake = false;
+        go.AddComponent<RainSound>().rain = weather.rain;
         weather.lightPref = Enumerable.Range(0, 3).Select(i => (Prefab?)new Prefab("Lightning", bolt =>
         {
             var flash = new Material("Lightning", ShaderKind.Additive) { DoubleSided = true };
@@ -148,4 +149,22 @@ public static class LifeAndSupply
         ps.material = new Material("Splinters", ShaderKind.Transparent);
         go.transform.Rotation = Quat.Euler(-90f, 0, 0);
     });
+}
+
+/// <summary>The sound of the rain: as loud as the rain is heavy, silent when it stops.</summary>
+public sealed class RainSound : Behaviour
+{
+    public RainEffect? rain;
+    AudioSource? source;
+
+    protected override void Start() => source = GetComponent<AudioSource>();
+
+    protected override void Update()
+    {
+        if (rain == null || source == null) return;
+        float level = rain.Intensity;
+        source.Volume = level;
+        if (level > 0.01f && !source.IsPlaying) source.Play();
+        else if (level <= 0.01f && source.IsPlaying) source.Stop();
+    }
 }

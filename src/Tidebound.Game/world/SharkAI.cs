@@ -23,6 +23,8 @@ public sealed class SharkAI : Creature
     public const float PatrolRayY = -5f, PatrolRayLength = 50f;
     /// <summary>The highest a patrol point may lie: under the surface, fin and all.</summary>
     public const float SwimCeiling = -1.5f;
+    /// <summary>Height from which a patrol point's column is searched for land.</summary>
+    const float LandCheckY = 100f;
 
     /// <summary>Time left before a new patrol point is chosen.</summary>
     public float timer;
@@ -101,9 +103,13 @@ public sealed class SharkAI : Creature
         float x = Rng.Range(PatrolMinX, PatrolMaxX);
         float z = Rng.Range(PatrolMinZ, PatrolMaxZ);
         if (!Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers)) return;
-        randomPos = hit.Point + Vec.Up * Rng.Range(2, 10);
+        var point = hit.Point + Vec.Up * Rng.Range(2, 10);
+        // The sea floor runs on under the islands, so the ray also finds points inside them: a
+        // point with anything solid standing above the swimming depth is refused like a miss.
+        if (Physics.Raycast(new Vector3(x, LandCheckY, z), Vec.Down, LandCheckY - SwimCeiling, Physics.AllLayers, QueryTriggerInteraction.Ignore)) return;
         // over a shallow floor the point could lie above the waves: the shark would leave the sea
-        if (randomPos.Y > SwimCeiling) randomPos.Y = SwimCeiling;
+        if (point.Y > SwimCeiling) point.Y = SwimCeiling;
+        randomPos = point;
     }
 
     void TurnTowards(Vector3 point, float t)

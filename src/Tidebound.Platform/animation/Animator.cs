@@ -33,8 +33,7 @@ public sealed class Animator : Behaviour
         {
             if (ReferenceEquals(controllerValue, value)) return;
             controllerValue = value;
-            parts.Clear();
-            partIndex.Clear();
+            Rebind();
             state = null;
             previous = null;
             if (value?.DefaultState is { } s) Enter(s, 0f);
@@ -107,6 +106,16 @@ public sealed class Animator : Behaviour
         state = controllerValue.FindState(stateName);
         stateTime = 0f;
         fresh = true;
+    }
+
+    /// <summary>
+    /// Finds the animated parts again, taking their present poses as the rest poses: after a part
+    /// was replaced (another tool put in the hand) or the model was built after the controller was set.
+    /// </summary>
+    public void Rebind()
+    {
+        parts.Clear();
+        partIndex.Clear();
     }
 
     Trigger TriggerFor(string name)

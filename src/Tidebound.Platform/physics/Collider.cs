@@ -10,6 +10,13 @@ namespace Tidebound.Platform;
 /// queries do not see it and it has no contacts. Without a <see cref="Rigidbody"/> above it, a
 /// collider is static, and follows its transform when scripts move it.
 /// </summary>
+/// <remarks>
+/// Triggers and hidden colliders: a collider hidden while inside a trigger keeps that contact
+/// without a report, and when it is shown again only what changed is reported. Shown where it was
+/// hidden, it is still inside: no new enter (the player hidden asleep on the raft, in the sea's
+/// trigger, does not wake up as having jumped into the water). Moved out while hidden, it reports
+/// its exit once it is back. Destroyed while inside, it exits.
+/// </remarks>
 public abstract class Collider : Behaviour
 {
     bool trigger;

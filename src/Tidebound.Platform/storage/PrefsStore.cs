@@ -19,17 +19,24 @@ public sealed class PrefsStore : IDisposable
     public const int FormatVersion = 1;
 
     const string TableName = "prefs";
+    /// <summary>The kept copy of a set of keys (the previous saved game), same columns as the main table.</summary>
+    const string KeptTableName = "kept";
     const int KindInt = 0;
     const int KindFloat = 1;
     const int SqliteCorrupt = 11;
+    const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteIoError = 10, SqliteFull = 13, SqliteCantOpen = 14, SqlitePerm = 3;
     const int SqliteNotADatabase = 26;
     const string NaNText = "NaN";
 
     readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Entry> kept = new(StringComparer.Ordinal);
+    // the values as the outermost batch found them: a batch that does not reach the file goes back to them
+    Dictionary<string, Entry>? cacheBefore, keptBefore;
     SqliteConnection? db;
     SqliteTransaction? transaction;
     int batchDepth;
     bool batchFailed;
+    Func<string, bool>? keepFor;
 
     readonly record struct Entry(int Kind, int IntValue, float FloatValue);
 
@@ -52,6 +59,12 @@ public sealed class PrefsStore : IDisposable
     public string? Problem { get; private set; }
 
     public int Count => cache.Count;
+
+    /// <summary>
+    /// Why the last write or batch did not reach the file, in words for the player ("the disk is
+    /// full"); null after a batch that did. A failed write leaves the file as it was.
+    /// </summary>
+    public string? WriteError { get; private set; }
 
     /// <summary>A store that keeps nothing beyond this run (tests, or a host without a writable data folder).</summary>
     public static PrefsStore InMemory()
@@ -85,12 +98,15 @@ public sealed class PrefsStore : IDisposable
             store.Problem = $"The saved game cannot be written to {path}: progress is kept for this session only.";
             // what could be read stays readable (settings, the saved game to continue)
             var read = store.cache.ToArray();
+            var readKept = store.kept.ToArray();
             store.CloseDb();
             store.cache.Clear();
+            store.kept.Clear();
             store.db = new SqliteConnection(ConnectionString(":memory:"));
             store.db.Open();
             store.CreateSchema();
             foreach (var (key, entry) in read) store.Write(key, entry);
+            foreach (var (key, entry) in readKept) store.WriteKept(key, entry);
         }
         return store;
     }
@@ -155,6 +171,9 @@ public sealed class PrefsStore : IDisposable
             if (version != FormatVersion) return $"format version {version}, expected {FormatVersion}";
             if (!HasOurTable()) return "it is not a Tidebound store";
             LoadCache();
+            // a store from before the kept copy existed gains its table (a file that cannot be
+            // written fails here and is used in memory, as for any other write)
+            Exec(KeptTableSql);
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
@@ -165,6 +184,28 @@ public sealed class PrefsStore : IDisposable
         {
             return "unexpected values in the database";
         }
+    }
+
+    void LoadTable(string table, Dictionary<string, Entry> into, List<string> unreadable)
+    {
+        into.Clear();
+        using var cmd = db!.CreateCommand();
+        cmd.CommandText = $"SELECT key, kind, value, typeof(value) FROM {table}";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            if (ReadEntry(r.GetInt64(1), r, r.GetString(3)) is { } entry) into[key] = entry;
+            else unreadable.Add(key);
+        }
+    }
+
+    bool HasTable(string table)
+    {
+        using var cmd = db!.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $table";
+        cmd.Parameters.AddWithValue("$table", table);
+        return (long)cmd.ExecuteScalar()! > 0;
     }
 
     bool HasOurTable()
@@ -178,27 +219,20 @@ public sealed class PrefsStore : IDisposable
         return columns.SetEquals(["key", "kind", "value"]);
     }
 
+    const string KeptTableSql = $"CREATE TABLE IF NOT EXISTS {KeptTableName} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID";
+
     void CreateSchema()
     {
         Exec($"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID");
+        Exec(KeptTableSql);
         Exec($"PRAGMA user_version = {FormatVersion}");
     }
 
     void LoadCache()
     {
-        cache.Clear();
         var unreadable = new List<string>();
-        using var cmd = db!.CreateCommand();
-        cmd.CommandText = $"SELECT key, kind, value, typeof(value) FROM {TableName}";
-        using (var r = cmd.ExecuteReader())
-        {
-            while (r.Read())
-            {
-                string key = r.GetString(0);
-                if (ReadEntry(r.GetInt64(1), r, r.GetString(3)) is { } entry) cache[key] = entry;
-                else unreadable.Add(key);
-            }
-        }
+        LoadTable(TableName, cache, unreadable);
+        if (HasTable(KeptTableName)) LoadTable(KeptTableName, kept, unreadable);
         if (unreadable.Count == 0) return;
         unreadable.Sort(StringComparer.Ordinal);
         // no game writes such rows: whatever put them there, they must not be taken as orders
@@ -264,7 +298,9 @@ public sealed class PrefsStore : IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!cache.Remove(key)) return;
+        if (!cache.ContainsKey(key)) return;
+        KeepBeforeChange(key);
+        cache.Remove(key);
         Persist(cmd =>
         {
             cmd.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
@@ -275,7 +311,9 @@ public sealed class PrefsStore : IDisposable
     public void DeleteAll()
     {
         cache.Clear();
+        kept.Clear();
         Persist(cmd => cmd.CommandText = $"DELETE FROM {TableName}");
+        Persist(cmd => cmd.CommandText = $"DELETE FROM {KeptTableName}");
     }
 
     /// <summary>
@@ -290,10 +328,22 @@ public sealed class PrefsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (cache.TryGetValue(key, out var old) && old == entry) return;
+        KeepBeforeChange(key);
         cache[key] = entry;
+        Upsert(TableName, key, entry);
+    }
+
+    void WriteKept(string key, Entry entry)
+    {
+        kept[key] = entry;
+        Upsert(KeptTableName, key, entry);
+    }
+
+    void Upsert(string table, string key, Entry entry)
+    {
         Persist(cmd =>
         {
-            cmd.CommandText = $"INSERT INTO {TableName} (key, kind, value) VALUES ($key, $kind, $value) " +
+            cmd.CommandText = $"INSERT INTO {table} (key, kind, value) VALUES ($key, $kind, $value) " +
                               "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
             cmd.Parameters.AddWithValue("$key", key);
             cmd.Parameters.AddWithValue("$kind", entry.Kind);
@@ -317,8 +367,85 @@ public sealed class PrefsStore : IDisposable
         catch (SqliteException e)
         {
             Log.Warning($"Could not write the settings and saved-game file {FilePath}: {e.Message}");
+            WriteError = Reason(e);
             if (transaction != null) batchFailed = true; // the batch cannot commit whole any more
         }
+    }
+
+    /// <summary>Why SQLite refused a write, as the player would say it.</summary>
+    static string Reason(SqliteException e) => e.SqliteErrorCode switch
+    {
+        SqliteFull => "the disk is full",
+        SqliteReadOnly or SqlitePerm => "the save file is read-only",
+        SqliteBusy or SqliteLocked => "another program is using the save file",
+        SqliteCantOpen => "the save folder cannot be written",
+        SqliteIoError => "the disk could not be written",
+        _ => e.Message,
+    };
+
+    // ---- the kept copy ----
+
+    /// <summary>True when a kept copy exists (see <see cref="KeepCopy"/>).</summary>
+    public bool HasKept => kept.Count > 0;
+
+    public IReadOnlyCollection<string> KeptKeys => kept.Keys;
+
+    /// <summary>The kept copy's int under <paramref name="key"/>, as <see cref="GetInt"/> reads the current one.</summary>
+    public int GetKeptInt(string key, int defaultValue = 0) =>
+        kept.TryGetValue(key, out var e) && e.Kind == KindInt ? e.IntValue : defaultValue;
+
+    public float GetKeptFloat(string key, float defaultValue = 0f) =>
+        kept.TryGetValue(key, out var e) && e.Kind == KindFloat ? e.FloatValue : defaultValue;
+
+    /// <summary>
+    /// Keeps the values this batch replaces: just before the batch first changes a key that
+    /// <paramref name="belongs"/> picks (the saved game, not the settings beside it), the current
+    /// values of all such keys replace the kept copy, in the same transaction, so the copy commits or
+    /// fails with the new values. A batch that changes none of them (the same save twice) leaves the
+    /// kept copy as it is, and so does one that finds none of them stored yet (the first save).
+    /// </summary>
+    public void KeepCopy(Func<string, bool> belongs)
+    {
+        ArgumentNullException.ThrowIfNull(belongs);
+        if (!InBatch) throw new InvalidOperationException("KeepCopy belongs inside the batch that writes the new values");
+        keepFor = belongs;
+    }
+
+    // before the first change of a kept key in this batch, the values it had become the kept copy
+    void KeepBeforeChange(string key)
+    {
+        if (keepFor is not { } belongs || !belongs(key)) return;
+        keepFor = null;
+        var current = Picked(belongs);
+        if (current.Count > 0) ReplaceKept(current);
+    }
+
+    /// <summary>
+    /// Exchanges the keys that <paramref name="belongs"/> picks with the kept copy, in one transaction:
+    /// the kept values become the current ones (keys the kept copy lacks are removed) and the current
+    /// ones become the kept copy, so nothing is lost and a second exchange undoes the first. Returns
+    /// false, changing nothing, when there is no kept copy or the exchange did not reach the file.
+    /// </summary>
+    public bool SwapKept(Func<string, bool> belongs)
+    {
+        ArgumentNullException.ThrowIfNull(belongs);
+        if (!HasKept) return false;
+        var current = Picked(belongs);
+        var previous = kept.ToArray();
+        using var batch = Batch();
+        foreach (var (key, _) in current) DeleteKey(key);
+        foreach (var (key, entry) in previous) Write(key, entry);
+        ReplaceKept(current);
+        return batch.Commit();
+    }
+
+    List<KeyValuePair<string, Entry>> Picked(Func<string, bool> belongs) => cache.Where(kv => belongs(kv.Key)).ToList();
+
+    void ReplaceKept(List<KeyValuePair<string, Entry>> values)
+    {
+        kept.Clear();
+        Persist(cmd => cmd.CommandText = $"DELETE FROM {KeptTableName}");
+        foreach (var (key, entry) in values) WriteKept(key, entry);
     }
 
     // ---- batches ----
@@ -335,6 +462,9 @@ public sealed class PrefsStore : IDisposable
         if (batchDepth++ == 0)
         {
             batchFailed = false;
+            WriteError = null;
+            cacheBefore = new Dictionary<string, Entry>(cache, StringComparer.Ordinal);
+            keptBefore = new Dictionary<string, Entry>(kept, StringComparer.Ordinal);
             try
             {
                 if (db != null) transaction = db.BeginTransaction(deferred: false); // BEGIN IMMEDIATE
@@ -342,6 +472,7 @@ public sealed class PrefsStore : IDisposable
             catch (SqliteException e)
             {
                 Log.Warning($"Could not start writing the settings and saved-game file {FilePath}: {e.Message}");
+                WriteError = Reason(e);
                 transaction = null;
                 batchFailed = true;
             }
@@ -351,49 +482,63 @@ public sealed class PrefsStore : IDisposable
 
     public bool InBatch => batchDepth > 0;
 
-    internal void EndBatch(bool commit)
+    /// <summary>
+    /// Ends a batch; returns true when its writes are kept where this store keeps them: in the file,
+    /// or in memory for a store in memory by choice. A store that fell back to memory because its
+    /// file cannot be written answers false (the values stay for this session, but not on disk).
+    /// </summary>
+    internal bool EndBatch(bool commit)
     {
-        if (batchDepth == 0) return;
+        if (batchDepth == 0) return false;
         if (!commit) batchFailed = true;
-        if (--batchDepth > 0) return;
+        if (--batchDepth > 0) return !batchFailed;
 
         var tx = transaction;
         transaction = null;
+        keepFor = null;
         bool failed = batchFailed;
         batchFailed = false;
-        if (tx == null)
+        if (tx != null)
         {
-            if (failed) ReloadAfterFailure();
-            return;
+            try
+            {
+                if (failed) tx.Rollback();
+                else tx.Commit();
+            }
+            catch (SqliteException e)
+            {
+                Log.Warning($"Could not save the settings and saved-game file {FilePath}: {e.Message}");
+                WriteError = Reason(e);
+                failed = true;
+            }
+            finally
+            {
+                tx.Dispose();
+            }
         }
-        try
+
+        if (failed)
         {
-            if (failed) tx.Rollback();
-            else tx.Commit();
+            // what the game reads must be what is stored: back to the values the batch found (read
+            // from memory, since a file that refused the write may refuse a read as well)
+            Restore(cache, cacheBefore);
+            Restore(kept, keptBefore);
         }
-        catch (SqliteException e)
+        cacheBefore = keptBefore = null;
+        if (failed) return false;
+        if (FilePath != null && !IsPersistent)
         {
-            Log.Warning($"Could not save the settings and saved-game file {FilePath}: {e.Message}");
-            failed = true;
+            WriteError = "the save file cannot be written";
+            return false;
         }
-        finally
-        {
-            tx.Dispose();
-        }
-        if (failed) ReloadAfterFailure();
+        return true;
     }
 
-    void ReloadAfterFailure()
+    static void Restore(Dictionary<string, Entry> into, Dictionary<string, Entry>? from)
     {
-        // what the game reads must be what is stored: go back to the last committed values
-        try
-        {
-            if (db != null) LoadCache();
-        }
-        catch (SqliteException e)
-        {
-            Log.Warning($"Could not read back the settings and saved-game file {FilePath}: {e.Message}");
-        }
+        if (from == null) return;
+        into.Clear();
+        foreach (var (key, entry) in from) into[key] = entry;
     }
 
     // ---- plumbing ----
@@ -439,12 +584,16 @@ public sealed class PrefsBatch : IDisposable
 
     internal PrefsBatch(PrefsStore store) => this.store = store;
 
-    /// <summary>Keeps what was written in the batch (the outermost batch writes it to the file now).</summary>
-    public void Commit()
+    /// <summary>
+    /// Keeps what was written in the batch (the outermost batch writes it to the file now). Returns
+    /// false when the writes did not reach the file (disk full, read-only, locked by another program):
+    /// everything the batch wrote is then undone and <see cref="PrefsStore.WriteError"/> says why.
+    /// </summary>
+    public bool Commit()
     {
         if (ended) throw new InvalidOperationException("the batch has already ended");
         ended = true;
-        store.EndBatch(commit: true);
+        return store.EndBatch(commit: true);
     }
 
     /// <summary>Ends the batch; without <see cref="Commit"/> before it, nothing written in it is kept.</summary>

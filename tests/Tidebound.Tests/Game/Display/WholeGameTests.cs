@@ -135,12 +135,16 @@ public sealed class WholeGameTests : IDisposable
         player.Walk(0f);
         var gives = block.GetComponent<Item>()!.itemType;
         int before = Held(gives);
+        var strength = EngineObject.FindObjectOfType<PlayerAttack>()!.healthSlider!;
+        bool barShown = false;
         player.Until(() => block.IsDestroyed, 30f, "breaking the block", () =>
         {
             player.Aim(block.transform.Position);
             VirtualInput.SetButtonDown("Fire1");
+            barShown |= strength.gameObject.ActiveInHierarchy;
         });
         VirtualInput.SetButtonUp("Fire1");
+        Assert.True(barShown, "the block's strength showed under the crosshair while it was hit");
         Assert.Equal(before + 1, Held(gives));
     }
 

@@ -11,7 +11,7 @@ public sealed class SaveLoadTests : IDisposable
     static readonly string[] Catalogue = { "Floor", "Wall", "Roof" };
 
     /// <summary>The pieces of a game scene the saved game writes into, rebuilt at every scene start.</summary>
-    sealed class Game
+    internal sealed class Game
     {
         public readonly SaveLoad save;
         public readonly BackpackSystem backpack;

@@ -101,7 +101,7 @@ public class SharkTests
     }
 
     [Fact]
-    public void Patrol_points_lie_2_to_9_m_over_the_floor_but_under_the_surface_and_a_ray_that_finds_nothing_keeps_the_old_point()
+    public void Patrol_points_lie_2_to_9_m_over_the_floor_in_open_water_and_a_ray_that_finds_nothing_keeps_the_old_point()
     {
         using var w = new WorldScene();
         var shark = Shark(new Vector3(30f, -8f, 30f));
@@ -143,7 +143,24 @@ public class SharkTests
         Assert.Contains(-4f, heights.Select(y => MathF.Round(y, 3)));
         Assert.Contains(SharkAI.SwimCeiling, heights);
 
+        // an island over the east half of the sea (the floor running on beneath it): no point inside it
         EngineObject.Destroy(shallow);
+        WorldScene.SeaFloor();
+        Ph.Box("Island", new Vector3(50f, -9f, -25f), new Vector3(100f, 22f, 200f), tag: "Terrain");
+        w.Host.Frames(1);
+        var unset = new Vector3(-500f, -10f, 0f);
+        shark.randomPos = unset;
+        var west = new List<Vector3>();
+        for (int i = 0; i < 30; i++)
+        {
+            shark.timer = 0f;
+            w.Host.Frames(1);
+            west.Add(shark.randomPos);
+        }
+        Assert.All(west.Where(p => p != unset), p => Assert.True(p.X < 0f, $"{p} lies inside the island"));
+        Assert.True(west.Distinct().Count() > 5);
+
+        foreach (var t in EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.Name is "SeaFloor" or "Island")) EngineObject.Destroy(t.gameObject);
         w.Host.Frames(1);
         var kept = shark.randomPos;
         shark.timer = 0f;

@@ -137,4 +137,21 @@ public class AnimatorPlayingTests
         Assert.Equal("Swing", anim.CurrentState);
         Assert.InRange(anim.NormalizedTime, 2.4f, 2.6f);
     }
+
+    [Fact]
+    public void APartPutInAfterwardsIsAnimatedOnceTheAnimatorIsRebound()
+    {
+        var (rt, anim, arm, _) = Model();
+        anim.SetTrigger("Attack");
+        Run(rt, 2);
+        EngineObject.DestroyImmediate(arm.gameObject); // another tool is put in the hand
+        var axe = new GameObject("Arm");
+        axe.transform.SetParent(anim.transform, false);
+        Run(rt, 2); // the old part is gone: nothing to pose, nothing thrown
+        Assert.Equal(0f, Angle(axe.transform), 3);
+
+        anim.Rebind();
+        Run(rt, 2); // 0.25 s into the swing: the new part swings
+        Assert.Equal(-80f, Angle(axe.transform), 1);
+    }
 }

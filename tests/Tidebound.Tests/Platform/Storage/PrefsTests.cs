@@ -141,8 +141,8 @@ public sealed class PrefsTests : IDisposable
             Assert.Equal(100, s.GetInt("coins"));
             using (var b = s.Batch())
             {
-                s.SetInt("coins", 42); // the game saves...
-                b.Commit();
+                s.SetInt("coins", 42); // the game saves, and is told that it did not reach the disk...
+                Assert.False(b.Commit());
             }
             Assert.Equal(42, s.GetInt("coins"));     // ...and continuing in this session finds that save
             s.SetInt("quality", 2);
@@ -175,7 +175,7 @@ public sealed class PrefsTests : IDisposable
 
             var done = s.Batch();
             done.Commit();
-            Assert.Throws<InvalidOperationException>(done.Commit);
+            Assert.Throws<InvalidOperationException>(() => done.Commit());
         }
         using (var again = PrefsStore.Open(DbPath))
             Assert.Equal(5, again.GetInt("days"));

@@ -1,0 +1,210 @@
+using Tidebound.Game;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+using Tidebound.Tests.Platform.Storage;
+using static Tidebound.Tests.Game.GameFixture;
+
+namespace Tidebound.Tests.Game.Flow;
+
+/// <summary>Autosave, the previous save kept beside the current one, and saves the disk refused.</summary>
+public sealed class AutoSaveAndPreviousSaveTests : IDisposable
+{
+    readonly TestHost host = new();
+    readonly string dir = Path.Combine(Path.GetTempPath(), "tidebound-saves-" + Guid.NewGuid().ToString("N"));
+    SaveLoadTests.Game? game;
+    MenuManager? menu;
+    AutoSave? auto;
+    PlayerVitals? vitals;
+    Rescue? rescue;
+
+    public AutoSaveAndPreviousSaveTests()
+    {
+        SceneManager.Register(MenuManager.GameSceneName, _ =>
+        {
+            game = new SaveLoadTests.Game();
+            menu = Make<MenuManager>("menu");
+            auto = game.save.gameObject.AddComponent<AutoSave>();
+            vitals = Make<PlayerVitals>("vitals");
+            vitals.maxHealth = 1;
+            vitals.healthSlider = new GameObject("health").AddComponent<Image>();
+            vitals.deathPanel = new GameObject("death panel");
+            vitals.deathPanel.SetActive(false);
+            rescue = Make<Rescue>("rescue");
+            rescue.panelMenu = new GameObject("ending panel");
+            rescue.panelMenu.SetActive(false);
+        });
+        SceneManager.Register(MenuManager.MenuScene, _ => { });
+    }
+
+    public void Dispose()
+    {
+        SaveLoad.isLoad = false;
+        StoreBlockers.Unblock(dir);
+        host.Dispose();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    SaveLoadTests.Game Start(bool continuing)
+    {
+        SaveLoad.isLoad = continuing;
+        host.Runtime.LoadSceneNow(MenuManager.GameSceneName);
+        host.Frames(1);
+        return game!;
+    }
+
+    /// <summary>A game on day <paramref name="day"/> with that many pieces of wood and ten times the coins.</summary>
+    SaveLoadTests.Game Play(int day)
+    {
+        var g = game!;
+        g.clock.days = day;
+        g.backpack.AddItems(ItemType.WOOD, day);
+        g.shop.coins = day * 10;
+        return g;
+    }
+
+    static Dictionary<string, string> SavedKeys() => Prefs.Store.Keys.Where(SaveLoad.IsSaveKey)
+        .ToDictionary(k => k, k => $"{Prefs.GetInt(k)}/{Prefs.GetFloat(k)}");
+
+    void BackToMenu()
+    {
+        menu!.MenuGo();
+        host.Frames(1);
+    }
+
+    [Fact]
+    public void An_autosave_on_return_to_the_menu_is_the_manual_save_and_continues_to_the_same_game()
+    {
+        Start(continuing: false);
+        Play(day: 4).missions.currentMission = 2;
+        game!.save.Save();
+        var manual = SavedKeys();
+
+        Prefs.UseInMemory();
+        Start(continuing: false);
+        Play(day: 4).missions.currentMission = 2;
+        BackToMenu();
+        Assert.Equal(manual, SavedKeys());
+
+        var g = Start(continuing: true);
+        Assert.Equal((4, 40, 2), (g.clock.days, g.shop.coins, g.missions.currentMission));
+        Assert.Equal(4, Held(g.backpack)[ItemType.WOOD]);
+    }
+
+    public static TheoryData<string> NoSaveMoments => new() { "health empty", "death panel", "ending running", "ending panel" };
+
+    [Theory]
+    [MemberData(nameof(NoSaveMoments))]
+    public void Nothing_is_saved_by_itself_while_the_player_is_dead_or_the_ending_runs(string moment)
+    {
+        Start(continuing: false);
+        Play(day: 3);
+        switch (moment)
+        {
+            case "health empty": vitals!.healthSlider!.fillAmount = 0f; break;
+            case "death panel": vitals!.deathPanel!.SetActive(true); break;
+            case "ending running": rescue!.RescueOn(); host.Frames(1); break;
+            case "ending panel": rescue!.panelMenu!.SetActive(true); break;
+        }
+        auto!.sinceSave = AutoSave.IntervalSeconds; // five minutes are up
+        host.Frames(2);
+        Assert.False(AutoSave.MaySave);
+        Assert.Empty(SavedKeys());
+        BackToMenu();
+        Assert.Empty(SavedKeys());
+    }
+
+    [Fact]
+    public void Every_five_minutes_it_saves_but_waits_for_an_open_panel_to_close()
+    {
+        Start(continuing: false);
+        Play(day: 2);
+        host.Seconds(5f);
+        Assert.Empty(SavedKeys());
+
+        var backpackPanel = new GameObject("backpack panel");
+        backpackPanel.AddComponent<ModalPanel>();
+        auto!.sinceSave = AutoSave.IntervalSeconds - 0.5f;
+        host.Seconds(2f);
+        Assert.Empty(SavedKeys());
+        backpackPanel.SetActive(false);
+        host.Frames(1);
+        Assert.Equal(2, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.InRange(auto.sinceSave, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void Switched_off_it_stays_off_after_a_restart_and_only_the_button_saves()
+    {
+        Prefs.UseDirectory(dir);
+        Assert.True(AutoSave.Enabled); // on until the player says otherwise
+        AutoSave.Enabled = false;
+        Prefs.UseDirectory(dir); // the next run
+        Assert.False(AutoSave.Enabled);
+
+        Start(continuing: false);
+        Play(day: 6);
+        auto!.sinceSave = AutoSave.IntervalSeconds;
+        host.Frames(2);
+        BackToMenu();
+        Assert.False(Prefs.HasKey(SaveLoad.DaysKey));
+        Prefs.UseInMemory();
+    }
+
+    [Fact]
+    public void The_previous_save_comes_back_after_a_newer_one_and_the_newer_one_is_not_lost()
+    {
+        Start(continuing: false);
+        Play(day: 2).save.Save();
+        Assert.False(SaveLoad.HasPreviousSave);
+        Play(day: 5).save.Save();
+        Assert.True(SaveLoad.HasPreviousSave);
+
+        menu!.LoadPreviousGame();
+        host.Frames(2);
+        var g = game!;
+        Assert.Equal((2, 20), (g.clock.days, g.shop.coins));
+        Assert.Equal(2, Held(g.backpack)[ItemType.WOOD]);
+
+        // chosen by mistake: the newer save is now the kept one
+        menu!.LoadPreviousGame();
+        host.Frames(2);
+        Assert.Equal((5, 50), (game!.clock.days, game.shop.coins));
+        Assert.Equal(7, Held(game.backpack)[ItemType.WOOD]);
+    }
+
+    [Fact]
+    public void A_store_made_read_only_mid_game_says_the_progress_is_not_saved_and_keeps_both_saves()
+    {
+        Prefs.UseDirectory(dir);
+        var g = Start(continuing: false);
+        var failPanel = new GameObject("fail panel");
+        failPanel.SetActive(false);
+        g.save.failText = Label("fail text");
+        g.save.failText.transform.SetParent(failPanel.transform);
+        Play(day: 1).save.Save();
+        Play(day: 2).save.Save();
+        host.Seconds(3f);
+        var (current, kept) = (SavedKeys(), Prefs.Store.KeptKeys.ToDictionary(k => k, k => Prefs.Store.GetKeptInt(k)));
+
+        StoreBlockers.Block(StoreBlockers.ReadOnlyFolder, dir, Prefs.Store.FilePath!);
+        Play(day: 3);
+        Assert.False(g.save.SaveGame());
+        Assert.True(failPanel.ActiveSelf);
+        Assert.Contains("NOT saved", g.save.failText.text);
+        Assert.Contains(g.save.lastFailure!, g.save.failText.text);
+        Assert.False(g.Panel.ActiveSelf); // no progress counting up to 100%
+        host.Seconds(2f);
+        Assert.False(g.Panel.ActiveSelf);
+        Assert.Equal(current, SavedKeys());
+
+        StoreBlockers.Unblock(dir);
+        Prefs.UseDirectory(dir); // what the next run would find
+        Assert.Equal(current, SavedKeys());
+        Assert.Equal(kept, Prefs.Store.KeptKeys.ToDictionary(k => k, k => Prefs.Store.GetKeptInt(k)));
+
+        Assert.True(g.save.SaveGame()); // the next save tries again
+        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(2, Prefs.Store.GetKeptInt(SaveLoad.DaysKey));
+        Prefs.UseInMemory();
+    }
+}
