@@ -93,7 +93,6 @@ sealed class DesktopHost
         }
 
         adverts = AdvertScreen.Install(runtime);
-        ShowcaseScene.Tour = options.Autoplay;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
