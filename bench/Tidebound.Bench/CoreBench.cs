@@ -37,8 +37,9 @@ public static class CoreBench
             var p = new GameObject("pulser" + i).AddComponent<Pulser>();
             p.StartCoroutine(p.Pulse());
         }
-        double median = BenchUtil.MedianMs(warmup: 200, samples: 1000, () => rt.Step(1f / 60f));
-        Console.WriteLine($"core: 10,000 updating behaviours + {rt.RunningRoutines} routines: median {median:F3} ms per frame (goal < 1 ms)");
+        BenchUtil.WarmUp(() => rt.Step(1f / 60f));
+        var s = BenchUtil.Time(1000, () => rt.Step(1f / 60f));
+        Report.Add($"core: a frame of 10,000 updating behaviours + {rt.RunningRoutines} routines", Report.Ms(s), "frame budget 16.7 ms", "< 1 ms", s.Median < 1.0);
         RuntimeAllocations();
     }
 
@@ -85,6 +86,6 @@ public static class CoreBench
         const int frames = 1000;
         for (int i = 0; i < frames; i++) rt.Step(1f / 60f);
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Console.WriteLine($"core: runtime allocations with a delayed call, a timed destroy, a scene service and input: {perFrame:F0} bytes per frame (goal 0)");
+        Report.Add("core: runtime allocations per frame (a delayed call, a timed destroy, a scene service, input)", $"{perFrame:F0} bytes", "—", "0", perFrame == 0);
     }
 }

@@ -83,9 +83,18 @@ public static class PhysicsBench
         // the walk grid of the island, with the blocks on it as obstacles, and paths across it
         var nav = rt.ActiveScene.Service<NavigationWorld>();
         nav.AddArea(new NavGridSettings { Min = new Vector3(-64, -10, -64), Max = new Vector3(64, 20, 64), CellSize = 0.5f });
-        var bakeClock = Stopwatch.StartNew();
-        var grid = nav.GridAt(Vector3.Zero)!;
-        double bakeMs = bakeClock.Elapsed.TotalMilliseconds;
+        var bakes = new List<double>();
+        NavGrid grid = null!;
+        for (int i = 0; i < 6; i++)
+        {
+            nav.Rebuild();
+            long t0 = Stopwatch.GetTimestamp();
+            grid = nav.GridAt(Vector3.Zero)!;
+            bakes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        double coldBakeMs = bakes[0];
+        var bake = Stats.Of(bakes.Skip(1).ToList());
+        double bakeMs = bake.Median;
         var corners = new List<Vector3>();
         var pathTimes = new List<double>();
         int expanded = 0;
@@ -98,7 +107,7 @@ public static class PhysicsBench
             if (i >= 100) pathTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             expanded += grid.LastSearchExpanded;
         }
-        Console.WriteLine($"navigation: {grid.Width} × {grid.Depth} grid ({grid.WalkableCount} walkable cells) baked in {bakeMs:F0} ms; " +
+        Console.WriteLine($"navigation: {grid.Width} × {grid.Depth} grid ({grid.WalkableCount} walkable cells) baked in a median {bakeMs:F0} ms (worst {bake.Worst:F0}, first {coldBakeMs:F0}); " +
                           $"a path between two random points on the island median {Median(pathTimes.ToArray()):F3} ms, p95 {Percentile(pathTimes.ToArray(), 0.95):F3} ms " +
                           $"({expanded / 400} cells searched on average)");
     }

@@ -1,15 +1,15 @@
 namespace Tidebound.Bench;
 
-/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- render-features`, `-- physics`, `-- scene`, `-- all`.</summary>
+/// <summary>Benchmarks, chosen by name on the command line: `-- core`, `-- render`, `-- render-features`, `-- physics`, `-- all`.</summary>
 public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
     {
         ["game"] = GameBench.Run,
+        ["game-render"] = GameRenderBench.Run,
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
-        ["scene"] = SceneBench.Run,
         ["render-features"] = RenderFeaturesBench.Run,
     };
 
@@ -17,6 +17,8 @@ public static class Program
     {
         // not a benchmark: the program a robustness test kills while it saves
         if (args.Length > 0 && args[0] == "save-loop") return SaveLoopChild.Run(args[1..]);
+        // the render benchmark's second run, with fewer threads for the software rasteriser
+        if (GameRenderBench.IsChild(args)) return GameRenderBench.RatesOnly();
         var wanted = args.Length == 0 ? new[] { "all" } : args;
         foreach (var name in wanted)
         {

@@ -63,6 +63,9 @@ public sealed class DayNightCycle : Behaviour
     public Material? nightSky;
     public Material? daySky;
 
+    /// <summary>The time the sky switch looked at on the previous frame.</summary>
+    float timeSeenBySwitch;
+
     static DayNightCycle? instance;
 
     public static DayNightCycle? Instance => instance;
@@ -81,6 +84,7 @@ public sealed class DayNightCycle : Behaviour
     protected override void Start()
     {
         musicChange = true;
+        timeSeenBySwitch = time;
         var own = GetComponent<Camera>();
         if (own != null) mainCamera = own;
     }
@@ -95,9 +99,11 @@ public sealed class DayNightCycle : Behaviour
     /// <summary>Sets the night sky at dusk and the day sky at dawn, once per window.</summary>
     public void ChangeMusic()
     {
+        float before = timeSeenBySwitch;
+        timeSeenBySwitch = time;
         Material? sky;
-        if (time >= DuskSwitch && time <= DuskSwitch + SwitchWindow && musicChange) sky = nightSky;
-        else if (time >= DawnSwitch && time <= DawnSwitch + SwitchWindow && musicChange) sky = daySky;
+        if (Reached(DuskSwitch, before) && musicChange) sky = nightSky;
+        else if (Reached(DawnSwitch, before) && musicChange) sky = daySky;
         else return;
 
         Log.Info(ChangeLog);
@@ -105,6 +111,14 @@ public sealed class DayNightCycle : Behaviour
         musicChange = false;
         StartCoroutine(MusicChange());
     }
+
+    /// <summary>
+    /// The clock is in the window that starts at <paramref name="start"/>, or stepped over all of it
+    /// since the last look: a fast clock on a slow frame (a sleep at 17 times the speed) can pass a
+    /// 100-second window between two frames, which would leave the wrong sky up for half a day.
+    /// </summary>
+    bool Reached(float start, float before) =>
+        (time >= start && time <= start + SwitchWindow) || (before < start && time > start + SwitchWindow);
 
     IEnumerator MusicChange()
     {

@@ -195,6 +195,24 @@ public class DayNightTests
     }
 
     [Fact]
+    public void A_clock_that_steps_over_a_whole_window_in_one_frame_still_switches_the_sky()
+    {
+        using var f = new Fixture(time: 71950f, speed: 10000); // 200 game seconds a frame
+        int logStart = Log.Lines.Count;
+        f.host.Frames(3);
+        Assert.Equal(1, f.ChangeLines(logStart));
+        Assert.Same(f.nightSky, RenderSettings.Active.Skybox);
+
+        // the wrap at midnight is no crossing
+        f.clock.speed = 0;
+        f.host.Seconds(10.1f);
+        f.clock.time = 86300f;
+        f.clock.speed = 10000;
+        f.host.Frames(2);
+        Assert.Equal(1, f.ChangeLines(logStart));
+    }
+
+    [Fact]
     public void The_sky_switch_is_re_armed_after_10_real_seconds_whatever_the_time_scale()
     {
         using var f = new Fixture(time: 72000f, speed: 1);

@@ -61,6 +61,7 @@ public sealed class SoakTests : IDisposable
         var live = new List<int>();
         var counts = new Dictionary<string, int>();
         bool swam = false;
+        int mostPieces = 0;
 
         for (int minute = 0; minute < minutes; minute++)
         {
@@ -75,13 +76,14 @@ public sealed class SoakTests : IDisposable
             if (minute % 3 == 2) StepUpToTheWorkbench(); // and the workbench is where floors and walls are made
             Census(rt, counts);
             live.Add(counts["all"]);
+            mostPieces = Math.Max(mostPieces, Snapshot.PlacedPieces().Count());
             // what comes and goes must also go: drifting boxes expire, bursts and flares are removed
             Assert.True(counts["Box"] <= 80, $"minute {minute}: {counts["Box"]} boxes alive");
             Assert.True(counts["particles"] <= 40, $"minute {minute}: {counts["particles"]} particle systems alive");
             Assert.True(counts["flares"] <= 20, $"minute {minute}: {counts["flares"]} flares alive");
         }
 
-        output.WriteLine($"live objects per minute: {string.Join(", ", live)}");
+        output.WriteLine($"live objects per minute: {string.Join(", ", live)}; at most {mostPieces} placed pieces");
         output.WriteLine($"buttons clicked: {string.Join(", ", player.Clicked.OrderBy(c => c.Key, StringComparer.Ordinal).Select(c => $"{c.Key} {c.Value}"))}");
         Assert.Empty(errors);
         Assert.True(swam, "the player never got into the water");
@@ -132,6 +134,13 @@ public sealed class SoakTests : IDisposable
     /// <summary>What the saved game holds, read from the scene: progress, the backpack, the chest, the placed pieces.</summary>
     sealed record Snapshot(string Progress, string Backpack, string Pieces)
     {
+        /// <summary>The copies of the building catalogue's pieces standing in the scene.</summary>
+        public static IEnumerable<GameObject> PlacedPieces()
+        {
+            var names = Tidebound.Game.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
+            return GameRuntime.Current.ActiveScene.RootObjects.Where(o => names.Contains(o.Name));
+        }
+
         public static Snapshot Take()
         {
             var clock = DayNightCycle.Instance!;
@@ -142,10 +151,7 @@ public sealed class SoakTests : IDisposable
             var held = new SortedDictionary<int, int>();
             for (int i = 0; i < pack.items.Length; i++)
                 if (pack.items[i] is { } item) held[(int)item.itemType] = held.GetValueOrDefault((int)item.itemType) + pack.count[i];
-            var building = Tidebound.Game.Building.Instance!;
-            var names = building.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
-            var pieces = GameRuntime.Current.ActiveScene.RootObjects
-                .Where(o => names.Contains(o.Name))
+            var pieces = PlacedPieces()
                 .Select(o => string.Create(CultureInfo.InvariantCulture, $"{o.Name} at {o.transform.Position:0.00} turned {o.transform.EulerAngles.Y:0}"))
                 .Order(StringComparer.Ordinal);
             return new Snapshot(progress, string.Join(", ", held.Select(h => $"{(ItemType)h.Key} {h.Value}")), string.Join("\n", pieces));
