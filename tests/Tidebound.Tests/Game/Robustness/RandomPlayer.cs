@@ -97,6 +97,17 @@ sealed class RandomPlayer
         }
     }
 
+    /// <summary>Clicks the middle of the shown button of that name; false when none is shown or something else took the click.</summary>
+    public static bool Press(string name)
+    {
+        foreach (var go in GameRuntime.Current.AllObjects())
+        {
+            if (go.Name != name || go.GetComponent<Button>() is not { IsActiveAndEnabled: true, interactable: true } b) continue;
+            return ReferenceEquals(UiTestDriver.ClickAt(Ui.CanvasToScreen(RectOf(b).Center)), go);
+        }
+        return false;
+    }
+
     static Rect RectOf(Button b) => b.GetComponent<RectTransform>()?.CanvasRect ?? default;
 
     static bool Inside(Rect r, Vector2 p) => p.X >= r.XMin && p.X <= r.XMax && p.Y >= r.YMin && p.Y <= r.YMax;
