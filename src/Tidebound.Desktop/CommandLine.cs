@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; set; }
     /// <summary>Frames per second cap; 0 means uncapped (and vsync off), used by benchmarks.</summary>
     public int FpsCap { get; set; } = 60;
+    /// <summary>--fps-cap was given: it wins over the stored frame cap for this run.</summary>
+    public bool FpsCapGiven { get; set; }
+    public bool Version { get; set; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; set; }
     public string? ScreenshotPath { get; set; }
@@ -39,6 +42,7 @@ public static class CommandLine
         Usage: Tidebound [options]
 
           --help               show this text and exit
+          --version            show the version and exit
           --seed N             seed of the random generator (default: from the clock)
           --data-dir PATH      folder of the saved game and settings (default: {Prefs.DataDirectory()},
                                that is $XDG_DATA_HOME/tidebound, or ~/.local/share/tidebound)
@@ -50,6 +54,9 @@ public static class CommandLine
           --screenshot PATH    write a PNG (a path ending in .png) of the last frame before quitting
           --scene NAME         scene to start in
           --autoplay           a scripted player walks, looks and acts (demos, smoke tests)
+
+        In the game F12 saves a screenshot into the pictures folder (or the data folder); the log of
+        each run is written to {UserFolders.StateDirectory()}/tidebound.log.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -71,11 +78,12 @@ public static class CommandLine
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--version": o.Version = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--seed": error = Int(a, ref i, args, inlineValue, int.MinValue, out int seed); o.Seed = seed; break;
                 case "--width": error = Int(a, ref i, args, inlineValue, 160, out int w, MaxWindowSide); o.Width = w; break;
                 case "--height": error = Int(a, ref i, args, inlineValue, 120, out int h, MaxWindowSide); o.Height = h; break;
-                case "--fps-cap": error = Int(a, ref i, args, inlineValue, 0, out int cap); o.FpsCap = cap; break;
+                case "--fps-cap": error = Int(a, ref i, args, inlineValue, 0, out int cap); o.FpsCap = cap; o.FpsCapGiven = true; break;
                 case "--frames": error = Int(a, ref i, args, inlineValue, 1, out int n); o.Frames = n; break;
                 case "--data-dir": error = Text(a, ref i, args, inlineValue, out string dir); o.DataDir = dir; break;
                 case "--screenshot":
@@ -85,7 +93,7 @@ public static class CommandLine
                 case "--scene": error = Text(a, ref i, args, inlineValue, out string scene); o.Scene = scene; break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
-            if (error == null && inlineValue != null && a is "--help" or "-h" or "--fullscreen" or "--autoplay")
+            if (error == null && inlineValue != null && a is "--help" or "-h" or "--fullscreen" or "--autoplay" or "--version")
                 error = $"option {a} takes no value";
             if (error != null) return new ParseResult(null, error);
         }

@@ -26,7 +26,12 @@ sealed class DesktopHost
     AdvertRenderer advertRenderer = null!;
     readonly RaylibInput input = new();
     InputGate gate = null!;
-    readonly KeyboardToVirtualInput virtualFeed = new();
+    PlayerControls controls = null!;
+    readonly RaylibGamepad pad = new();
+    LogFile? logFile;
+    string? notice;        // a line the host shows over the game for a few seconds (where a screenshot went)
+    double noticeUntil;
+    bool screenshotRequested;
     Autoplay? autoplay;
     RaylibAudio? audio;
     bool cursorCaptured;
@@ -64,8 +69,14 @@ sealed class DesktopHost
         }
 
         // checked: from here on the disk is used (and what the store finds there is told)
-        Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error)
-            .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
+        logFile = LogFile.TryOpen(UserFolders.StateDirectory());
+        Log.Written += line =>
+        {
+            (line.Level == LogLevel.Info ? Console.Out : Console.Error)
+                .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
+            logFile?.Write(line.Level.ToString(), line.Text);
+        };
+        logFile?.Write("Info", $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
         if (options.DataDir != null)
         {
             try
@@ -76,12 +87,12 @@ sealed class DesktopHost
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"Tidebound: cannot use the data folder '{options.DataDir}': {e.Message}");
+                logFile?.Write("Error", $"cannot use the data folder {options.DataDir}: {e.Message}");
                 return 2;
             }
         }
 
         adverts = AdvertScreen.Install(runtime);
-        ShowcaseScene.Tour = options.Autoplay;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
@@ -99,6 +110,7 @@ sealed class DesktopHost
         Raylib.SetTargetFPS(options.FpsCap);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
+        GameOptions.ApplyVolumes();
 
         try
         {
@@ -111,8 +123,10 @@ sealed class DesktopHost
             advertRenderer = new AdvertRenderer(hud.Font);
             if (options.Autoplay) autoplay = new Autoplay(input);
             gate = new InputGate(autoplay ?? (IInputDevice)input);
-            Input.Device = gate;
-            Input.AddFeed(() => virtualFeed.Feed(hud.PointerOverInterface, lookActive: cursorCaptured || autoplay != null));
+            controls = new PlayerControls(gate, pad);
+            Input.Device = controls;
+            Input.AddFeed(() => controls.Feed(hud.PointerOverInterface, mouseLook: cursorCaptured || autoplay != null));
+            GameOptions.Window = new Window(this);
             runtime.OnPhase(FramePhase.Draw, DrawScene);
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
@@ -123,12 +137,15 @@ sealed class DesktopHost
         finally
         {
             AppQuit.Requested -= OnQuit;
+            GameOptions.Window = null;
             runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
             Prefs.Close();
             renderer?.Dispose();
             hud?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
+            logFile?.Write("Info", "Tidebound ends");
+            logFile?.Dispose();
         }
         return screenshotFailed ? 1 : 0;
     }
@@ -157,12 +174,19 @@ sealed class DesktopHost
                 adverts.HandleInput(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
                     Raylib.IsKeyPressed(KeyboardKey.Escape));
             gate.Closed = covered;
+            controls.PadEnabled = !covered;
             float frameDt = adverts.BeginFrame(dt); // an advert pauses the game through its time scale
 
             Raylib.BeginDrawing();
             runtime.Step(frameDt);       // its Draw hook draws the 3D view and the canvases
             hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
             advertRenderer.Draw(adverts, w, h, Raylib.GetMousePosition()); // over everything
+            if (screenshotRequested)
+            {
+                screenshotRequested = false;
+                SaveScreenshotForPlayer();
+            }
+            DrawNotice(w, h);
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
             Raylib.EndDrawing();
@@ -190,6 +214,8 @@ sealed class DesktopHost
             UpdateCursor();
             return;
         }
+        // the stick moved the pointer: the window's cursor goes with it
+        if (controls.PadPointer is { } p && !cursorCaptured) Raylib.SetMousePosition((int)p.X, h - (int)p.Y);
         renderer.Render(runtime, w, h);
         hud.DrawCanvases(runtime, w, h);
         UpdateCursor();
@@ -199,7 +225,56 @@ sealed class DesktopHost
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            ToggleFullscreen();
+            GameOptions.Fullscreen = !Raylib.IsWindowFullscreen(); // kept for the next start, as the options panel does
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+    }
+
+    /// <summary>The window's side of the options. What the command line asked for wins until the player changes it.</summary>
+    sealed class Window(DesktopHost host) : IWindowControl
+    {
+        public void Restore(bool fullscreen, int frameCap)
+        {
+            if (!host.options.Fullscreen) SetFullscreen(fullscreen);
+            if (!host.options.FpsCapGiven) SetFrameCap(frameCap);
+        }
+
+        public void SetFullscreen(bool on)
+        {
+            if (on != Raylib.IsWindowFullscreen()) host.ToggleFullscreen();
+        }
+
+        public void SetFrameCap(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    // F12: the frame drawn so far goes to the pictures folder (or the data folder), and the player
+    // and the log are told where
+    void SaveScreenshotForPlayer()
+    {
+        string dir = UserFolders.PicturesDirectory() ?? options.DataDir ?? Prefs.DataDirectory();
+        string path = UserFolders.FreePath(dir, UserFolders.ScreenshotName(DateTime.Now));
+        if (Screenshot(path))
+        {
+            Log.Info($"Screenshot saved to {path}");
+            Notice($"Screenshot saved to {path}");
+        }
+        else Notice("The screenshot could not be saved (see the log)");
+    }
+
+    void Notice(string text)
+    {
+        notice = text;
+        noticeUntil = Raylib.GetTime() + 4.0;
+    }
+
+    void DrawNotice(int w, int h)
+    {
+        if (notice == null || Raylib.GetTime() > noticeUntil) return;
+        int size = Math.Max(14, h / 40);
+        hud.Font.Require(notice);
+        int tw = (int)hud.Font.Measure(notice, size).X;
+        int x = Math.Max(8, (w - tw) / 2), y = h - size * 3;
+        Raylib.DrawRectangle(x - 10, y - 6, tw + 20, size + 12, new Raylib_cs.Color(0, 0, 0, 180));
+        hud.Font.Draw(notice, new System.Numerics.Vector2(x, y), size, new Raylib_cs.Color(255, 236, 160, 255));
     }
 
     void ToggleFullscreen()

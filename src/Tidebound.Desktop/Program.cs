@@ -2,6 +2,11 @@ namespace Tidebound.Desktop;
 
 public static class Program
 {
+    /// <summary>The program's version, as the build stamped it.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion.Split('+')[0] : "0.0.0";
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -15,6 +20,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage());
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Tidebound {Version}");
             return 0;
         }
         return new DesktopHost(options).Run();

@@ -92,32 +92,3 @@ sealed class RaylibInput : IInputDevice
         return m;
     }
 }
-
-/// <summary>
-/// Feeds the virtual input layer from the keyboard and mouse, every frame before the game's updates:
-/// the movement and look axes and the "Jump" and "Fire1" buttons.
-/// </summary>
-sealed class KeyboardToVirtualInput
-{
-    bool jump, fire;
-
-    /// <param name="pointerOverInterface">the pointer is on a widget: a click is for it, not a swing</param>
-    /// <param name="lookActive">the cursor is captured, so mouse movement turns the view</param>
-    public void Feed(bool pointerOverInterface, bool lookActive)
-    {
-        // the device's share only: a touch pad's value set this frame still wins
-        VirtualInput.SetDeviceAxis("Horizontal", Input.GetAxis("Horizontal"));
-        VirtualInput.SetDeviceAxis("Vertical", Input.GetAxis("Vertical"));
-        VirtualInput.SetDeviceAxis("Mouse X", lookActive ? Input.GetAxis("Mouse X") : 0f);
-        VirtualInput.SetDeviceAxis("Mouse Y", lookActive ? Input.GetAxis("Mouse Y") : 0f);
-        Button("Jump", Input.GetKey(Key.Space), ref jump);
-        Button("Fire1", Input.GetMouseButton(Platform.MouseButton.Left) && !pointerOverInterface, ref fire);
-    }
-
-    static void Button(string name, bool held, ref bool was)
-    {
-        if (held && !was) VirtualInput.SetButtonDown(name);
-        else if (!held && was) VirtualInput.SetButtonUp(name);
-        was = held;
-    }
-}

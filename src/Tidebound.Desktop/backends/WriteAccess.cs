@@ -15,6 +15,13 @@ static partial class WriteAccess
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return true; // found out when written
         int mode = Directory.Exists(path) ? WriteOk | ExecuteOk : WriteOk;
-        return Access(path, mode) == 0;
+        try
+        {
+            return Access(path, mode) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true; // no C library to ask: the write itself will tell
+        }
     }
 }

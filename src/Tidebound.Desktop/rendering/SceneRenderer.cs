@@ -217,6 +217,7 @@ sealed unsafe class SceneRenderer : IDisposable
             p.LightMask = -1;
             UseLights(p, 0);
         }
+        water.LightMask = -1;
 
         // opaque: merged batches, then what stands alone
         var frustum = cam.Frustum();
@@ -478,6 +479,12 @@ sealed unsafe class SceneRenderer : IDisposable
         water.Set("fogColor", look.FogColor);
         water.Set("fogParams", look.FogParams);
         water.Set("mode", QualitySettings.Current.WaterMode(w.ReflectionMode));
+        // the lights low enough over the sea to reach it
+        float seaY = w.transform.Position.Y + w.waveHeight;
+        int near = 0;
+        for (int i = 0; i < pointLights.Count; i++)
+            if (pointLights[i].transform.Position.Y - seaY < pointRange[i]) near |= 1 << i;
+        UseLights(water, near);
         water.Set("screenSize", new Vector2(width, height));
         waterMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(w.shallowColor);
         // raylib binds material map i to texture unit i and names it texture<i>: the scene copy is map 1

@@ -212,6 +212,10 @@ static class ShaderSources
         uniform vec2 screenSize;
         uniform vec3 horizon;       // colour of the sky at the horizon
         uniform vec2 rim;           // distances over which the sheet's rim fades into the horizon
+        uniform int pointCount;     // point lights near the sea (flares, torches), as on the surfaces
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
         out vec4 finalColor;
         void main()
         {
@@ -234,6 +238,18 @@ static class ShaderSources
                 c = mix(body, sky, clamp(fres, 0.0, 0.85));
                 c += sunColor * pow(max(dot(r, -sunDir), 0.0), 180.0) * 1.5;
                 alpha = mix(alpha, 1.0, fres);
+            }
+            // a flare's light on the water: the waves it faces lit, and a glint where it is mirrored
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 l = pointPos[i] - fragPosition;
+                float d2 = dot(l, l);
+                float r2 = pointRange[i] * pointRange[i];
+                if (d2 >= r2) continue;
+                float k = 1.0 - d2 / r2;
+                l *= inversesqrt(max(d2, 1e-6));
+                float glint = pow(max(dot(reflect(-v, n), l), 0.0), 40.0);
+                c += pointColor[i] * (k * k) * (colDiffuse.rgb * 0.5 * max(dot(n, l), 0.0) + vec3(0.6 * glint));
             }
             if (mode == 2)
             {

@@ -30,7 +30,7 @@ public static class Palette
     public static readonly Color SulfurDark = new(0.72f, 0.60f, 0.10f);
 
     // ground and plants
-    public static readonly Color Sand = new(0.89f, 0.80f, 0.58f);
+    public static readonly Color Sand = new(1.00f, 0.90f, 0.60f);
     public static readonly Color SandWet = new(0.74f, 0.66f, 0.47f);
     public static readonly Color SeaFloor = new(0.52f, 0.50f, 0.40f);
     public static readonly Color SeaFloorDeep = new(0.30f, 0.36f, 0.38f);

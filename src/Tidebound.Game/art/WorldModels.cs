@@ -27,9 +27,9 @@ public static class WorldModels
         {
             float a = i * MathF.Tau / 7f + seed;
             var outDir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            var side = Vector3.Cross(Vec.Up, outDir) * 0.35f;
-            var mid = top + outDir * 1.3f + new Vector3(0, 0.35f, 0);
-            var tip = top + outDir * 2.6f + new Vector3(0, -0.6f, 0);
+            var side = Vector3.Cross(Vec.Up, outDir) * 0.6f + new Vector3(0, -0.12f, 0);
+            var mid = top + outDir * 1.4f + new Vector3(0, 0.3f, 0);
+            var tip = top + outDir * 2.8f + new Vector3(0, -0.8f, 0);
             var col = i % 2 == 0 ? Palette.Leaf : Palette.LeafDark;
             k.Tri(top, mid + side, mid, col).Tri(top, mid, mid - side, col);
             k.Tri(mid, mid + side, tip, col).Tri(mid - side, mid, tip, col);

@@ -109,6 +109,21 @@ public static class GameSceneBuilder
             RenderSettings.Active.FogEndDistance = 30f;
             RenderSettings.Active.FogColor = WeatherController.SeaFogColor;
         },
+        ["Game.Base"] = w =>
+        {
+            // a few of every kind of piece beside the raft, to see the catalogue as built
+            var pieces = w.Building.objects;
+            void Put(int index, float x, float y, float z, float yaw = 0f) =>
+                EngineObject.Instantiate(pieces[index].prefab!, new Vector3(x, y, z), Quat.Euler(0, yaw, 0));
+            float deck = WorldNumbers.DeckHeight, h = PieceSizes.WallHeight;
+            Put(0, 3f, deck, 1f); Put(33, 3f, deck, -1f); Put(35, 5f, deck, 1f); Put(34, 5f, deck, -1f);
+            Put(1, 2f, deck, 1f, 90f); Put(25, 4f, deck, 2f); Put(24, 6f, deck, 1f, 90f); Put(23, 6f, deck, -1f, 90f);
+            Put(26, 4f, deck, -2f); Put(29, 2f, deck, -1f, 90f); Put(22, 0f, deck, -2f); Put(5, 0f, deck, -2f);
+            Put(3, 3f, deck + h, 1f); Put(32, 3f, deck + h, -1f); Put(31, 5f, deck + h, 1f); Put(30, 5f, deck + h, -1f);
+            Put(11, 5f, deck + 0.5f, 0f); Put(18, 1f, deck + 0.5f, -1f); Put(36, 1f, deck + 0.5f, 1f); Put(40, -1f, deck + 0.96f, -1f);
+            Put(9, 3f, deck + 0.5f, -1f); Put(2, 3f, deck + 0.25f, 1f); Put(19, 4.5f, deck + 0.5f, 1.5f);
+            StandAt(w, new Vector3(-1.6f, deck + 1f, 1.6f), yaw: 118f, pitch: 8f);
+        },
         ["Game.Night"] = w =>
         {
             w.DayNight.time = WorldNumbers.NightViewTime;

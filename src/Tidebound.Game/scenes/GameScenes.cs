@@ -17,11 +17,9 @@ public static class GameScenes
     /// <summary>The scene a fresh start of the program shows first.</summary>
     public static string Default => BuildOrder[0];
 
-    /// <summary>Registers the game's scenes with the current runtime (the showcase of the engine's drawing among them).</summary>
+    /// <summary>Registers the game's scenes with the current runtime.</summary>
     public static void Register()
     {
-        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
-        SceneManager.Register(ShowcaseScene.NightName, ShowcaseScene.BuildNight);
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(Menu, MenuScene.Build);
         SceneManager.Register(Game, GameSceneBuilder.Build);

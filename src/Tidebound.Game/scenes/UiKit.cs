@@ -136,7 +136,7 @@ public static class UiKit
         kb.key = key;
         kb.altKey = altKey;
         kb.mouseButton = mouseButton;
-        string shown = keyName ?? KeyName(key);
+        string shown = keyName ?? KeyName(KeyMap.Shown(key));
         if (shown.Length > 0) KeyBadge(button, shown);
         return kb;
     }

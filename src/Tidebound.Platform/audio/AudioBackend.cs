@@ -38,7 +38,7 @@ public sealed class AudioVoice
     public bool Loop => !IsOneShot && Source.Loop;
 
     /// <summary>The volume to play at: source volume × the voice's factor, 0 while the source is muted.</summary>
-    public float Volume => Source.Mute ? 0f : Math.Clamp(Source.Volume * VolumeScale, 0f, 1f);
+    public float Volume => Source.Mute ? 0f : Math.Clamp(Source.Volume * VolumeScale * AudioSettings.GroupVolume(Source.IsMusic), 0f, 1f);
 
     /// <summary>Set when the backend has been told to start it.</summary>
     public bool Started { get; internal set; }

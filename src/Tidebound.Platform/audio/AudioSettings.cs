@@ -24,6 +24,13 @@ public static class AudioSettings
 
         public double Now => rt.GameTimeExact;
 
+        public float Master = 1f, Music = 1f, Effects = 1f;
+
+        public void VolumesChanged()
+        {
+            foreach (var v in voices) Changed(v);
+        }
+
         public double NowFor(AudioVoice voice) => voice.IsRealTime ? rt.RealTimeExact : rt.GameTimeExact;
         public int VoiceCount => voices.Count;
 
@@ -102,6 +109,38 @@ public static class AudioSettings
     {
         get => mixer.Value.Backend;
         set => mixer.Value.Backend = value ?? new NullAudioBackend();
+    }
+
+    /// <summary>The loudness of everything (0 to 1), on top of each source's own volume.</summary>
+    public static float MasterVolume
+    {
+        get => mixer.Peek?.Master ?? 1f;
+        set => SetVolume(ref mixer.Value.Master, value);
+    }
+
+    /// <summary>The loudness of the sources marked as music (<see cref="AudioSource.IsMusic"/>).</summary>
+    public static float MusicVolume
+    {
+        get => mixer.Peek?.Music ?? 1f;
+        set => SetVolume(ref mixer.Value.Music, value);
+    }
+
+    /// <summary>The loudness of every other sound.</summary>
+    public static float EffectsVolume
+    {
+        get => mixer.Peek?.Effects ?? 1f;
+        set => SetVolume(ref mixer.Value.Effects, value);
+    }
+
+    /// <summary>The factor the volumes give a source's sound.</summary>
+    public static float GroupVolume(bool music) => MasterVolume * (music ? MusicVolume : EffectsVolume);
+
+    static void SetVolume(ref float field, float value)
+    {
+        float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        if (field == v) return;
+        field = v;
+        mixer.Value.VolumesChanged(); // playing voices take the new loudness at once
     }
 
     /// <summary>Voices playing or waiting to play.</summary>

@@ -12,7 +12,7 @@ public sealed class AudioSource : Behaviour
     readonly List<AudioVoice> oneShots = new();
     readonly List<AudioVoice> history = new();
     float volume = 1f;
-    bool mute, loop;
+    bool mute, loop, isMusic;
 
     public AudioClip? Clip { get; set; }
 
@@ -22,6 +22,18 @@ public sealed class AudioSource : Behaviour
     /// clip starts.
     /// </summary>
     public bool IgnorePause { get; set; }
+
+    /// <summary>Music follows the music volume, every other sound the effects volume (<see cref="AudioSettings"/>).</summary>
+    public bool IsMusic
+    {
+        get => isMusic;
+        set
+        {
+            if (isMusic == value) return;
+            isMusic = value;
+            ForEachVoice(AudioSettings.Current.Changed);
+        }
+    }
 
     /// <summary>Plays <see cref="Clip"/> when the source is switched on (also the first time).</summary>
     public bool PlayOnAwake { get; set; } = true;

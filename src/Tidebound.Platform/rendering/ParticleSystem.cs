@@ -79,13 +79,14 @@ public sealed class ParticleSystem : Behaviour
     public int ParticleCount => count;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
-    protected override void Awake()
+    protected override void Awake() => rng = (uint)seed | 1u;
+
+    protected override void OnEnable()
     {
-        rng = (uint)seed | 1u;
+        RenderRegistry.Current.Track(RenderRegistry.Current.ParticleList, this, true);
+        // every time it is shown: a flash hidden by its stop action plays again when shown again
         if (playOnAwake) Play();
     }
-
-    protected override void OnEnable() => RenderRegistry.Current.Track(RenderRegistry.Current.ParticleList, this, true);
     protected override void OnDisable() => RenderRegistry.Current.Track(RenderRegistry.Current.ParticleList, this, false);
 
     public void Play()

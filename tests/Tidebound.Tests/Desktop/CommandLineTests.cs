@@ -107,7 +107,7 @@ public class CommandLineTests
         {
             // an unknown scene: refused with the names there are
             Assert.Equal(2, new DesktopHost(new LaunchOptions { Scene = "Nowhere", DataDir = data }).Run());
-            Assert.Contains("there is no scene named 'Nowhere' (known: Showcase, ShowcaseNight, Boot, Menu", err.ToString());
+            Assert.Contains("there is no scene named 'Nowhere' (known: Boot, Menu, Game", err.ToString());
             Assert.False(Directory.Exists(data));
 
             // no display: one clear line and a failure, before the window library is touched

@@ -51,29 +51,35 @@ public class SkyAndNightTests
     }
 
     [Fact]
-    public void TheShowcaseSwitchesBetweenDayAndNightWithN()
+    public void TheGameSceneDarkensAtNightAndBrightensAgainByDay()
     {
         var rt = new GameRuntime(1, 1280, 720);
-        var keys = new TestInput();
-        PlatformInput.Device = keys;
+        PlatformInput.Device = new TestInput();
         DesktopHost.RegisterScenes();
-        rt.LoadSceneNow(ShowcaseScene.NightName);
+        rt.LoadSceneNow(GameScenes.Game);
         rt.Step(1f / 60f);
         var settings = RenderSettings.Active;
-        Assert.Equal("NightSky", settings.Skybox?.Name);
-        Assert.True(settings.Sun!.Direction.Y > 0f, "at night the sun is under the horizon, its light going up");
-        Assert.Equal(0.17f, settings.Sun.intensity); // a sixth of the day's
-
-        keys.Tap(Key.N);
-        rt.Step(1f / 60f);
+        var clock = Tidebound.Game.DayNightCycle.Instance!;
         Assert.Equal("DaySky", settings.Skybox?.Name);
-        Assert.True(settings.Sun.Direction.Y < -0.3f, "by day the sun shines down");
-        Assert.Equal(0.95f, settings.Sun.intensity);
-        Assert.True(settings.AmbientLight.r > 0.3f);
+        Assert.True(settings.Sun!.Direction.Y < 0f, "in the morning the sun shines down");
 
-        rt.Step(1f / 60f); // the key comes up
-        keys.Tap(Key.N);
+        // dusk switches the sky; the clock then runs on into the night
+        clock.time = Tidebound.Game.DayNightCycle.DuskSwitch;
         rt.Step(1f / 60f);
-        Assert.True(ShowcaseScene.IsNight(rt.ActiveScene));
+        clock.time = 23f * 3600f;
+        for (int i = 0; i < 30; i++) rt.Step(1f / 60f);
+        Assert.Equal("NightSky", settings.Skybox?.Name);
+        Assert.True(settings.Sun.Direction.Y > 0f, "at night the sun is under the horizon, its light going up");
+        float night = settings.Sun.intensity;
+
+        // dawn, past the re-arming of the switch, brings the day sky back
+        for (int i = 0; i < 11 * 60; i++) rt.Step(1f / 60f);
+        clock.time = Tidebound.Game.DayNightCycle.DawnSwitch;
+        rt.Step(1f / 60f);
+        clock.time = 12f * 3600f;
+        for (int i = 0; i < 30; i++) rt.Step(1f / 60f);
+        Assert.Equal("DaySky", settings.Skybox?.Name);
+        Assert.True(settings.Sun.intensity > night, $"the noon sun ({settings.Sun.intensity}) outshines the night's ({night})");
+        Assert.True(settings.Sun.Direction.Y < -0.5f, "at noon the sun stands high");
     }
 }

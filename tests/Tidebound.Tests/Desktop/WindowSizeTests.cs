@@ -23,27 +23,21 @@ public class WindowSizeTests
     [InlineData(1, 720)]
     [InlineData(1280, 1)]
     [InlineData(5000, 90)]
-    public void TheShowcaseAndItsAdvertKeepToFiniteSizes(int width, int height)
+    public void TheGameAsleepAndUnderAnAdvertKeepsToFiniteSizes(int width, int height)
     {
         var rt = new GameRuntime(3, width, height);
         var adverts = AdvertScreen.Install(rt);
         DesktopHost.RegisterScenes();
-        ShowcaseScene.Tour = true; // the overview camera and an advert come up by themselves
-        try
-        {
-            rt.LoadSceneNow(ShowcaseScene.Name);
-            for (int frame = 1; frame <= ShowcaseControls.TourAdvertFrame + 2; frame++)
-                rt.Step(adverts.BeginFrame(1f / 60f));
-        }
-        finally
-        {
-            ShowcaseScene.Tour = false;
-        }
+        rt.LoadSceneNow(GameScenes.Game);
+        rt.Step(adverts.BeginFrame(1f / 60f));
+        // asleep the second camera looks down on the scene; an advert comes over it
+        EngineObject.FindObjectOfType<Tidebound.Game.SleepSystem>()!.Sleep();
+        EngineObject.FindObjectOfType<Tidebound.Game.Ads>()!.HealthReward();
+        for (int frame = 0; frame < 3; frame++) rt.Step(adverts.BeginFrame(1f / 60f));
         Assert.True(adverts.Covering);
 
         var cams = Camera.AllCameras();
-        Assert.Equal(2, cams.Count);
-        Assert.Same(Camera.Main, cams[0]); // the overview draws after, on top
+        Assert.Contains(cams, c => c.Name == "Sleep Camera");
         foreach (var cam in cams)
         {
             var view = cam.pixelRect;

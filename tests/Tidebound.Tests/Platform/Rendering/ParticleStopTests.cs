@@ -55,4 +55,22 @@ public class ParticleStopTests
         rt.Step(0.1f);
         Assert.False(ps.gameObject.Exists());
     }
+
+    [Fact]
+    public void AFlashHiddenByItsStopActionPlaysAgainWhenShownAgain()
+    {
+        var rt = new GameRuntime();
+        var ps = Flash(ParticleSystemStopAction.Disable);
+        int finished = 0;
+        ps.Finished += _ => finished++;
+        for (int i = 0; i < 6; i++) rt.Step(0.1f);
+        Assert.False(ps.gameObject.ActiveSelf);
+
+        ps.gameObject.SetActive(true); // the next shot of a kept flash
+        Assert.True(ps.IsPlaying);
+        Assert.Equal(20, ps.ParticleCount);
+        for (int i = 0; i < 6; i++) rt.Step(0.1f);
+        Assert.Equal(2, finished);
+        Assert.False(ps.gameObject.ActiveSelf);
+    }
 }

@@ -1,0 +1,162 @@
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+using Key = Tidebound.Platform.Key;
+
+namespace Tidebound.Tests.Game.Options;
+
+public sealed class GameOptionsTests : IDisposable
+{
+    readonly List<string> folders = new();
+
+    public void Dispose()
+    {
+        SaveLoad.isLoad = false;
+        GameOptions.Window = null;
+        foreach (var f in folders) Directory.Delete(f, recursive: true);
+    }
+
+    sealed class WindowSpy : IWindowControl
+    {
+        public readonly List<string> Calls = new();
+        public void Restore(bool fullscreen, int frameCap) => Calls.Add($"restore {fullscreen} {frameCap}");
+        public void SetFullscreen(bool on) => Calls.Add($"fullscreen {on}");
+        public void SetFrameCap(int fps) => Calls.Add($"cap {fps}");
+    }
+
+    static FirstPersonController StartGame(TestHost host)
+    {
+        SaveLoad.isLoad = false;
+        GameScenes.Register();
+        host.Runtime.LoadSceneNow(GameScenes.Game);
+        host.Frames(3);
+        return EngineObject.FindObjectOfType<FirstPersonController>()!;
+    }
+
+    static void SetEveryOption()
+    {
+        GameOptions.Sensitivity = 3.4f;
+        GameOptions.InvertVertical = true;
+        GameOptions.FieldOfView = 90f;
+        GameOptions.MasterVolume = 0.5f;
+        GameOptions.MusicVolume = 0.2f;
+        GameOptions.EffectsVolume = 0.8f;
+        GameOptions.Fullscreen = true;
+        GameOptions.FrameCap = 144;
+        KeyMap.Bind(KeyMap.Actions.Single(a => a.Id == "hook"), Key.H);
+    }
+
+    [Fact]
+    public void The_options_keys_are_their_own_and_a_save_or_a_reset_touches_only_its_own_side()
+    {
+        using var host = new TestHost();
+        StartGame(host);
+        SaveLoad.Instance!.Save();
+        host.Frames(2);
+        var saved = host.Store.Keys.ToDictionary(k => k, k => (Prefs.GetInt(k), Prefs.GetFloat(k)));
+        Assert.Contains(SaveLoad.DaysKey, saved.Keys); // the save did write the game
+        Assert.DoesNotContain(saved.Keys, k => k.StartsWith(GameOptions.Prefix, StringComparison.Ordinal));
+
+        SetEveryOption();
+        var optionKeys = host.Store.Keys.Except(saved.Keys).ToList();
+        Assert.Equal(9, optionKeys.Count);
+        Assert.All(optionKeys, k => Assert.StartsWith(GameOptions.Prefix, k));
+        Assert.DoesNotContain(Settings.QualityKey, optionKeys);
+        Assert.DoesNotContain(Settings.MusicKey, optionKeys);
+        // the saved game reads as before, and saving again leaves the options alone
+        Assert.All(saved, kv => Assert.Equal(kv.Value, (Prefs.GetInt(kv.Key), Prefs.GetFloat(kv.Key))));
+        SaveLoad.Instance!.Save();
+        Assert.Equal(3.4f, GameOptions.Sensitivity);
+
+        GameOptions.ResetAll();
+        Assert.DoesNotContain(host.Store.Keys, k => k.StartsWith(GameOptions.Prefix, StringComparison.Ordinal));
+        Assert.Equal(saved.Keys.OrderBy(k => k, StringComparer.Ordinal), host.Store.Keys.OrderBy(k => k, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Options_change_the_running_game_at_once_and_come_back_after_a_restart()
+    {
+        var dir = Directory.CreateTempSubdirectory("tb-options-").FullName;
+        folders.Add(dir);
+        var window = new WindowSpy();
+        GameOptions.Window = window;
+
+        using (var host = new TestHost())
+        {
+            Prefs.UseDirectory(dir);
+            var fpc = StartGame(host);
+            var cam = fpc.GetComponentInChildren<Camera>()!;
+            var music = GameObject.Find(HudBuilder.MusicName)!.GetComponent<AudioSource>()!;
+            Assert.True(music.IsMusic, "the game's music is marked as music");
+            Assert.Equal((2f, 2f, 65f), (fpc.m_MouseLook.XSensitivity, fpc.m_MouseLook.YSensitivity, cam.fieldOfView));
+
+            SetEveryOption();
+            Assert.Equal((3.4f, -3.4f, 90f), (fpc.m_MouseLook.XSensitivity, fpc.m_MouseLook.YSensitivity, cam.fieldOfView));
+            Assert.Equal((0.5f, 0.2f, 0.8f), (AudioSettings.MasterVolume, AudioSettings.MusicVolume, AudioSettings.EffectsVolume));
+            Assert.Contains("fullscreen True", window.Calls);
+            Assert.Contains("cap 144", window.Calls);
+            Prefs.Close();
+        }
+
+        window.Calls.Clear();
+        using (var host = new TestHost())
+        {
+            Prefs.UseDirectory(dir);
+            var fpc = StartGame(host);
+            Assert.Equal((3.4f, -3.4f, 90f), (fpc.m_MouseLook.XSensitivity, fpc.m_MouseLook.YSensitivity, fpc.GetComponentInChildren<Camera>()!.fieldOfView));
+            Assert.Equal((0.5f, 0.2f, 0.8f), (AudioSettings.MasterVolume, AudioSettings.MusicVolume, AudioSettings.EffectsVolume));
+            Assert.Contains("restore True 144", window.Calls);
+            Assert.Equal(Key.H, KeyMap.Bound(KeyMap.Actions.Single(a => a.Id == "hook")));
+            Prefs.Close();
+        }
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 2f)]
+    [InlineData(-5f, GameOptions.MinSensitivity)]
+    [InlineData(1000f, GameOptions.MaxSensitivity)]
+    public void Sensitivity_out_of_range_is_kept_in_range(float asked, float kept)
+    {
+        using var host = new TestHost();
+        GameOptions.Sensitivity = asked;
+        Assert.Equal(kept, GameOptions.Sensitivity);
+    }
+
+    [Fact]
+    public void Field_of_view_stays_between_60_and_100_and_a_bad_frame_cap_reads_as_the_default()
+    {
+        using var host = new TestHost();
+        GameOptions.FieldOfView = 10f;
+        Assert.Equal(60f, GameOptions.FieldOfView);
+        GameOptions.FieldOfView = 300f;
+        Assert.Equal(100f, GameOptions.FieldOfView);
+        Prefs.SetInt(GameOptions.FrameCapKey, 7); // a store edited by hand
+        Assert.Equal(GameOptions.DefaultFrameCap, GameOptions.FrameCap);
+        GameOptions.FrameCap = 30;
+        Assert.Equal(0, GameOptions.NextFrameCap(-1)); // down from the first cap comes "no cap"
+    }
+
+    [Fact]
+    public void Volumes_reach_the_voices_already_playing_music_and_effects_apart()
+    {
+        using var host = new TestHost();
+        var clip = new AudioClip("tone", new float[44100 * 5], 1, 44100);
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.IsMusic = true;
+        music.Volume = 0.5f;
+        music.Clip = clip;
+        var effect = new GameObject("effect").AddComponent<AudioSource>();
+        effect.Clip = clip;
+        music.Play();
+        effect.Play();
+        var (m, e) = (music.Played[^1], effect.Played[^1]);
+        Assert.Equal((0.5f, 1f), (m.Volume, e.Volume));
+
+        GameOptions.MasterVolume = 0.5f;
+        GameOptions.MusicVolume = 0.4f;
+        GameOptions.EffectsVolume = 0f;
+        Assert.Equal(0.5f * 0.5f * 0.4f, m.Volume, 5);
+        Assert.Equal(0f, e.Volume);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+
+namespace Tidebound.Tests.Game.Options;
+
+/// <summary>
+/// The real game played with nothing but a (simulated) gamepad: the stick's pointer starts a new
+/// game from the menu, the sticks walk and look, the buttons jump, hook a drifting box, open the
+/// backpack and roll its selection, pause, and the pointer resumes.
+/// </summary>
+public sealed class GamepadPlayTests : IDisposable
+{
+    readonly TestHost host = new(seed: 11);
+    readonly SimulatedGamepad pad = new();
+    readonly PlayerControls controls;
+
+    public GamepadPlayTests()
+    {
+        SaveLoad.isLoad = false;
+        AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
+        controls = new PlayerControls(new TestInput(), pad);
+        Input.Device = controls;
+        Input.AddFeed(() => controls.Feed(pointerOverInterface: false, mouseLook: false));
+        GameScenes.Register();
+        host.Runtime.LoadSceneNow(GameScenes.Default);
+    }
+
+    public void Dispose()
+    {
+        SaveLoad.isLoad = false;
+        host.Dispose();
+    }
+
+    static string Scene => SceneManager.ActiveScene.Name;
+    static BackpackSystem Pack => BackpackSystem.Instance!;
+    static FirstPersonController Player => EngineObject.FindObjectOfType<FirstPersonController>()!;
+
+    void Until(Func<bool> done, float seconds, string what, Action? each = null)
+    {
+        for (int i = 0, n = (int)(seconds / TestHost.Frame); i < n && !done(); i++)
+        {
+            each?.Invoke();
+            host.Frames(1);
+        }
+        Assert.True(done(), $"{what}: not done after {seconds} s");
+    }
+
+    void Tap(PadButton b)
+    {
+        pad.Tap(b);
+        host.Frames(2);
+    }
+
+    // a stick value that comes out as `wanted` once the dead zone is taken off
+    static float Push(float wanted) =>
+        wanted == 0f ? 0f : MathF.Sign(wanted) * (PlayerControls.DeadZone + (1f - PlayerControls.DeadZone) * Math.Min(1f, MathF.Abs(wanted)));
+
+    /// <summary>Steers the pointer with the left stick onto the button of that name, then clicks it with south.</summary>
+    void PointAndClick(string button)
+    {
+        var rect = UiTestDriver.FindButton(button).GetComponent<RectTransform>()!.CanvasRect;
+        var target = Ui.CanvasToScreen(rect.Center);
+        Until(() => Vector2.Distance(controls.MousePosition, target) < 4f, 5f, $"the pointer on {button}", () =>
+        {
+            var d = (target - controls.MousePosition) / (PlayerControls.PointerSpeed * TestHost.Frame);
+            pad.SetAxis(PadAxis.LeftX, Push(Math.Clamp(d.X, -1f, 1f)));
+            pad.SetAxis(PadAxis.LeftY, Push(Math.Clamp(d.Y, -1f, 1f)));
+        });
+        pad.CenterSticks();
+        Tap(PadButton.South);
+    }
+
+    /// <summary>Turns the view with the right stick towards a point, a little each frame.</summary>
+    void Aim(Vector3 point)
+    {
+        var eye = Player.GetComponentInChildren<Camera>()!.transform;
+        var (wantYaw, wantPitch) = Angles(point - eye.Position);
+        var (yaw, pitch) = Angles(eye.Forward);
+        float perFrame = PlayerControls.LookRate * TestHost.Frame * Player.m_MouseLook.XSensitivity; // degrees at full stick
+        float dyaw = Wrap(wantYaw - yaw), dpitch = Wrap(wantPitch - pitch);
+        pad.SetAxis(PadAxis.RightX, Push(Math.Clamp(dyaw / perFrame, -1f, 1f)));
+        pad.SetAxis(PadAxis.RightY, Push(Math.Clamp(-dpitch / perFrame, -1f, 1f)));
+    }
+
+    /// <summary>Heading and downward tilt of a direction, in degrees.</summary>
+    static (float Yaw, float Pitch) Angles(Vector3 d) =>
+        (MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, MathF.Asin(Math.Clamp(-d.Y / d.Length(), -1f, 1f)) * 180f / MathF.PI);
+
+    static float ViewYaw => Angles(Player.GetComponentInChildren<Camera>()!.transform.Forward).Yaw;
+
+    static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
+    }
+
+    static int Carried() => Pack.backpack.count.Sum();
+
+    [Fact]
+    public void A_gamepad_alone_plays_from_the_menu_to_a_hooked_box_and_back_out_of_the_pause()
+    {
+        Until(() => Scene == GameScenes.Menu, 3f, "the menu after the title card");
+        host.Frames(2);
+        PointAndClick("NewGame");
+        Until(() => Scene == GameScenes.Game, 2f, "the game scene");
+        host.Frames(5);
+
+        // the left stick walks, the right stick turns, south jumps
+        var body = Player.transform;
+        var start = body.Position;
+        float yaw = ViewYaw;
+        pad.SetAxis(PadAxis.LeftY, 1f);
+        pad.SetAxis(PadAxis.RightX, 1f);
+        host.Seconds(0.4f);
+        pad.CenterSticks();
+        Assert.True(Vector2.Distance(new(body.Position.X, body.Position.Z), new(start.X, start.Z)) > 0.5f, "the stick walked the player");
+        Assert.True(MathF.Abs(Wrap(ViewYaw - yaw)) > 20f, "the stick turned the view");
+        host.Seconds(0.5f);
+        float ground = body.Position.Y;
+        pad.Tap(PadButton.South);
+        float highest = ground;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frames(1);
+            highest = MathF.Max(highest, body.Position.Y);
+        }
+        Assert.True(highest > ground + 0.3f, $"south jumped ({ground:0.00} -> {highest:0.00})");
+
+        // west throws the hook at a box in reach; its contents come into the backpack
+        var hook = HookSystem.Instance!;
+        int carried = Carried();
+        Until(() => Carried() > carried, 300f, "a box hooked with the pad", () =>
+        {
+            var eye = Player.GetComponentInChildren<Camera>()!.transform.Position;
+            var box = NearestBox(eye);
+            if (box == null) return;
+            Aim(box.transform.Position);
+            if (!hook.isThrow && Vector3.Distance(box.transform.Position, eye) < 4.6f) pad.Tap(PadButton.West);
+        });
+        pad.CenterSticks();
+
+        // north opens the backpack, a shoulder rolls the selection, north closes it
+        Tap(PadButton.North);
+        Assert.True(Pack.backpackPanel!.ActiveInHierarchy, "north opened the backpack");
+        int selected = Pack.selectedItemId;
+        Tap(PadButton.RightShoulder);
+        Assert.NotEqual(selected, Pack.selectedItemId);
+        Tap(PadButton.North);
+        Assert.False(Pack.backpackPanel!.ActiveInHierarchy, "north closed the backpack");
+
+        // start pauses; the stick's pointer and south press Resume
+        var pause = EngineObject.FindObjectOfType<PauseMenu>()!;
+        Tap(PadButton.Start);
+        Assert.True(pause.IsOpen && Time.TimeScale == 0f, "start paused the game");
+        PointAndClick("Resume");
+        Assert.False(pause.IsOpen);
+        Assert.NotEqual(0f, Time.TimeScale);
+    }
+
+    static GameObject? NearestBox(Vector3 from) =>
+        SceneManager.ActiveScene.Objects
+            .Where(go => go.CompareTag("Box") && !go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<BoxItems>() is { isHook: false })
+            .MinBy(go => Vector3.Distance(go.transform.Position, from));
+}

@@ -1,0 +1,86 @@
+using Tidebound.Game;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+using Key = Tidebound.Platform.Key;
+
+namespace Tidebound.Tests.Game.Options;
+
+public sealed class KeyMapTests
+{
+    static GameAction A(string id) => KeyMap.Actions.Single(a => a.Id == id);
+
+    // what the game sees of its key when only `pressed` is down on the keyboard
+    static bool Sees(Key gameKey, Key pressed, bool inPanel = false) => KeyMap.Produces(gameKey, k => k == pressed, inPanel);
+
+    [Fact]
+    public void Every_action_has_its_own_default_key_and_store_key()
+    {
+        Assert.Equal(KeyMap.Actions.Length, KeyMap.Actions.Select(a => a.Default).Distinct().Count());
+        Assert.Equal(KeyMap.Actions.Length, KeyMap.Actions.Select(KeyMap.StoreKey).Distinct().Count());
+    }
+
+    [Theory]
+    // game key, key pressed, in a panel, seen
+    [InlineData(Key.Q, Key.H, false, true)]   // the hook now on H
+    [InlineData(Key.Q, Key.Q, false, false)]  // its old key no longer throws it
+    [InlineData(Key.W, Key.S, false, true)]   // forward and back swapped
+    [InlineData(Key.S, Key.W, false, true)]
+    [InlineData(Key.W, Key.W, false, false)]
+    [InlineData(Key.M, Key.M, false, false)]  // a key given to an action (jump on M) does nothing else in play
+    [InlineData(Key.Space, Key.M, false, true)]
+    [InlineData(Key.Alpha1, Key.Alpha1, false, true)] // keys no action uses pass as they are
+    [InlineData(Key.Q, Key.Q, true, true)]    // in a panel its buttons' own keys work (Q quits the pause menu)...
+    [InlineData(Key.Q, Key.H, true, true)]    // ...and the chosen keys too
+    [InlineData(Key.M, Key.M, true, true)]
+    public void The_chosen_keys_stand_in_for_the_game_keys(Key gameKey, Key pressed, bool inPanel, bool seen)
+    {
+        using var host = new TestHost();
+        KeyMap.Bind(A("hook"), Key.H);
+        KeyMap.Bind(A("forward"), Key.S);
+        KeyMap.Bind(A("back"), Key.W);
+        KeyMap.Bind(A("jump"), Key.M);
+        Assert.Equal(seen, Sees(gameKey, pressed, inPanel));
+    }
+
+    [Fact]
+    public void Conflicts_are_named_both_ways_and_a_reset_brings_the_defaults_back()
+    {
+        using var host = new TestHost();
+        KeyMap.Bind(A("jump"), Key.E);
+        Assert.Equal(new[] { "interact" }, KeyMap.ConflictsOf(A("jump")).Select(a => a.Id));
+        Assert.Equal(new[] { "jump" }, KeyMap.ConflictsOf(A("interact")).Select(a => a.Id));
+        Assert.True(Sees(Key.Space, Key.E) && Sees(Key.E, Key.E), "both actions answer the shared key");
+        Assert.Equal(Key.E, KeyMap.Shown(Key.Space)); // the jump button's badge names the new key
+
+        KeyMap.ResetToDefaults();
+        Assert.Empty(KeyMap.ConflictsOf(A("jump")));
+        Assert.True(Sees(Key.Space, Key.Space) && !Sees(Key.Space, Key.E));
+    }
+
+    [Fact]
+    public void A_key_stored_badly_reads_as_the_default_and_a_new_store_is_read_afresh()
+    {
+        using (var host = new TestHost())
+        {
+            Prefs.SetInt(KeyMap.StoreKey(A("hook")), -12345);
+            Assert.Equal(Key.Q, KeyMap.Bound(A("hook")));
+            KeyMap.Bind(A("hook"), Key.H);
+            Assert.True(Sees(Key.Q, Key.H));
+        }
+        using (var host = new TestHost()) // another player's store: nothing of the first one's keys
+            Assert.True(Sees(Key.Q, Key.Q) && !Sees(Key.Q, Key.H));
+    }
+
+    [Fact]
+    public void While_the_options_wait_for_a_key_the_game_sees_none_until_the_frame_after()
+    {
+        using var host = new TestHost();
+        KeyMap.Capturing = true;
+        Assert.False(Sees(Key.Escape, Key.Escape));
+        KeyMap.Capturing = false;
+        KeyMap.HoldBackThrough(host.Runtime.FrameCount + 1);
+        Assert.False(Sees(Key.Escape, Key.Escape));
+        host.Frames(2);
+        Assert.True(Sees(Key.Escape, Key.Escape));
+    }
+}
