@@ -83,10 +83,12 @@ sealed class RandomPlayer
                 ClickSomeButton();
                 break;
             case 9:
+                if (OverALeavingButton()) break;
                 input.Click(MouseButton.Left);
                 LastAction = $"clicked the left button at {input.MousePosition} at frame {frame}";
                 break;
             case 10:
+                if (OverALeavingButton()) break;
                 input.Click(MouseButton.Right);
                 LastAction = $"clicked the right button at frame {frame}";
                 break;
@@ -104,6 +106,21 @@ sealed class RandomPlayer
         {
             if (go.Name != name || go.GetComponent<Button>() is not { IsActiveAndEnabled: true, interactable: true } b) continue;
             return ReferenceEquals(UiTestDriver.ClickAt(Ui.CanvasToScreen(RectOf(b).Center)), go);
+        }
+        return false;
+    }
+
+    /// <summary>True when the pointer rests on a shown button that would leave the game.</summary>
+    bool OverALeavingButton()
+    {
+        foreach (var go in GameRuntime.Current.AllObjects())
+        {
+            if (!Leaving.Contains(go.Name) || go.GetComponent<Button>() is not { IsActiveAndEnabled: true } b) continue;
+            var r = RectOf(b);
+            var min = Ui.CanvasToScreen(r.Min);
+            var max = Ui.CanvasToScreen(r.Max);
+            // with a margin: the pointer drifts a few pixels between frames
+            if (Inside(Rect.MinMax(min.X - 12f, min.Y - 12f, max.X + 12f, max.Y + 12f), input.MousePosition)) return true;
         }
         return false;
     }

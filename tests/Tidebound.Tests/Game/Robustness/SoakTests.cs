@@ -55,10 +55,11 @@ public sealed class SoakTests : IDisposable
     public void A_random_player_plays_for_long_without_a_fault_and_the_saved_game_continues_as_it_was()
     {
         var rt = host.Runtime;
-        // the keyboard and mouse reach the game as in the desktop program: through its feed of the
-        // movement and look axes and the jump and fire buttons
-        var feed = new Tidebound.Desktop.Backends.KeyboardToVirtualInput();
-        Input.AddFeed(() => feed.Feed(pointerOverInterface: false, lookActive: true));
+        // the keyboard and mouse reach the game as in the desktop program: through the player's
+        // controls, which feed the movement and look axes and the jump and fire buttons
+        var controls = new PlayerControls(input);
+        Input.Device = controls;
+        Input.AddFeed(() => controls.Feed(pointerOverInterface: false, mouseLook: true));
         rt.LoadSceneNow(GameScenes.Game);
         var player = new RandomPlayer(input, seed: 5);
         int minutes = Minutes();
