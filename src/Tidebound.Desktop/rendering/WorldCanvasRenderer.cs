@@ -44,10 +44,18 @@ sealed class WorldCanvasRenderer : IDisposable
         frame++;
         ready.Clear();
         Ui.CollectWorldCanvases(canvases);
+        // a hundred creatures' bars: only those some camera can see are drawn into their pictures
+        var cams = Camera.AllCameras();
+        Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var canvas in canvases)
         {
             var size = canvas.rectTransform.Size;
             if (!(size.X > 0f) || !(size.Y > 0f)) continue;
+            canvas.rectTransform.GetWorldCorners(corners);
+            var bounds = BoundsOf(corners);
+            bool seen = false;
+            foreach (var cam in cams) seen |= Visible(cam, cam.Frustum(), canvas, bounds);
+            if (!seen) continue;
             float scale = MathF.Min(PixelsPerUnit, MaxSide / MathF.Max(size.X, size.Y));
             int w = Math.Max(1, (int)MathF.Ceiling(size.X * scale)), h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
             var target = TargetFor(canvas, w, h);
@@ -61,12 +69,12 @@ sealed class WorldCanvasRenderer : IDisposable
             ready.Add((canvas, target));
         }
         canvases.Clear();
-        foreach (var (c, t) in targets)
-            if (frame - t.LastUsed > UnusedFrames) stale.Add(c);
-        foreach (var c in stale)
+        foreach (var (kept, t) in targets)
+            if (frame - t.LastUsed > UnusedFrames) stale.Add(kept);
+        foreach (var gone in stale)
         {
-            Raylib.UnloadRenderTexture(targets[c].Rt);
-            targets.Remove(c);
+            Raylib.UnloadRenderTexture(targets[gone].Rt);
+            targets.Remove(gone);
         }
         stale.Clear();
     }
@@ -99,15 +107,11 @@ sealed class WorldCanvasRenderer : IDisposable
         Rlgl.DisableBackfaceCulling(); // seen from behind too, as a panel is
         Rlgl.DisableDepthMask();       // hidden by the scene, hiding nothing itself
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var eye = cam.transform.Position;
         foreach (var (canvas, target) in ready)
         {
             if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled) continue;
             canvas.rectTransform.GetWorldCorners(c);
-            var min = Vector3.Min(Vector3.Min(c[0], c[1]), Vector3.Min(c[2], c[3]));
-            var max = Vector3.Max(Vector3.Max(c[0], c[1]), Vector3.Max(c[2], c[3]));
-            var bounds = new Bounds((min + max) * 0.5f, max - min + new Vector3(0.01f));
-            if (Vector3.Distance(eye, bounds.Center) > cam.DrawDistance(canvas.gameObject.Layer) || !frustum.Intersects(bounds)) continue;
+            if (!Visible(cam, frustum, canvas, BoundsOf(c))) continue;
             Rlgl.SetTexture(target.Rt.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
@@ -125,6 +129,16 @@ sealed class WorldCanvasRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    static Bounds BoundsOf(ReadOnlySpan<Vector3> c)
+    {
+        var min = Vector3.Min(Vector3.Min(c[0], c[1]), Vector3.Min(c[2], c[3]));
+        var max = Vector3.Max(Vector3.Max(c[0], c[1]), Vector3.Max(c[2], c[3]));
+        return new Bounds((min + max) * 0.5f, max - min + new Vector3(0.01f));
+    }
+
+    static bool Visible(Camera cam, CameraFrustum frustum, Canvas canvas, in Bounds bounds) =>
+        Vector3.Distance(cam.transform.Position, bounds.Center) <= cam.DrawDistance(canvas.gameObject.Layer) && frustum.Intersects(bounds);
 
     static void Vertex(Vector3 p, float u, float v)
     {

@@ -19,7 +19,8 @@ public static class WorldTerrain
             Vector2.Distance(new(x, z), new(WorldNumbers.RockyIsland.X, WorldNumbers.RockyIsland.Z)) - WorldNumbers.RockyRadius);
         float deep = MathF.Min(Smooth(45f, 150f, edge), Smooth(10f, 110f, nearIsland));
         float bumps = 1.1f * MathF.Sin(x * 0.07f + 1.3f) * MathF.Cos(z * 0.06f) + 0.5f * MathF.Sin(x * 0.19f + z * 0.23f);
-        return Mathf.Lerp(WorldNumbers.FloorShallow, WorldNumbers.FloorDeep, deep) + bumps * (1f - 0.5f * deep);
+        // the swell of the floor fades out where it is deepest, so the deepest floor is the designed one
+        return Mathf.Lerp(WorldNumbers.FloorShallow, WorldNumbers.FloorDeep, deep) + bumps * (1f - deep);
     }
 
     /// <summary>Ground height of the sandy island (its beach runs under the sea floor).</summary>

@@ -59,14 +59,23 @@ public sealed class KeyBindings : Behaviour
     public GameObject? exclusive;
 
     readonly List<KeyButton> due = new();
+    // every key button of the scene, hidden ones too: the interface is built with the scene, so
+    // they are gathered once instead of searched for every frame
+    readonly List<KeyButton> all = new();
     readonly List<Graphic> drawOrder = new();
+
+    protected override void Start()
+    {
+        foreach (var go in GameRuntime.Current.AllObjects())
+            all.AddRange(go.GetComponents<KeyButton>());
+    }
 
     protected override void Update()
     {
         due.Clear();
         var only = exclusive.Exists() && exclusive!.ActiveInHierarchy ? exclusive.transform : null;
-        foreach (var kb in FindObjectsOfType<KeyButton>())
-            if (kb.Triggered && kb.Pressable && (only == null || kb.transform.IsChildOf(only))) due.Add(kb);
+        foreach (var kb in all)
+            if (!kb.IsDestroyed && kb.Triggered && kb.Pressable && (only == null || kb.transform.IsChildOf(only))) due.Add(kb);
 
         // one button per key: the topmost, so Esc closes the panel in front and E acts on what is shown
         var taken = new HashSet<Key>();

@@ -221,6 +221,7 @@ public sealed class Animator : Behaviour
     }
 
     static readonly Dictionary<(Type, string), MethodInfo?> receivers = new();
+    readonly HashSet<string> unanswered = new(StringComparer.Ordinal);
 
     void Send(AnimationEvent e)
     {
@@ -241,7 +242,8 @@ public sealed class Animator : Behaviour
                 }
             });
         }
-        if (!received) Log.Warning($"animation event {e.FunctionName} of {gameObject.Name} has no receiver");
+        if (!received && unanswered.Add(e.FunctionName)) // said once, not at every pass of a loop
+            Log.Warning($"animation event {e.FunctionName} of {gameObject.Name} has no receiver");
     }
 
     static MethodInfo? Receiver(Type type, string name)
