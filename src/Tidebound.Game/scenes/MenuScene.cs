@@ -104,7 +104,7 @@ public static class MenuScene
         musicSource.Clip = GameSounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.35f;
-        OptionsPanel.Add(canvas, SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource), new Vector2(200, 48), new Vector2(340, -300));
+        OptionsPanel.Add(canvas, SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource), UiKit.Center, new Vector2(200, 48), new Vector2(340, 36));
 
         // the language arrows with the current language's name between them
         var language = UiKit.Node(column, "Language", UiKit.Top, new Vector2(380, 48), Row(4 + shift));
