@@ -63,6 +63,40 @@ public class HudTests
     }
 
     [Fact]
+    public void PausedThePlayersOwnKeysNeitherQuitNorLeaveForTheMenuAndEnterResumes()
+    {
+        var s = new HudScene();
+        bool quit = false, left = false;
+        void OnQuit() => quit = true;
+        AppQuit.Requested += OnQuit;
+        SceneManager.Register(GameScenes.Menu, _ => left = true);
+        try
+        {
+            s.Tap(Key.Escape);
+            foreach (var action in KeyMap.Actions)
+                if (action.Default != Key.Escape) s.Tap(action.Default);   // Q throws the hook, S walks back...
+            s.Step();
+            Assert.False(quit, "a play key quit the game from the pause menu");
+            Assert.False(left, "a play key left for the menu");
+            Assert.True(s.hud.PausePanel.ActiveSelf);
+
+            // the leaving buttons show no key; Resume shows both of its keys
+            var pause = s.hud.PausePanel.transform;
+            Assert.Null(pause.Find("PauseQuit")!.Find("Key"));
+            Assert.Null(pause.Find("SaveAndMenu")!.Find("Key"));
+            Assert.Equal("Esc/Enter", pause.Find("Resume")!.Find("Key")!.Find("KeyName")!.GetComponent<Text>()!.text);
+
+            s.Tap(Key.Enter);
+            Assert.False(s.hud.PausePanel.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        finally
+        {
+            AppQuit.Requested -= OnQuit;
+        }
+    }
+
+    [Fact]
     public void AtDeathTheRevivingAdvertBringsThePlayerBackAndRestartStartsAFreshGame()
     {
         var s = new HudScene();
