@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarn;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
@@ -133,6 +134,28 @@ public class HudTests
         s.hud.Main.enabled = true;
         s.Tap(Key.Tab);
         Assert.True(s.hud.BackpackPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void AButtonMadeAfterTheDisplayStartedAnswersItsKeyWhileShown()
+    {
+        var s = new HudScene();
+        int pressed = 0;
+        var late = UiKit.Button(s.hud.Main, "Late", UiKit.Center, new Vector2(100, 40), Vector2.Zero, UiTexts.Close, () => pressed++, Key.K);
+        s.Step();
+
+        s.Tap(Key.K);
+        Assert.Equal(1, pressed);
+        late.gameObject.SetActive(false);
+        s.Tap(Key.K);
+        Assert.Equal(1, pressed);
+        late.gameObject.SetActive(true);
+        s.Tap(Key.K);
+        Assert.Equal(2, pressed);
+        EngineObject.Destroy(late.gameObject);
+        s.Step();
+        s.Tap(Key.K);
+        Assert.Equal(2, pressed);
     }
 
     [Fact]
