@@ -44,7 +44,7 @@ readonly record struct ViewLook(
         var ambient = Rgb(settings.AmbientLight);
         var fog = settings.FogColor;
         var fogColor = new Vector4(fog.r, fog.g, fog.b, fog.a);
-        var sky = SkyColours(settings.Skybox);
+        var sky = Weathered(SkyColours(settings.Skybox), settings);
         var level = Vector3.Transform(new Vector3(sunDir.X, 0f, sunDir.Z), Matrix4x4.CreateRotationY(FillTurn));
         var fillDir = level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : new Vector3(0.6f, 0f, 0.8f);
         return new ViewLook(
@@ -63,6 +63,15 @@ readonly record struct ViewLook(
     static (Vector3 Top, Vector3 Horizon, Vector3 Ground) SkyColours(PMaterial? m) => m == null
         ? NoSkyColours
         : (Rgb(m.GetColor("_SkyTop")), Rgb(m.GetColor("_SkyHorizon")), Rgb(m.GetColor("_Ground")));
+
+    /// <summary>The sky as the weather leaves it: greyed by <see cref="RenderSettings.SkyGrey"/>, then tinted.</summary>
+    static (Vector3 Top, Vector3 Horizon, Vector3 Ground) Weathered((Vector3 Top, Vector3 Horizon, Vector3 Ground) sky, RenderSettings settings)
+    {
+        float grey = Mathf.Clamp01(settings.SkyGrey);
+        var tint = Rgb(settings.SkyTint);
+        Vector3 Look(Vector3 c) => Vector3.Lerp(c, new Vector3(0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z), grey) * tint;
+        return (Look(sky.Top), Look(sky.Horizon), Look(sky.Ground));
+    }
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
 

@@ -143,9 +143,7 @@ public sealed class DayNightCycle : Behaviour
             dayNightUI!.transform.Rotation = Quat.Euler(0f, 0f, time / DayLength * 360f);
 
         intensity = 1f - MathF.Abs(time - Noon) / Noon;
-        if (sun.Exists()) sun!.intensity = intensity;
-        var look = RenderSettings.Active;
-        look.AmbientLight = SkyLight.Ambient(look.Skybox, intensity);
+        SkyLight.Apply(RenderSettings.Active, sun, intensity);
     }
 
     IEnumerator ChangeDayText()

@@ -35,6 +35,10 @@ public sealed class RenderSettings : SceneService
     public Color AmbientLight { get; set; } = new(0.36f, 0.40f, 0.46f, 1f);
     /// <summary>The sky drawn behind everything (a material of kind <see cref="ShaderKind.Skybox"/>); null clears to the camera colour.</summary>
     public Material? Skybox { get; set; }
+    /// <summary>Share of the sky's colour turned to its own grey (0 keeps it, 1 all grey); an overcast raises it.</summary>
+    public float SkyGrey { get; set; }
+    /// <summary>Multiplies the sky's colours, after <see cref="SkyGrey"/>, wherever they are drawn or reflected; white leaves them.</summary>
+    public Color SkyTint { get; set; } = Color.white;
     /// <summary>The directional light the surfaces are lit by; when null, the first enabled directional light.</summary>
     public Light? Sun { get; set; }
 
