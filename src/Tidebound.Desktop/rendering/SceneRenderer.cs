@@ -192,17 +192,17 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
+        var look = ViewLook.Of(settings, camPos);
         bool clearSky = cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null;
         if (cam.clearFlags == CameraClearFlags.SolidColor || (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox == null))
             Raylib.ClearBackground(Gpu.ToRl(cam.backgroundColor));
         else if (clearSky)
             // what the translucent sea lets through; the sky itself is drawn after the opaque parts
-            Raylib.ClearBackground(Gpu.ToRl(settings.Skybox!.GetColor("_SkyHorizon")));
+            Raylib.ClearBackground(Gpu.ToRl(new PColor(look.Sky.Horizon.X, look.Sky.Horizon.Y, look.Sky.Horizon.Z, 1f)));
         else if (cam.clearFlags == CameraClearFlags.Depth)
             Rlgl.ClearScreenBuffers();
 
         Begin3D(cam, view);
-        var look = ViewLook.Of(settings, camPos);
 
         SetPointLights(camPos, quality.MaxPointLights);
         foreach (var p in surfaces)
