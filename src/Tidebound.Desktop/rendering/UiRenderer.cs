@@ -58,18 +58,23 @@ sealed class UiRenderer
                 case PImage img when IsTurned(c) && img.type == ImageType.Simple: DrawTurned(img, c, height, col); break;
                 case PImage img: DrawImage(img, rect, col, outline, scale); break;
                 case Text t:
-                    float size = t.fontSize * scale;
+                    // a text shrunk or grown by its own or a parent's scale (a pop-in tween) keeps the
+                    // line breaks of its laid-out width and is drawn at the scaled size
+                    float layout = t.rectTransform.LocalRect.Width * scale;
+                    float k = layout > 0.01f ? rect.Width / layout : 1f;
+                    if (!(k > 0.01f)) break;
+                    float size = t.fontSize * scale * k;
                     if (outline is { enabled: true })
                     {
                         // a copy to each corner, so the letters are ringed all round and read on any background
                         var o = outline.effectDistance * scale;
                         var oc = outline.useGraphicAlpha ? outline.effectColor * new PColor(1, 1, 1, col.a) : outline.effectColor;
-                        DrawText(t.text, Offset(rect, o), size, t.alignment, t.wrap, oc);
-                        DrawText(t.text, Offset(rect, new Vector2(-o.X, o.Y)), size, t.alignment, t.wrap, oc);
-                        DrawText(t.text, Offset(rect, new Vector2(o.X, -o.Y)), size, t.alignment, t.wrap, oc);
-                        DrawText(t.text, Offset(rect, -o), size, t.alignment, t.wrap, oc);
+                        DrawText(t.text, Offset(rect, o), size, t.alignment, t.wrap, oc, k);
+                        DrawText(t.text, Offset(rect, new Vector2(-o.X, o.Y)), size, t.alignment, t.wrap, oc, k);
+                        DrawText(t.text, Offset(rect, new Vector2(o.X, -o.Y)), size, t.alignment, t.wrap, oc, k);
+                        DrawText(t.text, Offset(rect, -o), size, t.alignment, t.wrap, oc, k);
                     }
-                    DrawText(t.text, rect, size, t.alignment, t.wrap, col);
+                    DrawText(t.text, rect, size, t.alignment, t.wrap, col, k);
                     break;
             }
         }
@@ -207,11 +212,12 @@ sealed class UiRenderer
         }
     }
 
-    void DrawText(string text, Rectangle r, float size, TextAnchor anchor, bool wrap, PColor col)
+    /// <param name="layoutScale">how much the rectangle and size are scaled from the laid-out text; lines break as laid out</param>
+    void DrawText(string text, Rectangle r, float size, TextAnchor anchor, bool wrap, PColor col, float layoutScale = 1f)
     {
         if (string.IsNullOrEmpty(text) || col.a <= 0f || size <= 0f) return;
         font.Require(text);
-        var lines = wrap ? Wrap(text, size, r.Width) : text.Split('\n').ToList();
+        var lines = wrap ? Wrap(text, size / layoutScale, r.Width / layoutScale) : text.Split('\n').ToList();
         float lineH = size * 1.15f;
         float total = lines.Count * lineH;
         int row = (int)anchor / 3, column = (int)anchor % 3;

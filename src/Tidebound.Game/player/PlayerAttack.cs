@@ -62,6 +62,7 @@ public sealed class PlayerAttack : Behaviour
     public FirstPersonController? fpsCtrl;
     bool readyFlare = true;
     bool casting;
+    bool pressTakenByBuilding;
 
     /// <summary>The fishing rod is held.</summary>
     public bool IsFishing => isFishing;
@@ -100,6 +101,14 @@ public sealed class PlayerAttack : Behaviour
 
     protected override void Update()
     {
+        // in building mode the attack button places the piece; the press that places it (held on
+        // after the piece is down) swings nothing either
+        if (Building.Instance is { isBuilding: true }) pressTakenByBuilding = true;
+        if (pressTakenByBuilding)
+        {
+            if (VirtualInput.GetButton("Fire1")) return;
+            pressTakenByBuilding = false;
+        }
         if (fireRate != 0f)
         {
             if (VirtualInput.GetButton("Fire1") && Time.GameTime > timeToFire)

@@ -97,7 +97,7 @@ public static partial class HudBuilder
         progress.gameObject.SetActive(false);
         hud.SavePanel = progress.gameObject;
         // a save that did not reach the disk is told in words, wider than the progress text
-        var failed = UiKit.Box(main, "Save Failed Panel", UiKit.Top, new Vector2(760, 64), new Vector2(0, -84), new Color(0.45f, 0.08f, 0.06f, 0.9f));
+        var failed = UiKit.Box(main, "Save Failed Panel", UiKit.Top, new Vector2(760, 64), new Vector2(0, -170), new Color(0.45f, 0.08f, 0.06f, 0.9f));
         failed.raycastTarget = false;
         save.failText = UiKit.Value(failed, "Save Failed Text", UiKit.Center, new Vector2(740, 60), Vector2.Zero, "", 20);
         failed.gameObject.SetActive(false);

@@ -231,12 +231,10 @@ public static partial class HudBuilder
             Key.R, fontSize: 24);
         UiKit.Button(panel.transform, "DeathMenu", UiKit.Top, new Vector2(380, 54), new Vector2(0, -144), UiTexts.ToMenu, menu.MenuGo,
             Key.M, UiKit.QuietButtonColor, 24);
-        UiKit.Button(panel.transform, "Revive", UiKit.Top, new Vector2(380, 54), new Vector2(0, -208), UiTexts.Revive, () =>
-        {
-            // the advert's reward fills the health bar; the panel comes back by itself if it never arrives
-            ads.HealthReward();
-            panel.SetActive(false);
-        }, Key.V, UiKit.AdvertColor, 24);
+        // the advert's reward fills the health bar, and the panel leaves once health is back
+        UiKit.Button(panel.transform, "Revive", UiKit.Top, new Vector2(380, 54), new Vector2(0, -208), UiTexts.Revive, ads.HealthReward,
+            Key.V, UiKit.AdvertColor, 24);
+        panel.AddComponent<HideWhenAlive>();
         if (Find<PlayerVitals>() is { } vitals) vitals.deathPanel = panel;
     }
 

@@ -58,7 +58,10 @@ public static class MenuScene
         UiKit.Outlined(UiKit.Value(canvas, "Title", UiKit.Top, new Vector2(900, 110), new Vector2(0, -40), UiTexts.Title, 96), 3f);
         UiKit.Outlined(UiKit.Label(canvas, "Tagline", UiKit.Top, new Vector2(1000, 40), new Vector2(0, -150), UiTexts.Tagline, 26));
 
-        var column = UiKit.Box(canvas, "Buttons", UiKit.Center, new Vector2(440, 488), new Vector2(0, -90), UiKit.PanelColor.WithAlpha(0.55f));
+        // the row of the previous save is there only while one is kept
+        bool hasPrevious = SaveLoad.HasPreviousSave;
+        int shift = hasPrevious ? 1 : 0;
+        var column = UiKit.Box(canvas, "Buttons", UiKit.Center, new Vector2(440, 430 + 58 * shift), new Vector2(0, -70 - 20 * shift), UiKit.PanelColor.WithAlpha(0.55f));
         Vector2 Row(int i) => new(0, -18 - i * 58);
         UiKit.Button(column, "NewGame", UiKit.Top, new Vector2(380, 48), Row(0), UiTexts.NewGame, () =>
         {
@@ -70,16 +73,17 @@ public static class MenuScene
             menu.ShowLoad();
             menu.LoadGame();
         }, Key.C, fontSize: 26);
-        // the save before the last one, offered only while one is kept
-        var previous = UiKit.Button(column, "ContinuePrevious", UiKit.Top, new Vector2(380, 48), Row(2), UiTexts.ContinuePrevious, () =>
+        if (hasPrevious)
         {
-            menu.ShowLoad();
-            menu.LoadPreviousGame();
-        }, Key.V, UiKit.QuietButtonColor, 20);
-        previous.gameObject.SetActive(SaveLoad.HasPreviousSave);
+            UiKit.Button(column, "ContinuePrevious", UiKit.Top, new Vector2(380, 48), Row(2), UiTexts.ContinuePrevious, () =>
+            {
+                menu.ShowLoad();
+                menu.LoadPreviousGame();
+            }, Key.V, UiKit.QuietButtonColor, 20);
+        }
 
         // quality 1-3 and music: the settings panel of the menu
-        var quality = UiKit.Node(column, "Quality", UiKit.Top, new Vector2(380, 48), Row(3));
+        var quality = UiKit.Node(column, "Quality", UiKit.Top, new Vector2(380, 48), Row(2 + shift));
         UiKit.Outlined(UiKit.Label(quality, "Label", UiKit.Left, new Vector2(120, 40), Vector2.Zero, UiTexts.Quality, 20, TextAnchor.MiddleLeft));
         var qualityButtons = new Image[3];
         Words[] levels = { UiTexts.QualityLow, UiTexts.QualityMedium, UiTexts.QualityHigh };
@@ -90,7 +94,7 @@ public static class MenuScene
                 null, Key.Alpha1 + i, UiKit.QuietButtonColor, 18);
             qualityButtons[i] = b.GetComponent<Image>()!;
         }
-        var music = UiKit.Node(column, "Music", UiKit.Top, new Vector2(380, 48), Row(4));
+        var music = UiKit.Node(column, "Music", UiKit.Top, new Vector2(380, 48), Row(3 + shift));
         UiKit.Outlined(UiKit.Label(music, "Label", UiKit.Left, new Vector2(120, 40), Vector2.Zero, UiTexts.Music, 20, TextAnchor.MiddleLeft));
         var musicOn = UiKit.Button(music, "MusicOn", UiKit.Left, new Vector2(125, 40), new Vector2(122, 0), UiTexts.On,
             null, Key.M, UiKit.QuietButtonColor, 18);
@@ -100,10 +104,10 @@ public static class MenuScene
         musicSource.Clip = GameSounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.35f;
-        OptionsPanel.Add(canvas, SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource), new Vector2(200, 48), new Vector2(340, -300));
+        OptionsPanel.Add(canvas, SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource), UiKit.Center, new Vector2(200, 48), new Vector2(340, 36));
 
         // the language arrows with the current language's name between them
-        var language = UiKit.Node(column, "Language", UiKit.Top, new Vector2(380, 48), Row(5));
+        var language = UiKit.Node(column, "Language", UiKit.Top, new Vector2(380, 48), Row(4 + shift));
         UiKit.Button(language, "PrevLanguage", UiKit.Left, new Vector2(56, 44), Vector2.Zero, Words.Same("<"), languages.PrevLanguage,
             Key.LeftArrow, UiKit.QuietButtonColor, 26, "←");
         UiKit.Button(language, "NextLanguage", UiKit.Right, new Vector2(56, 44), Vector2.Zero, Words.Same(">"), languages.NextLanguage,
@@ -111,9 +115,9 @@ public static class MenuScene
         var name = UiKit.Outlined(UiKit.Value(language, "LanguageName", UiKit.Center, new Vector2(250, 44), Vector2.Zero, "English", 24));
         managers.AddComponent<LanguageName>().label = name;
 
-        UiKit.Button(column, "WebPage", UiKit.Top, new Vector2(380, 44), Row(6), UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
+        UiKit.Button(column, "WebPage", UiKit.Top, new Vector2(380, 44), Row(5 + shift), UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
             Key.P, UiKit.QuietButtonColor, 22);
-        UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(7), UiTexts.Quit, AppQuit.Quit, Key.Escape,
+        UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6 + shift), UiTexts.Quit, AppQuit.Quit, Key.Escape,
             UiKit.QuietButtonColor, 22);
 
         var loading = UiKit.Outlined(UiKit.Label(canvas, "Loading", UiKit.Bottom, new Vector2(600, 50), new Vector2(0, 30), UiTexts.Loading, 32));

@@ -17,18 +17,48 @@ public static class OptionsPanel
     public static readonly Words Reset = new("Reset all", "Сбросить", "Zurücksetzen", "Redefinir", "Ripristina", "リセット");
     public static readonly Words ResetKeys = new("Default keys", "Клавиши по умолчанию", "Standardtasten", "Teclas padrão", "Tasti predefiniti", "初期キー");
 
+    public static readonly Words Sensitivity = new("Look sensitivity", "Чувствительность обзора", "Blickempfindlichkeit", "Sensibilidade da visão", "Sensibilità visuale", "視点感度");
+    public static readonly Words Invert = new("Invert vertical look", "Инверсия по вертикали", "Vertikal invertieren", "Inverter eixo vertical", "Inverti asse verticale", "上下反転");
+    public static readonly Words FieldOfView = new("Field of view", "Поле зрения", "Sichtfeld", "Campo de visão", "Campo visivo", "視野角");
+    public static readonly Words MasterVolume = new("Master volume", "Общая громкость", "Gesamtlautstärke", "Volume geral", "Volume generale", "全体音量");
+    public static readonly Words MusicVolume = new("Music volume", "Громкость музыки", "Musiklautstärke", "Volume da música", "Volume musica", "音楽の音量");
+    public static readonly Words EffectsVolume = new("Effects volume", "Громкость эффектов", "Effektlautstärke", "Volume dos efeitos", "Volume effetti", "効果音の音量");
+    public static readonly Words Fullscreen = new("Fullscreen", "Полный экран", "Vollbild", "Tela cheia", "Schermo intero", "フルスクリーン");
+    public static readonly Words FrameCap = new("Frame cap", "Предел кадров", "Bildratenlimit", "Limite de quadros", "Limite fotogrammi", "フレーム上限");
+
+    /// <summary>The actions' names on the keys page, by the action's id.</summary>
+    public static readonly IReadOnlyDictionary<string, Words> ActionNames = new Dictionary<string, Words>
+    {
+        ["forward"] = new("Move forward", "Вперёд", "Vorwärts", "Para frente", "Avanti", "前進"),
+        ["back"] = new("Move back", "Назад", "Rückwärts", "Para trás", "Indietro", "後退"),
+        ["left"] = new("Move left", "Влево", "Links", "Esquerda", "Sinistra", "左へ"),
+        ["right"] = new("Move right", "Вправо", "Rechts", "Direita", "Destra", "右へ"),
+        ["jump"] = new("Jump", "Прыжок", "Springen", "Pular", "Salta", "ジャンプ"),
+        ["sprint"] = new("Run", "Бег", "Rennen", "Correr", "Corri", "走る"),
+        ["hook"] = new("Throw the hook", "Бросить крюк", "Haken werfen", "Lançar o gancho", "Lancia l'uncino", "フックを投げる"),
+        ["use"] = new("Use the item", "Использовать", "Benutzen", "Usar o item", "Usa l'oggetto", "アイテムを使う"),
+        ["drop"] = new("Drop the item", "Выбросить", "Ablegen", "Largar o item", "Lascia l'oggetto", "アイテムを捨てる"),
+        ["backpack"] = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "バックパック"),
+        ["interact"] = new("Pick up / interact", "Взять / действие", "Aufheben / benutzen", "Pegar / interagir", "Raccogli / interagisci", "拾う / 調べる"),
+        ["shop"] = new("Shop", "Магазин", "Laden", "Loja", "Negozio", "ショップ"),
+        ["gifts"] = new("Offers", "Предложения", "Angebote", "Ofertas", "Offerte", "オファー"),
+        ["save"] = new("Save", "Сохранить", "Speichern", "Salvar", "Salva", "セーブ"),
+        ["help"] = new("Keys help", "Справка по клавишам", "Tastenhilfe", "Ajuda das teclas", "Guida ai tasti", "キー一覧"),
+        ["pause"] = new("Pause / close", "Пауза / закрыть", "Pause / schließen", "Pausa / fechar", "Pausa / chiudi", "ポーズ / 閉じる"),
+    };
+
     const float RowHeight = 50f;
 
     /// <summary>
-    /// Adds the options button (key O) at <paramref name="offset"/> from the top of
+    /// Adds the options button (key O) at <paramref name="offset"/> from the <paramref name="anchor"/> point of
     /// <paramref name="parent"/> and the window it opens, and applies the stored options to the
     /// scene. The music of <paramref name="settings"/> is marked as music for the music volume.
     /// </summary>
-    public static GameObject Add(Component parent, Settings settings, Vector2 buttonSize, Vector2 offset)
+    public static GameObject Add(Component parent, Settings settings, Vector2 anchor, Vector2 buttonSize, Vector2 offset)
     {
         if (settings.source.Exists()) settings.source!.IsMusic = true;
         // the button first, so the window it opens is drawn over it
-        var open = UiKit.Button(parent, "OptionsButton", UiKit.Top, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, 18);
+        var open = UiKit.Button(parent, "OptionsButton", anchor, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, 18);
         var panel = UiKit.Panel(parent, "Options Panel", new Vector2(760, 640), Vector2.Zero, Options);
         var keys = UiKit.Panel(parent, "Keys Panel", new Vector2(900, 640), Vector2.Zero, Keys);
         var view = panel.AddComponent<OptionsView>();
@@ -39,22 +69,22 @@ public static class OptionsPanel
         var list = UiKit.Node(panel.transform, "Rows", UiKit.Top, new Vector2(700, 520), new Vector2(0, -60));
         int row = 0;
         Vector2 Row() => new(0, -(row++) * RowHeight);
-        view.Stepper(list, "Sensitivity", "Look sensitivity", Row(), () => GameOptions.Sensitivity.ToString("0.0", CultureInfo.InvariantCulture),
+        view.Stepper(list, "Sensitivity", Sensitivity, Row(), () => GameOptions.Sensitivity.ToString("0.0", CultureInfo.InvariantCulture),
             s => GameOptions.Sensitivity = MathF.Round((GameOptions.Sensitivity + s * 0.2f) * 10f) / 10f);
-        view.Switch(list, "Invert", "Invert vertical look", Row(), () => GameOptions.InvertVertical, on => GameOptions.InvertVertical = on);
-        view.Stepper(list, "FieldOfView", "Field of view", Row(), () => GameOptions.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°",
+        view.Switch(list, "Invert", Invert, Row(), () => GameOptions.InvertVertical, on => GameOptions.InvertVertical = on);
+        view.Stepper(list, "FieldOfView", FieldOfView, Row(), () => GameOptions.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°",
             s => GameOptions.FieldOfView += s * 5f);
-        view.Stepper(list, "MasterVolume", "Master volume", Row(), () => GameOptions.Percent(GameOptions.MasterVolume),
+        view.Stepper(list, "MasterVolume", MasterVolume, Row(), () => GameOptions.Percent(GameOptions.MasterVolume),
             s => GameOptions.MasterVolume = Step10(GameOptions.MasterVolume, s));
-        view.Stepper(list, "MusicVolume", "Music volume", Row(), () => GameOptions.Percent(GameOptions.MusicVolume),
+        view.Stepper(list, "MusicVolume", MusicVolume, Row(), () => GameOptions.Percent(GameOptions.MusicVolume),
             s => GameOptions.MusicVolume = Step10(GameOptions.MusicVolume, s));
-        view.Stepper(list, "EffectsVolume", "Effects volume", Row(), () => GameOptions.Percent(GameOptions.EffectsVolume),
+        view.Stepper(list, "EffectsVolume", EffectsVolume, Row(), () => GameOptions.Percent(GameOptions.EffectsVolume),
             s => GameOptions.EffectsVolume = Step10(GameOptions.EffectsVolume, s));
-        view.Switch(list, "Fullscreen", "Fullscreen", Row(), () => GameOptions.Fullscreen, on => GameOptions.Fullscreen = on);
-        view.Stepper(list, "FrameCap", "Frame cap", Row(), () => GameOptions.FrameCap == 0 ? "none" : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
+        view.Switch(list, "Fullscreen", Fullscreen, Row(), () => GameOptions.Fullscreen, on => GameOptions.Fullscreen = on);
+        view.Stepper(list, "FrameCap", FrameCap, Row(), () => GameOptions.FrameCap == 0 ? "none" : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
             s => GameOptions.FrameCap = GameOptions.NextFrameCap(s));
 
-        UiKit.Button(panel.transform, "OpenKeys", UiKit.Bottom, new Vector2(220, 48), new Vector2(-240, 24), Keys, () => keys.SetActive(true),
+        UiKit.Button(panel.transform, "OpenKeys", UiKit.Bottom, new Vector2(220, 48), new Vector2(-240, 24), Keys, () => Show(keys),
             Key.K, fontSize: 22);
         UiKit.Button(panel.transform, "ResetOptions", UiKit.Bottom, new Vector2(220, 48), new Vector2(0, 24), Reset, GameOptions.ResetAll,
             Key.Backspace, UiKit.QuietButtonColor, 20);
@@ -62,9 +92,16 @@ public static class OptionsPanel
             () => panel.SetActive(false), Key.Escape, UiKit.QuietButtonColor, 20);
 
         KeysPage(keys, view);
-        open.onClick.AddListener(() => panel.SetActive(true));
+        // the windows come out on top of whatever their parent got after them (the pause menu's last buttons)
+        open.onClick.AddListener(() => Show(panel));
 
         return panel;
+    }
+
+    static void Show(GameObject window)
+    {
+        window.transform.SetAsLastSibling();
+        window.SetActive(true);
     }
 
     static float Step10(float v, int s) => MathF.Round(v * 10f + s) / 10f;
@@ -77,7 +114,7 @@ public static class OptionsPanel
             var action = KeyMap.Actions[i];
             float x = i < half ? -220 : 220;
             float y = -70 - (i % half) * 56;
-            UiKit.Label(keys.transform, "Action " + action.Id, UiKit.Top, new Vector2(240, 46), new Vector2(x - 70, y), Words.Same(action.Name),
+            UiKit.Label(keys.transform, "Action " + action.Id, UiKit.Top, new Vector2(240, 46), new Vector2(x - 70, y), ActionNames.TryGetValue(action.Id, out var words) ? words : Words.Same(action.Name),
                 18, TextAnchor.MiddleLeft);
             var (label, face) = OptionsView.ValueButton(keys.transform, "Bind " + action.Id, UiKit.Top, new Vector2(150, 44), new Vector2(x + 135, y),
                 () => view.Capture(action), 18);
@@ -108,13 +145,14 @@ public sealed class OptionsView : Behaviour
     public Text? conflictText;
     public readonly List<(GameAction Action, Text Label, Image Face)> keyButtons = new();
     readonly List<(Text Label, Func<string> Read)> values = new();
+    readonly List<(GameObject On, GameObject Off, Func<bool> Read)> switches = new();
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly Color Conflict = new(1f, 0.55f, 0.45f, 0.97f), Waiting = new(1f, 0.93f, 0.6f, 1f);
 
     /// <summary>The action waiting for its new key, or null.</summary>
     public GameAction? Capturing { get; private set; }
 
-    public void Stepper(RectTransform list, string name, string caption, Vector2 at, Func<string> read, Action<int> step)
+    public void Stepper(RectTransform list, string name, Words caption, Vector2 at, Func<string> read, Action<int> step)
     {
         var row = Row(list, name, caption, at);
         UiKit.Button(row, "Less", UiKit.Right, new Vector2(52, 42), new Vector2(-240, 0), Words.Same("−"), () => step(-1), Key.None,
@@ -124,11 +162,14 @@ public sealed class OptionsView : Behaviour
             UiKit.QuietButtonColor, 26);
     }
 
-    public void Switch(RectTransform list, string name, string caption, Vector2 at, Func<bool> read, Action<bool> set)
+    public void Switch(RectTransform list, string name, Words caption, Vector2 at, Func<bool> read, Action<bool> set)
     {
         var row = Row(list, name, caption, at);
-        var (label, _) = ValueButton(row, "Toggle", UiKit.Right, new Vector2(180, 42), new Vector2(-46, 0), () => set(!read()), 20);
-        values.Add((label, () => read() ? UiTexts.On.English : UiTexts.Off.English));
+        var button = UiKit.Button(row, "Toggle", UiKit.Right, new Vector2(180, 42), new Vector2(-46, 0), UiTexts.On, () => set(!read()), Key.None,
+            UiKit.QuietButtonColor, 20);
+        var off = UiKit.Label(button, "Off", UiKit.Center, new Vector2(168, 38), Vector2.Zero, UiTexts.Off, 20, TextAnchor.MiddleCenter, UiKit.DarkText);
+        var on = button.transform.Find("Caption")!.gameObject;
+        switches.Add((on, off.gameObject, read));
     }
 
     /// <summary>A button whose caption is a value the window writes (a key's name, on or off), not a translated text.</summary>
@@ -139,10 +180,10 @@ public sealed class OptionsView : Behaviour
         return (caption, face);
     }
 
-    static RectTransform Row(RectTransform list, string name, string caption, Vector2 at)
+    static RectTransform Row(RectTransform list, string name, Words caption, Vector2 at)
     {
         var row = UiKit.Node(list, name, UiKit.Top, new Vector2(700, RowHeightOf), at);
-        UiKit.Outlined(UiKit.Label(row, "Label", UiKit.Left, new Vector2(330, 42), new Vector2(10, 0), Words.Same(caption), 21, TextAnchor.MiddleLeft));
+        UiKit.Outlined(UiKit.Label(row, "Label", UiKit.Left, new Vector2(330, 42), new Vector2(10, 0), caption, 21, TextAnchor.MiddleLeft));
         return row;
     }
 
@@ -167,6 +208,12 @@ public sealed class OptionsView : Behaviour
                     break;
                 }
         foreach (var (label, read) in values) label.text = read();
+        foreach (var (on, off, read) in switches)
+        {
+            bool state = read();
+            if (on.ActiveSelf != state) on.SetActive(state);
+            if (off.ActiveSelf == state) off.SetActive(!state);
+        }
         RefreshKeys();
     }
 

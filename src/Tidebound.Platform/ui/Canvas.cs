@@ -111,9 +111,10 @@ public enum RenderMode
 /// host that draws them.
 /// </summary>
 /// <remarks>
-/// Canvas units are the reference pixels of a 1280 × 720 screen. The canvas is scaled to the window
-/// to match its height: a wider window gives a wider canvas (anchored widgets keep to their edges),
-/// and at 1280 × 720 canvas units are screen pixels.
+/// Canvas units are the reference pixels of a 1280 × 720 screen. The canvas is scaled so that the
+/// reference screen fits the window whole: a wider window gives a wider canvas, a narrower (or
+/// taller) one a taller canvas, anchored widgets keep to their edges, and at 1280 × 720 canvas units
+/// are screen pixels.
 /// </remarks>
 public static class Ui
 {
@@ -144,11 +145,18 @@ public static class Ui
 
     internal static UiState State => state.Value;
 
-    /// <summary>Screen pixels per canvas unit.</summary>
-    public static float ScaleFactor => Screen.Height > 0 ? Screen.Height / ReferenceHeight : 1f;
+    /// <summary>
+    /// Screen pixels per canvas unit: the reference screen fitted whole into the window, so a window
+    /// narrower than 16:9 shows the whole interface (with room above and below) rather than cutting
+    /// its sides off, and a wider one has room at the sides. Widgets keep their proportions either way.
+    /// </summary>
+    public static float ScaleFactor =>
+        Screen.Width > 0 && Screen.Height > 0 ? Math.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight) : 1f;
 
-    /// <summary>The size of a root canvas in canvas units.</summary>
-    public static Vector2 CanvasSize => new(Screen.Width / ScaleFactor, ReferenceHeight);
+    /// <summary>The size of a root canvas in canvas units (at least the reference screen's).</summary>
+    public static Vector2 CanvasSize => Screen.Width > 0 && Screen.Height > 0
+        ? new(Screen.Width / ScaleFactor, Screen.Height / ScaleFactor)
+        : new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>A screen point (pixels, origin bottom-left) in canvas units.</summary>
     public static Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;

@@ -63,6 +63,32 @@ public class HudTests
     }
 
     [Fact]
+    public void AtDeathTheRevivingAdvertBringsThePlayerBackAndRestartStartsAFreshGame()
+    {
+        var s = new HudScene();
+        var vitals = PlayerVitals.Instance!;
+        vitals.healthSlider!.fillAmount = 0f;
+        s.Step();
+        Assert.True(s.hud.DeathPanel.ActiveSelf);
+
+        s.Tap(Key.V);                 // the advert is asked for; until its reward the player stays dead
+        Assert.True(s.hud.DeathPanel.ActiveSelf);
+        s.ads.GrantPending();
+        s.Step();
+        Assert.Equal(1f, vitals.healthSlider.fillAmount);
+        Assert.False(s.hud.DeathPanel.ActiveSelf);
+
+        vitals.healthSlider.fillAmount = 0f;
+        s.Step();
+        bool fresh = false;
+        SceneManager.Register(GameScenes.Game, _ => fresh = !SaveLoad.isLoad);
+        SaveLoad.isLoad = true;
+        s.Click("DeathRestart");
+        s.Step();
+        Assert.True(fresh, "restarting from the death panel starts a fresh game scene");
+    }
+
+    [Fact]
     public void KeysPressNothingOnAHiddenDisplay()
     {
         // asleep, the heads-up display's canvas is off: its buttons keep their objects but cannot be pressed

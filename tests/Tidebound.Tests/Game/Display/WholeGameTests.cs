@@ -316,7 +316,10 @@ public sealed class WholeGameTests : IDisposable
         });
         Assert.False(rescue.isReady, $"no flare of {shots} met an airplane");
         player.Until(() => Hud.EndingPanel.ActiveSelf, 15f, "the ending panel");
-        Assert.True(Hud.EndingPanel.ActiveSelf);
+        // the ending panel's key leads back to the menu, with nothing left to continue into by mistake
+        player.Tap(Key.M);
+        player.Until(() => Scene == GameScenes.Menu, 2f, "the menu after the ending");
+        Assert.False(SaveLoad.isLoad);
     }
 
     /// <summary>

@@ -112,6 +112,31 @@ public sealed class GameOptionsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_options_window_of_the_pause_menu_covers_the_pause_menus_buttons_and_esc_closes_it_first()
+    {
+        using var host = new TestHost();
+        var input = new TestInput();
+        Input.Device = input;
+        StartGame(host);
+        var pause = EngineObject.FindObjectOfType<PauseMenu>()!;
+        pause.Open();
+        host.Frames(1);
+        UiTestDriver.Click("OptionsButton");
+        host.Frames(1);
+        var window = GameObject.Find("Options Panel")!;
+        Assert.True(window.ActiveInHierarchy);
+        // where Quit is drawn, a click now lands on the options window, never on Quit
+        var quit = UiTestDriver.FindButton("PauseQuit").GetComponent<RectTransform>()!.CanvasRect.Center;
+        var hit = EventSystem.Raycast(Ui.CanvasToScreen(quit))!;
+        Assert.True(hit.transform.IsChildOf(window.transform), $"the click went to {hit.gameObject.Name}");
+
+        input.Tap(Key.Escape);
+        host.Frames(2);
+        Assert.False(window.ActiveInHierarchy, "Esc closed the options window");
+        Assert.True(pause.IsOpen, "and left the pause menu open");
+    }
+
     [Theory]
     [InlineData(float.NaN, 2f)]
     [InlineData(-5f, GameOptions.MinSensitivity)]

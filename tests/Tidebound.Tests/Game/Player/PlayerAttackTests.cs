@@ -39,6 +39,32 @@ public class PlayerAttackTests
     }
 
     [Fact]
+    public void InBuildingModeTheAttackButtonSwingsNothingUntilThePlacingPressIsLetGo()
+    {
+        using var rig = Ready();
+        Tidebound.Game.Building builder;
+        using (rig.host.Runtime.Construct())
+            builder = new GameObject("Builder").AddComponent<Tidebound.Game.Building>();
+        rig.host.Frames(1);
+        var block = rig.Block(2f);
+        builder.isBuilding = true;
+        rig.HoldFire();
+        rig.host.Seconds(1f);
+        Assert.Equal(0, rig.Swings);
+
+        builder.isBuilding = false; // the piece is placed while the button is still down
+        rig.host.Seconds(1f);
+        Assert.Equal(0, rig.Swings);
+
+        rig.ReleaseFire();
+        rig.host.Frames(2);
+        rig.HoldFire();
+        rig.host.Frames(2);
+        Assert.Equal(1, rig.Swings);
+        Assert.False(block.IsDestroyed);
+    }
+
+    [Fact]
     public void SwingsComeAtMostOnceEvery1Over1Point3SecondsAndEachCountsOnTheBar()
     {
         using var rig = Ready();

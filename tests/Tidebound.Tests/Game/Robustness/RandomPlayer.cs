@@ -83,10 +83,12 @@ sealed class RandomPlayer
                 ClickSomeButton();
                 break;
             case 9:
+                if (OverALeavingButton()) break;
                 input.Click(MouseButton.Left);
                 LastAction = $"clicked the left button at {input.MousePosition} at frame {frame}";
                 break;
             case 10:
+                if (OverALeavingButton()) break;
                 input.Click(MouseButton.Right);
                 LastAction = $"clicked the right button at frame {frame}";
                 break;
@@ -95,6 +97,32 @@ sealed class RandomPlayer
                 input.MoveMouseBy(new Vector2(rng.Next(-200, 201), rng.Next(-60, 61)));
                 break;
         }
+    }
+
+    /// <summary>Clicks the middle of the shown button of that name; false when none is shown or something else took the click.</summary>
+    public static bool Press(string name)
+    {
+        foreach (var go in GameRuntime.Current.AllObjects())
+        {
+            if (go.Name != name || go.GetComponent<Button>() is not { IsActiveAndEnabled: true, interactable: true } b) continue;
+            return ReferenceEquals(UiTestDriver.ClickAt(Ui.CanvasToScreen(RectOf(b).Center)), go);
+        }
+        return false;
+    }
+
+    /// <summary>True when the pointer rests on a shown button that would leave the game.</summary>
+    bool OverALeavingButton()
+    {
+        foreach (var go in GameRuntime.Current.AllObjects())
+        {
+            if (!Leaving.Contains(go.Name) || go.GetComponent<Button>() is not { IsActiveAndEnabled: true } b) continue;
+            var r = RectOf(b);
+            var min = Ui.CanvasToScreen(r.Min);
+            var max = Ui.CanvasToScreen(r.Max);
+            // with a margin: the pointer drifts a few pixels between frames
+            if (Inside(Rect.MinMax(min.X - 12f, min.Y - 12f, max.X + 12f, max.Y + 12f), input.MousePosition)) return true;
+        }
+        return false;
     }
 
     static Rect RectOf(Button b) => b.GetComponent<RectTransform>()?.CanvasRect ?? default;

@@ -55,6 +55,11 @@ public sealed class SoakTests : IDisposable
     public void A_random_player_plays_for_long_without_a_fault_and_the_saved_game_continues_as_it_was()
     {
         var rt = host.Runtime;
+        // the keyboard and mouse reach the game as in the desktop program: through the player's
+        // controls, which feed the movement and look axes and the jump and fire buttons
+        var controls = new PlayerControls(input);
+        Input.Device = controls;
+        Input.AddFeed(() => controls.Feed(pointerOverInterface: false, mouseLook: true));
         rt.LoadSceneNow(GameScenes.Game);
         var player = new RandomPlayer(input, seed: 5);
         int minutes = Minutes();
@@ -73,7 +78,7 @@ public sealed class SoakTests : IDisposable
                 swam |= PlayerVitals.Instance?.isInWater ?? false;
             }
             if (minute % 3 == 1) JumpIntoTheSea(); // the sea is where the player swims; walking alone seldom gets there
-            if (minute % 3 == 2) StepUpToTheWorkbench(); // and the workbench is where floors and walls are made
+            if (minute % 3 == 2) MakeAFloorAndTakeItOut(); // and at the workbench floors are made, to be laid
             Census(rt, counts);
             live.Add(counts["all"]);
             mostPieces = Math.Max(mostPieces, Snapshot.PlacedPieces().Count());
@@ -110,12 +115,60 @@ public sealed class SoakTests : IDisposable
         if (body != null) body.transform.Position = new Vector3(6f, 0.5f, 6f);
     }
 
-    /// <summary>Opens the workbench's panel as looking at a workbench and pressing its button does.</summary>
-    static void StepUpToTheWorkbench()
+    /// <summary>
+    /// At the workbench (its panel opened as looking at it and pressing its button does) the player
+    /// makes a floor, then takes it from the backpack to lay it: the random looking and clicking
+    /// that follows places it, or gives up.
+    /// </summary>
+    void MakeAFloorAndTakeItOut()
     {
         var panel = GameRuntime.Current.AllObjects().FirstOrDefault(o => o.Name == "Workbench Panel");
         var look = EngineObject.FindObjectOfType<RaycastItems>();
-        if (panel != null && look != null && !ModalPanel.AnyOpen) look.OpenCraft(panel);
+        // first put away whatever is open
+        for (int i = 0; i < 4 && ModalPanel.AnyOpen && (RandomPlayer.Press("Close") || RandomPlayer.Press("Resume")); i++) host.Frames(1);
+        if (panel == null || look == null || ModalPanel.AnyOpen) return;
+        look.OpenCraft(panel);
+        host.Frames(1);
+        foreach (var button in new[] { "Recipe FLOOR", "CraftButton", "Close", "BackpackButton" })
+        {
+            RandomPlayer.Press(button);
+            host.Frames(button == "CraftButton" ? (int)(3f / TestHost.Frame) : 1); // making takes a moment
+        }
+        var pack = BackpackSystem.Instance!.backpack;
+        int slot = Array.FindIndex(pack.items, i => i?.itemType == ItemType.FLOOR);
+        if (slot >= 0 && RandomPlayer.Press("Slot" + slot.ToString(CultureInfo.InvariantCulture)))
+        {
+            host.Frames(1);
+            RandomPlayer.Press("UseButton");
+            host.Frames(1);
+            if (Tidebound.Game.Building.Instance is { isBuilding: true }) LookAtTheNearestFloorPoint();
+            host.Frames(2);
+            RandomPlayer.Press("BuildButton");
+        }
+        host.Frames(1);
+        if (ModalPanel.AnyOpen) RandomPlayer.Press("Close");
+    }
+
+    /// <summary>The player turns to the nearest free edge a floor can be laid on.</summary>
+    static void LookAtTheNearestFloorPoint()
+    {
+        var walker = EngineObject.FindObjectOfType<FirstPersonController>();
+        var eye = Camera.Main;
+        if (walker == null || eye == null) return;
+        var from = eye.transform.Position;
+        var point = GameRuntime.Current.AllObjects()
+            .Where(o => o.Layer == Tidebound.Game.Building.FloorLayer && o.ActiveInHierarchy && o.GetComponent<Collider>() != null)
+            .Select(o => o.transform.Position)
+            .Where(p => Vector3.Distance(p, from) < Tidebound.Game.Building.AimReach - 1f)
+            .OrderBy(p => Vector3.Distance(p, from))
+            .Cast<Vector3?>()
+            .FirstOrDefault();
+        if (point is not { } at) return;
+        var d = at - from;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float down = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        walker.m_MouseLook.m_CharacterTargetRot = Quat.Euler(0f, yaw, 0f);
+        walker.m_MouseLook.m_CameraTargetRot = Quat.Euler(down, 0f, 0f);
     }
 
     static void Census(GameRuntime rt, Dictionary<string, int> counts)
