@@ -188,7 +188,7 @@ public static class SeaAndLand
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12f + 0.35f;
-            float r = 9f + (WorldNumbers.RaftShallows - 9f) * MeshKit.Hash01(i, 31);
+            float r = 9f + 29f * MeshKit.Hash01(i, 31);
             float x = MathF.Cos(a) * r, z = MathF.Sin(a) * r;
             float floor = Math.Clamp(WorldTerrain.Ground(x, z), -8f, -3f);
             var patch = Place("Seaweed patch", new Vector3(x, floor, z), root.transform, i * 47f);

@@ -12,10 +12,6 @@ public static class WorldNumbers
     // ---- the world ----
     /// <summary>The sea floor is shallow near the islands and deep at the edges.</summary>
     public const float FloorShallow = -6f, FloorDeep = -30f;
-    /// <summary>The floor 35 m out from the shallows: deep enough that a shark patrolling 2 to 9 m above it stays under water.</summary>
-    public const float FloorMiddle = -14f;
-    /// <summary>Radius of the shallows round the raft, where the seaweed grows.</summary>
-    public const float RaftShallows = 28f;
     /// <summary>Half the side of the sea floor's square round the origin.</summary>
     public const float WorldHalfSize = 160f;
     /// <summary>Top of the water volume that tells the vitals the player is under water.</summary>

@@ -10,22 +10,17 @@ namespace Tidebound.Game.Scenes;
 /// </summary>
 public static class WorldTerrain
 {
-    /// <summary>
-    /// Height of the sea floor at a point: shallow (about 6 m) round the raft and the islands, where
-    /// the seaweed grows, falling to about 14 m within 35 m of them, where the sharks patrol under
-    /// the surface, and on to 30 m at the edges.
-    /// </summary>
+    /// <summary>Height of the sea floor at a point.</summary>
     public static float Floor(float x, float z)
     {
-        float fromRaft = new Vector2(x, z).Length() - WorldNumbers.RaftShallows;
-        float fromIsland = MathF.Min(Vector2.Distance(new(x, z), new(WorldNumbers.SandyIsland.X, WorldNumbers.SandyIsland.Z)) - WorldNumbers.SandyRadius,
+        // shallow within ~45 m of the raft and near the islands, sloping to the deep edges
+        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+        float nearIsland = MathF.Min(Vector2.Distance(new(x, z), new(WorldNumbers.SandyIsland.X, WorldNumbers.SandyIsland.Z)) - WorldNumbers.SandyRadius,
             Vector2.Distance(new(x, z), new(WorldNumbers.RockyIsland.X, WorldNumbers.RockyIsland.Z)) - WorldNumbers.RockyRadius);
-        float away = MathF.Max(0f, MathF.Min(fromRaft, fromIsland));
-        float slope = Smooth(0f, 35f, away), deep = Smooth(35f, 120f, away);
+        float deep = MathF.Min(Smooth(45f, 150f, edge), Smooth(10f, 110f, nearIsland));
         float bumps = 1.1f * MathF.Sin(x * 0.07f + 1.3f) * MathF.Cos(z * 0.06f) + 0.5f * MathF.Sin(x * 0.19f + z * 0.23f);
-        float floor = Mathf.Lerp(WorldNumbers.FloorShallow, WorldNumbers.FloorMiddle, slope) + (WorldNumbers.FloorDeep - WorldNumbers.FloorMiddle) * deep;
         // the swell of the floor fades out where it is deepest, so the deepest floor is the designed one
-        return floor + bumps * (1f - deep);
+        return Mathf.Lerp(WorldNumbers.FloorShallow, WorldNumbers.FloorDeep, deep) + bumps * (1f - deep);
     }
 
     /// <summary>Ground height of the sandy island (its beach runs under the sea floor).</summary>

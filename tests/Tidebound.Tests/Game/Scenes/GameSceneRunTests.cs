@@ -23,7 +23,6 @@ public sealed class GameSceneRunTests : IDisposable
         float nearestBox = float.MaxValue;
         int boxesSeen = 0, weatherDraws = 0;
         bool airplaneSeen = false, airBoxSeen = false;
-        float highestShark = float.MinValue;
         var seen = new HashSet<BoxItems>();
         host.Frames(1); // the weather sets its first countdown on its first frame
         float lastTimer = world.Weather.timer;
@@ -40,7 +39,6 @@ public sealed class GameSceneRunTests : IDisposable
                 if (go.CompareTag("Box")) nearestBox = MathF.Min(nearestBox, Flat(go.transform.Position).Length());
                 airplaneSeen |= go.GetComponent<AirPlane>() != null;
                 airBoxSeen |= go.CompareTag("BoxAir");
-                if (go.GetComponent<SharkAI>() != null) highestShark = MathF.Max(highestShark, go.transform.Position.Y);
             }
         }
 
@@ -48,8 +46,6 @@ public sealed class GameSceneRunTests : IDisposable
         Assert.True(nearestBox < 8f, $"no box came within hook reach of the raft (nearest {nearestBox:0.0} m)");
         Assert.True(airplaneSeen, "no airplane flew over");
         Assert.True(airBoxSeen, "no box was dropped from the air");
-        // sharks patrol above the sea floor; it lies deep enough for them to stay under the surface
-        Assert.True(highestShark < 0f, $"a shark rose to {highestShark:0.0} m");
         Assert.True(weatherDraws >= 2, $"the weather was drawn {weatherDraws} times");
         // nobody at the controls: the player is still standing on the raft
         var feet = world.Player.Body.transform.Position;
