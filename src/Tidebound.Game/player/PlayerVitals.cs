@@ -49,6 +49,8 @@ public sealed class PlayerVitals : Behaviour
     public ParticleSystem? particle;
     public AudioClip?[] hitClip = Array.Empty<AudioClip?>();
     public Image? redscreenP;
+    /// <summary>Health was empty on the last health step.</summary>
+    bool wasDead;
 
     protected override void Awake() => Instance = this;
 
@@ -87,7 +89,11 @@ public sealed class PlayerVitals : Behaviour
         if (oxygenSlider != null && !(oxygenSlider.fillAmount > 0f))
             healthSlider.fillAmount -= Time.DeltaTime / DrownSeconds;
         UpdatePrompt(healthRew, healthSlider.fillAmount);
-        if (!(healthSlider.fillAmount > 0f)) CharacterDeath();
+        bool dead = !(healthSlider.fillAmount > 0f);
+        if (dead) CharacterDeath();
+        // a revive (the advert's reward) refilled the empty bar: the player lives on without the panel over them
+        else if (wasDead && deathPanel.Exists()) deathPanel!.SetActive(false);
+        wasDead = dead;
     }
 
     void HungerStep()
@@ -199,6 +205,6 @@ public sealed class PlayerVitals : Behaviour
         if (redscreenP != null) redscreenP.color = new Color(1f, 0f, 0f, alpha);
     }
 
-    /// <summary>Shows the death panel; called every frame while health is empty.</summary>
+    /// <summary>Shows the death panel; called every frame while health is empty (health coming back hides it).</summary>
     public void CharacterDeath() => deathPanel?.SetActive(true);
 }

@@ -51,7 +51,8 @@ public static partial class HudBuilder
         var musicOff = UiKit.Button(pause.transform, "PauseMusicOff", UiKit.Top, new Vector2(205, 44), new Vector2(107, -220),
             new Words("Music off", "Музыка выкл.", "Musik aus", "Música desligada", "Musica spenta", "音楽オフ"), null, Key.M, UiKit.QuietButtonColor, 18);
         var settings = SettingsPanel.Wire(pause, quality, musicOff, musicOn, GameObject.Find(MusicName)?.GetComponent<AudioSource>());
-        OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
+        var options = OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
+        pauseMenu.closeOnOpen = [.. pauseMenu.closeOnOpen, options, options.GetComponent<OptionsView>()!.keysPanel];
 
         AutosaveButtons(pause.transform);
 

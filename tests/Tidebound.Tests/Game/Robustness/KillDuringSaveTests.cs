@@ -10,7 +10,7 @@ namespace Tidebound.Tests.Game.Robustness;
 /// <summary>
 /// A program saving the game over and over is killed at random moments: after every kill the store
 /// opens cleanly and holds one whole save, the last one reported or the one being written, never a
-/// mix of two. The test run kills it <see cref="DefaultKills"/> times; TIDEBOUND_KILLS=200 kills more.
+/// mix of two, and beside it the whole save that one replaced. The test run kills it <see cref="DefaultKills"/> times; TIDEBOUND_KILLS=200 kills more.
 /// </summary>
 public sealed class KillDuringSaveTests : IDisposable
 {
@@ -92,31 +92,43 @@ public sealed class KillDuringSaveTests : IDisposable
         return Volatile.Read(ref reported);
     }
 
-    /// <summary>Opens the store as the game does and returns the round it holds, failing when its values come from two rounds.</summary>
+    /// <summary>
+    /// Opens the store as the game does and returns the round it holds, failing when its values come
+    /// from two rounds or the kept save is not the whole round before it.
+    /// </summary>
     int WholeRoundInStore()
     {
         using var store = PrefsStore.Open(Path.Combine(dir, Prefs.FileName));
         Assert.Null(store.Problem);
-        int round = store.GetInt(SaveLoad.CoinsKey);
+        int round = WholeRound(store.GetInt, store.GetFloat, "the store");
+        // the first save of all replaced nothing; every later one kept the save it replaced
+        if (round <= 1) Assert.False(store.HasKept, $"round {round} kept a save");
+        else Assert.Equal(round - 1, WholeRound(store.GetKeptInt, store.GetKeptFloat, "the kept save"));
+        return round;
+    }
+
+    static int WholeRound(Func<string, int, int> getInt, Func<string, float, float> getFloat, string which)
+    {
+        int round = getInt(SaveLoad.CoinsKey, 0);
         var mixed = new List<string>();
         void Expect(string key, float value, float want)
         {
             if (value != want) mixed.Add($"{key} = {value}");
         }
-        Expect(SaveLoad.DaysKey, store.GetInt(SaveLoad.DaysKey), round);
+        Expect(SaveLoad.DaysKey, getInt(SaveLoad.DaysKey, 0), round);
         if (round > 0)
         {
-            Expect(SaveLoad.AmountBuildKey, store.GetInt(SaveLoad.AmountBuildKey), Tidebound.Game.Building.MaxPieces);
+            Expect(SaveLoad.AmountBuildKey, getInt(SaveLoad.AmountBuildKey, 0), Tidebound.Game.Building.MaxPieces);
             foreach (var kind in SaveLoopChild.Kinds(Tidebound.Game.Scenes.PlayerRig.BackpackSlots))
-                Expect(SaveLoad.ItemKey((int)kind), store.GetInt(SaveLoad.ItemKey((int)kind)), round);
+                Expect(SaveLoad.ItemKey((int)kind), getInt(SaveLoad.ItemKey((int)kind), 0), round);
             for (int i = 0; i < Tidebound.Game.Building.MaxPieces; i++)
                 foreach (var prefix in new[] { SaveLoad.PosXKey, SaveLoad.PosYKey, SaveLoad.PosZKey, SaveLoad.RotKey })
                 {
                     string key = prefix + i.ToString(CultureInfo.InvariantCulture);
-                    Expect(key, store.GetFloat(key), round);
+                    Expect(key, getFloat(key, 0f), round);
                 }
         }
-        Assert.True(mixed.Count == 0, $"the store mixes rounds: coins say {round}, but {string.Join(", ", mixed.Take(10))}");
+        Assert.True(mixed.Count == 0, $"{which} mixes rounds: coins say {round}, but {string.Join(", ", mixed.Take(10))}");
         return round;
     }
 }

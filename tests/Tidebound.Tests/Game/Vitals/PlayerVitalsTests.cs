@@ -108,6 +108,26 @@ public class PlayerVitalsTests
     }
 
     [Fact]
+    public void RefilledHealthAfterDeathTakesTheDeathPanelAway()
+    {
+        var f = Still();
+        Depth(f, -5f);
+        f.vitals.oxygenSlider!.fillAmount = 0f;
+        f.vitals.healthSlider!.fillAmount = 0f;
+        f.Step();
+        Assert.True(f.vitals.deathPanel!.ActiveSelf);
+        // the revive hides the panel, but the empty bar shows it again until the reward arrives
+        f.vitals.deathPanel.SetActive(false);
+        f.Step();
+        Assert.True(f.vitals.deathPanel.ActiveSelf);
+        // the reward fills the bar while the player is still drowning under water
+        f.vitals.healthSlider.fillAmount = 1f;
+        f.Step();
+        Assert.False(f.vitals.deathPanel.ActiveSelf);
+        Assert.True(f.vitals.healthSlider.fillAmount > 0.9f);
+    }
+
+    [Fact]
     public void EachHitPlaysOneOfTheTwoHurtSoundsAndTakesFiveToTenPercent()
     {
         var f = Still();
