@@ -83,6 +83,7 @@ public static class OptionsPanel
         view.Switch(list, "Fullscreen", Fullscreen, Row(), () => GameOptions.Fullscreen, on => GameOptions.Fullscreen = on);
         view.Stepper(list, "FrameCap", FrameCap, Row(), () => GameOptions.FrameCap == 0 ? "none" : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
             s => GameOptions.FrameCap = GameOptions.NextFrameCap(s));
+        view.Switch(list, "Autosave", UiTexts.Autosave, Row(), () => AutoSave.Enabled, on => AutoSave.Enabled = on);
 
         UiKit.Button(panel.transform, "OpenKeys", UiKit.Bottom, new Vector2(220, 48), new Vector2(-240, 24), Keys, () => Show(keys),
             Key.K, fontSize: 22);
