@@ -257,7 +257,11 @@ sealed class DesktopHost
             Log.Info($"Screenshot saved to {path}");
             Notice($"Screenshot saved to {path}");
         }
-        else Notice("The screenshot could not be saved (see the log)");
+        else
+        {
+            Log.Warning($"The screenshot could not be saved to {path}");
+            Notice("The screenshot could not be saved (see the log)");
+        }
     }
 
     void Notice(string text)

@@ -659,7 +659,14 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         // targets hold GL rows (bottom-up): a negative source height flips them onto the screen
         var dst = new Rectangle(view.X, height - view.Y - view.Height, view.Width, view.Height);
+        // copied, not blended: translucent parts (the sea, the sky) leave the target's alpha below
+        // one, and blending would let the last frame's picture, its bloom and its interface show
+        // through and build up frame after frame into a white haze
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(sceneRt.Texture, new Rectangle(view.X, view.Y, view.Width, -view.Height), dst, Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawCalls++;
         if (bloom == null) return;
 

@@ -275,7 +275,8 @@ static class ShaderSources
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            float l = max(c.r, max(c.g, c.b));
+            // brightness as the eye sees it: a deep blue sky, strong in one channel only, does not glow
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             finalColor = vec4(c * smoothstep(threshold, 1.0, l), 1.0);
         }
         """;

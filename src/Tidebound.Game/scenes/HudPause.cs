@@ -34,8 +34,9 @@ public static partial class HudBuilder
         var pauseMenu = managers.AddComponent<PauseMenu>();
         pauseMenu.panel = pause;
         pauseMenu.closeOnOpen = new GameObject?[] { help };
-        UiKit.Button(pause.transform, "Resume", UiKit.Top, new Vector2(420, 52), new Vector2(0, -70), UiTexts.Resume, pauseMenu.Resume,
-            Key.Escape, fontSize: 24);
+        var resume = UiKit.Button(pause.transform, "Resume", UiKit.Top, new Vector2(420, 52), new Vector2(0, -70), UiTexts.Resume,
+            pauseMenu.Resume, fontSize: 24);
+        UiKit.Bind(resume, Key.Escape, "Esc/Enter", altKey: Key.Enter);
 
         UiKit.Outlined(UiKit.Label(pause.transform, "Settings", UiKit.Top, new Vector2(420, 30), new Vector2(0, -132), UiTexts.Settings, 20));
         var quality = new Image[3];
@@ -51,15 +52,18 @@ public static partial class HudBuilder
         var musicOff = UiKit.Button(pause.transform, "PauseMusicOff", UiKit.Top, new Vector2(205, 44), new Vector2(107, -220),
             new Words("Music off", "Музыка выкл.", "Musik aus", "Música desligada", "Musica spenta", "音楽オフ"), null, Key.M, UiKit.QuietButtonColor, 18);
         var settings = SettingsPanel.Wire(pause, quality, musicOff, musicOn, GameObject.Find(MusicName)?.GetComponent<AudioSource>());
-        OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
+        var options = OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
+        pauseMenu.closeOnOpen = [.. pauseMenu.closeOnOpen, options, options.GetComponent<OptionsView>()!.keysPanel];
 
         UiKit.Button(pause.transform, "SaveAndMenu", UiKit.Top, new Vector2(420, 52), new Vector2(0, -290), UiTexts.SaveAndMenu, () =>
         {
             Find<SaveLoad>()?.Save();
             pauseMenu.Resume();
             menu.MenuGo();
-        }, Key.S, fontSize: 22);
-        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, AppQuit.Quit, Key.Q,
-            UiKit.QuietButtonColor, 22);
+        }, fontSize: 22);
+        // Leaving the session has no key: every letter near the hand walks, throws or uses in play,
+        // and a player pressing one out of habit while paused would lose the game. The mouse only.
+        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, AppQuit.Quit,
+            color: UiKit.QuietButtonColor, fontSize: 22);
     }
 }

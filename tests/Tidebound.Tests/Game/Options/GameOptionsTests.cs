@@ -135,6 +135,15 @@ public sealed class GameOptionsTests : IDisposable
         host.Frames(2);
         Assert.False(window.ActiveInHierarchy, "Esc closed the options window");
         Assert.True(pause.IsOpen, "and left the pause menu open");
+
+        // left open when the game resumes, it does not come back with the next pause
+        UiTestDriver.Click("OptionsButton");
+        host.Frames(1);
+        pause.Resume();
+        host.Frames(1);
+        pause.Open();
+        host.Frames(1);
+        Assert.False(window.ActiveInHierarchy, "the options window came back with the pause menu");
     }
 
     [Theory]
