@@ -70,6 +70,12 @@ public sealed class Building : Behaviour
     /// <summary>The kind that slot <see cref="itemId"/> held when building mode started.</summary>
     ItemType placingKind;
 
+    /// <summary>
+    /// The aim has put the current preview onto a spot since it appeared. Until then the preview
+    /// stands wherever the last piece went (the origin in a new game), which is no valid spot for it.
+    /// </summary>
+    bool placedByAim;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -116,6 +122,7 @@ public sealed class Building : Behaviour
         layer = 1 << (_mask & 31);
         currentObject = objects[cur];
         if (currentPreview != null) Destroy(currentPreview);
+        placedByAim = false;
         currentPreview = currentObject.preview == null ? null
             : Instantiate(currentObject.preview, currentpos, Quat.Euler(currentRot));
         // The record the next placement fills.
@@ -160,21 +167,22 @@ public sealed class Building : Behaviour
 
     void MovePreview()
     {
+        placedByAim = true;
         if (currentPreview == null || currentPreview.IsDestroyed) return;
         currentPreview.transform.Position = currentpos;
         currentPreview.transform.EulerAngles = currentRot;
     }
 
     /// <summary>
-    /// The build button: places the piece where the preview stands. A red preview ignores the
-    /// press. If the item being placed has left its slot meanwhile (crafting can use it up), nothing
+    /// The build button: places the piece where the preview stands. A red preview, or one the aim
+    /// has not yet put onto a spot, ignores the press. If the item being placed has left its slot meanwhile (crafting can use it up), nothing
     /// is placed and building mode ends as if cancelled.
     /// </summary>
     public void Build()
     {
         if (!isBuilding || currentObject == null) return;
         var preview = currentPreview != null ? currentPreview.GetComponent<PreviewObject>() : null;
-        if (preview == null || !preview.isBuildable) return;
+        if (preview == null || !preview.isBuildable || !placedByAim) return;
 
         var backpack = BackpackSystem.Instance;
         var held = backpack?.backpack.GetItemById(itemId);

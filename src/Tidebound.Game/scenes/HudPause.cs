@@ -34,8 +34,9 @@ public static partial class HudBuilder
         var pauseMenu = managers.AddComponent<PauseMenu>();
         pauseMenu.panel = pause;
         pauseMenu.closeOnOpen = new GameObject?[] { help };
-        UiKit.Button(pause.transform, "Resume", UiKit.Top, new Vector2(420, 52), new Vector2(0, -70), UiTexts.Resume, pauseMenu.Resume,
-            Key.Escape, fontSize: 24);
+        var resume = UiKit.Button(pause.transform, "Resume", UiKit.Top, new Vector2(420, 52), new Vector2(0, -70), UiTexts.Resume,
+            pauseMenu.Resume, fontSize: 24);
+        UiKit.Bind(resume, Key.Escape, "Esc/Enter", altKey: Key.Enter);
 
         UiKit.Outlined(UiKit.Label(pause.transform, "Settings", UiKit.Top, new Vector2(420, 30), new Vector2(0, -132), UiTexts.Settings, 20));
         var quality = new Image[3];
@@ -61,9 +62,11 @@ public static partial class HudBuilder
             Find<SaveLoad>()?.Save();
             pauseMenu.Resume();
             menu.MenuGo();
-        }, Key.S, fontSize: 22);
-        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -396), UiTexts.Quit, AppQuit.Quit, Key.Q,
-            UiKit.QuietButtonColor, 22);
+        }, fontSize: 22);
+        // Leaving the session has no key: every letter near the hand walks, throws or uses in play,
+        // and a player pressing one out of habit while paused would lose the game. The mouse only.
+        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -396), UiTexts.Quit, AppQuit.Quit,
+            color: UiKit.QuietButtonColor, fontSize: 22);
     }
 
     /// <summary>The autosave pair: only the one that changes something can be pressed, so one key toggles it.</summary>

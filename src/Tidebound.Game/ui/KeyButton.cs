@@ -39,6 +39,20 @@ public sealed class KeyButton : Behaviour
 
     /// <summary>Presses the button as a click would.</summary>
     public void Press() => GetComponent<Button>()?.onClick.Invoke();
+
+    // Only a shown key button can be pressed, so the buttons list themselves while shown: key
+    // bindings read this list instead of searching the scene. One list per runtime, so a button of
+    // an earlier runtime (a test before) is never read.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, List<KeyButton>> shownByRuntime = new();
+
+    /// <summary>The key buttons of the current runtime that are shown and enabled now.</summary>
+    internal static List<KeyButton> Shown => shownByRuntime.GetValue(GameRuntime.Current, static _ => new List<KeyButton>());
+
+    protected override void OnEnable() => Shown.Add(this);
+
+    protected override void OnDisable() => Shown.Remove(this);
+
+    protected override void OnDestroy() => Shown.Remove(this);
 }
 
 /// <summary>
@@ -58,61 +72,54 @@ public sealed class KeyBindings : Behaviour
     /// <summary>While set and shown, only the buttons inside it answer their keys (the pause menu over the game).</summary>
     public GameObject? exclusive;
 
+    // kept between frames, so reading the keys allocates nothing
     readonly List<KeyButton> due = new();
-    // every key button of the scene, hidden ones too: the interface is built with the scene, so
-    // they are gathered once instead of searched for every frame
-    readonly List<KeyButton> all = new();
     readonly List<Graphic> drawOrder = new();
-
-    protected override void Start()
-    {
-        foreach (var go in GameRuntime.Current.AllObjects())
-            all.AddRange(go.GetComponents<KeyButton>());
-    }
+    readonly HashSet<Key> taken = new();
+    readonly HashSet<int> mouseTaken = new();
+    Comparison<KeyButton>? topmostFirst;
 
     protected override void Update()
     {
         due.Clear();
+        taken.Clear();
+        mouseTaken.Clear();
         var only = exclusive.Exists() && exclusive!.ActiveInHierarchy ? exclusive.transform : null;
-        foreach (var kb in all)
+        foreach (var kb in KeyButton.Shown)
             if (!kb.IsDestroyed && kb.Triggered && kb.Pressable && (only == null || kb.transform.IsChildOf(only))) due.Add(kb);
 
         // one button per key: the topmost, so Esc closes the panel in front and E acts on what is shown
-        var taken = new HashSet<Key>();
-        var mouseTaken = new HashSet<int>();
         if (due.Count > 1) SortTopmostFirst(due);
         foreach (var kb in due)
         {
-            var keys = KeysDown(kb);
-            if (keys.Count > 0 && keys.All(taken.Contains)) continue;
-            if (kb.mouseButton >= 0 && keys.Count == 0 && mouseTaken.Contains(kb.mouseButton)) continue;
-            foreach (var k in keys) taken.Add(k);
+            bool keyDown = Down(kb.key), altDown = Down(kb.altKey);
+            bool anyKey = keyDown || altDown;
+            if (anyKey && (!keyDown || taken.Contains(kb.key)) && (!altDown || taken.Contains(kb.altKey))) continue;
+            if (kb.mouseButton >= 0 && !anyKey && mouseTaken.Contains(kb.mouseButton)) continue;
+            if (keyDown) taken.Add(kb.key);
+            if (altDown) taken.Add(kb.altKey);
             if (kb.mouseButton >= 0 && Input.GetMouseButtonDown(kb.mouseButton)) mouseTaken.Add(kb.mouseButton);
             kb.Press();
         }
+        due.Clear();
 
         foreach (var k in Fallbacks)
             if (Input.GetKeyDown(k) && !taken.Contains(k)) Unclaimed?.Invoke(k);
     }
 
-    static List<Key> KeysDown(KeyButton kb)
-    {
-        var keys = new List<Key>(2);
-        if (kb.key != Key.None && Input.GetKeyDown(kb.key)) keys.Add(kb.key);
-        if (kb.altKey != Key.None && Input.GetKeyDown(kb.altKey)) keys.Add(kb.altKey);
-        return keys;
-    }
+    static bool Down(Key key) => key != Key.None && Input.GetKeyDown(key);
 
     void SortTopmostFirst(List<KeyButton> buttons)
     {
         Ui.CollectGraphics(drawOrder);
-        int Rank(KeyButton kb)
-        {
-            var g = kb.GetComponent<Graphic>();
-            int i = g == null ? -1 : drawOrder.IndexOf(g);
-            return i;
-        }
-        buttons.Sort((a, b) => Rank(b).CompareTo(Rank(a)));
+        topmostFirst ??= (a, b) => Rank(b).CompareTo(Rank(a));
+        buttons.Sort(topmostFirst);
         drawOrder.Clear();
+    }
+
+    int Rank(KeyButton kb)
+    {
+        var g = kb.GetComponent<Graphic>();
+        return g == null ? -1 : drawOrder.IndexOf(g);
     }
 }

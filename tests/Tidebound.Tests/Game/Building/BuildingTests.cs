@@ -178,6 +178,37 @@ public class BuildingTests
     }
 
     [Fact]
+    public void APieceIsNotBuiltUntilTheAimHasPutItsPreviewOntoASnapPoint()
+    {
+        using var f = new BuildFixture();
+        f.LookDownAt(new Vector3(30f, 3f, 30f)); // no floor point there yet
+        f.Give(ItemType.FLOOR);
+        f.UseAndAim();
+        Assert.True(f.Preview()!.isBuildable); // green: nothing overlaps it where it waits
+
+        f.building.Build();
+        f.host.Frames(1);
+        Assert.True(f.building.isBuilding);
+        Assert.Equal(0, f.building.amountBuild);
+        Assert.Equal(1, f.Held(ItemType.FLOOR));
+        Assert.Null(GameObject.Find("piece0(Clone)"));
+
+        var floor = f.StandingFloor();
+        var point = BuildFixture.Child(floor, "FloorPoint");
+        point.Layer = Tidebound.Game.Building.FloorLayer;
+        point.AddComponent<BoxCollider>().isTrigger = true;
+        point.transform.Position = new Vector3(30f, 3f, 30f);
+        f.host.Frames(6);
+        Assert.True(f.Preview()!.isBuildable);
+        f.building.Build();
+        f.host.Frames(1);
+
+        Assert.Equal(1, f.building.amountBuild);
+        AssertNear(point.transform.Position, f.building.currentpos);
+        Assert.Equal(new[] { 30f, 3f, 30f }, new[] { f.building.posBuildX[0], f.building.posBuildY[0], f.building.posBuildZ[0] });
+    }
+
+    [Fact]
     public void CancellingKeepsTheItemRecordsNothingAndLeavesTheHookButtonHidden()
     {
         using var f = new BuildFixture();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarn;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
@@ -63,6 +64,40 @@ public class HudTests
     }
 
     [Fact]
+    public void PausedThePlayersOwnKeysNeitherQuitNorLeaveForTheMenuAndEnterResumes()
+    {
+        var s = new HudScene();
+        bool quit = false, left = false;
+        void OnQuit() => quit = true;
+        AppQuit.Requested += OnQuit;
+        SceneManager.Register(GameScenes.Menu, _ => left = true);
+        try
+        {
+            s.Tap(Key.Escape);
+            foreach (var action in KeyMap.Actions)
+                if (action.Default != Key.Escape) s.Tap(action.Default);   // Q throws the hook, S walks back...
+            s.Step();
+            Assert.False(quit, "a play key quit the game from the pause menu");
+            Assert.False(left, "a play key left for the menu");
+            Assert.True(s.hud.PausePanel.ActiveSelf);
+
+            // the leaving buttons show no key; Resume shows both of its keys
+            var pause = s.hud.PausePanel.transform;
+            Assert.Null(pause.Find("PauseQuit")!.Find("Key"));
+            Assert.Null(pause.Find("SaveAndMenu")!.Find("Key"));
+            Assert.Equal("Esc/Enter", pause.Find("Resume")!.Find("Key")!.Find("KeyName")!.GetComponent<Text>()!.text);
+
+            s.Tap(Key.Enter);
+            Assert.False(s.hud.PausePanel.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        finally
+        {
+            AppQuit.Requested -= OnQuit;
+        }
+    }
+
+    [Fact]
     public void AtDeathTheRevivingAdvertBringsThePlayerBackAndRestartStartsAFreshGame()
     {
         var s = new HudScene();
@@ -99,6 +134,28 @@ public class HudTests
         s.hud.Main.enabled = true;
         s.Tap(Key.Tab);
         Assert.True(s.hud.BackpackPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void AButtonMadeAfterTheDisplayStartedAnswersItsKeyWhileShown()
+    {
+        var s = new HudScene();
+        int pressed = 0;
+        var late = UiKit.Button(s.hud.Main, "Late", UiKit.Center, new Vector2(100, 40), Vector2.Zero, UiTexts.Close, () => pressed++, Key.K);
+        s.Step();
+
+        s.Tap(Key.K);
+        Assert.Equal(1, pressed);
+        late.gameObject.SetActive(false);
+        s.Tap(Key.K);
+        Assert.Equal(1, pressed);
+        late.gameObject.SetActive(true);
+        s.Tap(Key.K);
+        Assert.Equal(2, pressed);
+        EngineObject.Destroy(late.gameObject);
+        s.Step();
+        s.Tap(Key.K);
+        Assert.Equal(2, pressed);
     }
 
     [Fact]
@@ -209,6 +266,33 @@ public class HudTests
         Localization.Instance?.ChangeLanguage(SystemLanguage.German);
         s.Step();
         Assert.Equal("Rucksack", Caption("BackpackButton"));
+    }
+
+    [Fact]
+    public void TheTopPanelsStandApartWithTheRefillPromptsShown()
+    {
+        var s = new HudScene();
+        var all = GameRuntime.Current.AllObjects().ToList();
+        foreach (var prompt in all.Where(o => o.Name.EndsWith("Reward", StringComparison.Ordinal))) prompt.SetActive(true);
+        s.Step();
+
+        var boxes = new[] { "Vitals", "HealthReward", "Mission Panel", "Status" }
+            .Select(name => (name, rect: ScreenRect(all.Single(o => o.Name == name && o.GetComponent<Graphic>() != null)))).ToList();
+        foreach (var a in boxes)
+        {
+            Assert.InRange(a.rect.XMin, 0f, Screen.Width);
+            Assert.InRange(a.rect.XMax, 0f, Screen.Width);
+        }
+        var mission = boxes.Single(b => b.name == "Mission Panel").rect;
+        foreach (var (name, rect) in boxes.Where(b => b.name != "Mission Panel"))
+            Assert.False(rect.XMax > mission.XMin && rect.XMin < mission.XMax, $"{name} runs under the mission panel");
+    }
+
+    static Rect ScreenRect(GameObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        o.GetComponent<Graphic>()!.GetScreenCorners(c);
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
     }
 
     static string Caption(string button)

@@ -29,7 +29,7 @@ public sealed class KeyMapTests
     [InlineData(Key.M, Key.M, false, false)]  // a key given to an action (jump on M) does nothing else in play
     [InlineData(Key.Space, Key.M, false, true)]
     [InlineData(Key.Alpha1, Key.Alpha1, false, true)] // keys no action uses pass as they are
-    [InlineData(Key.Q, Key.Q, true, true)]    // in a panel its buttons' own keys work (Q quits the pause menu)...
+    [InlineData(Key.Q, Key.Q, true, true)]    // in a panel its buttons' own keys work (a shortcut on Q)...
     [InlineData(Key.Q, Key.H, true, true)]    // ...and the chosen keys too
     [InlineData(Key.M, Key.M, true, true)]
     public void The_chosen_keys_stand_in_for_the_game_keys(Key gameKey, Key pressed, bool inPanel, bool seen)
