@@ -152,9 +152,10 @@ public static partial class HudBuilder
 
     // ---- vital bars with their advert prompts ----
 
+    // the vitals box and the mission panel stand side by side at the top with a gap at 16:9
     static void Vitals(Canvas main, Ads ads)
     {
-        var box = UiKit.Box(main, "Vitals", UiKit.TopLeft, new Vector2(380, 112), new Vector2(12, -12), UiKit.PanelColor.WithAlpha(0.6f));
+        var box = UiKit.Box(main, "Vitals", UiKit.TopLeft, new Vector2(372, 112), new Vector2(12, -12), UiKit.PanelColor.WithAlpha(0.6f));
         box.raycastTarget = false;
         var vitals = Find<PlayerVitals>();
         (Words name, Color fill, Action prompt, string id)[] rows =
@@ -173,7 +174,7 @@ public static partial class HudBuilder
             bar.type = ImageType.Filled;
             bar.fillAmount = 1f;
             bar.raycastTarget = false;
-            var ask = UiKit.Button(box, id + "Reward", UiKit.TopLeft, new Vector2(100, 26), new Vector2(274, y - 1), Refill, prompt, Key.None,
+            var ask = UiKit.Button(box, id + "Reward", UiKit.TopLeft, new Vector2(92, 26), new Vector2(272, y - 1), Refill, prompt, Key.None,
                 UiKit.AdvertColor, 15);
             ask.gameObject.SetActive(false);
             if (vitals == null) continue;
@@ -192,7 +193,7 @@ public static partial class HudBuilder
 
     static void Mission(Canvas main)
     {
-        var panel = UiKit.Box(main, "Mission Panel", UiKit.Top, new Vector2(560, 64), new Vector2(0, -12), UiKit.PanelColor.WithAlpha(0.6f));
+        var panel = UiKit.Box(main, "Mission Panel", UiKit.Top, new Vector2(496, 64), new Vector2(0, -12), UiKit.PanelColor.WithAlpha(0.6f));
         panel.raycastTarget = false;
         var face = UiKit.Box(panel, "Compass", UiKit.Left, new Vector2(52, 52), new Vector2(8, 0), Color.white);
         face.sprite = UiKit.Disc("compass", 48, new Color(0.10f, 0.16f, 0.22f, 0.9f), new Color(0.95f, 0.80f, 0.42f, 1f));
@@ -205,7 +206,7 @@ public static partial class HudBuilder
 
         UiKit.Outlined(UiKit.Label(panel, "Mission Title", UiKit.TopLeft, new Vector2(200, 20), new Vector2(70, -4), UiTexts.Mission, 15,
             TextAnchor.MiddleLeft, new Color(0.95f, 0.85f, 0.55f, 1f)));
-        var text = UiKit.Outlined(UiKit.Value(panel, "Mission Text", UiKit.BottomLeft, new Vector2(470, 38), new Vector2(70, 4), "", 19,
+        var text = UiKit.Outlined(UiKit.Value(panel, "Mission Text", UiKit.BottomLeft, new Vector2(414, 38), new Vector2(70, 4), "", 19,
             TextAnchor.MiddleLeft));
 
         var missions = Ensure<MissionManager>(new GameObject("Missions"));

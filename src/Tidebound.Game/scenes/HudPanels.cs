@@ -224,7 +224,7 @@ public static partial class HudBuilder
 
     static void DeathPanel(Canvas overlay, Hud hud, MenuManager menu, Ads ads)
     {
-        var panel = UiKit.Panel(overlay, "Death Panel", new Vector2(520, 340), Vector2.Zero, UiTexts.YouDied);
+        var panel = UiKit.Panel(overlay, "Death Panel", new Vector2(520, 290), Vector2.Zero, UiTexts.YouDied);
         panel.GetComponent<Image>()!.color = new Color(0.20f, 0.03f, 0.03f, 0.92f);
         hud.DeathPanel = panel;
         UiKit.Button(panel.transform, "DeathRestart", UiKit.Top, new Vector2(380, 54), new Vector2(0, -80), UiTexts.Restart, menu.RestartGame,

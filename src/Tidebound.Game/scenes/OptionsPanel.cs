@@ -239,3 +239,17 @@ public sealed class OptionsView : Behaviour
         conflictText.text = clashes.Count == 0 ? "" : "One key, two actions — " + string.Join("; ", clashes);
     }
 }
+
+/// <summary>Keeps a button's key badge naming the key the player chose for it, also after a change in the options.</summary>
+public sealed class KeyBadgeName : Behaviour
+{
+    /// <summary>The key the game reads for the button.</summary>
+    public Key gameKey;
+
+    protected override void Update()
+    {
+        if (GetComponent<Text>() is not { } label) return;
+        var name = UiKit.KeyName(KeyMap.Shown(gameKey));
+        if (label.text != name) label.text = name;
+    }
+}

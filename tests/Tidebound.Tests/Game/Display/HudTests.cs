@@ -268,6 +268,33 @@ public class HudTests
         Assert.Equal("Rucksack", Caption("BackpackButton"));
     }
 
+    [Fact]
+    public void TheTopPanelsStandApartWithTheRefillPromptsShown()
+    {
+        var s = new HudScene();
+        var all = GameRuntime.Current.AllObjects().ToList();
+        foreach (var prompt in all.Where(o => o.Name.EndsWith("Reward", StringComparison.Ordinal))) prompt.SetActive(true);
+        s.Step();
+
+        var boxes = new[] { "Vitals", "HealthReward", "Mission Panel", "Status" }
+            .Select(name => (name, rect: ScreenRect(all.Single(o => o.Name == name && o.GetComponent<Graphic>() != null)))).ToList();
+        foreach (var a in boxes)
+        {
+            Assert.InRange(a.rect.XMin, 0f, Screen.Width);
+            Assert.InRange(a.rect.XMax, 0f, Screen.Width);
+        }
+        var mission = boxes.Single(b => b.name == "Mission Panel").rect;
+        foreach (var (name, rect) in boxes.Where(b => b.name != "Mission Panel"))
+            Assert.False(rect.XMax > mission.XMin && rect.XMin < mission.XMax, $"{name} runs under the mission panel");
+    }
+
+    static Rect ScreenRect(GameObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        o.GetComponent<Graphic>()!.GetScreenCorners(c);
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
     static string Caption(string button)
     {
         var t = UiTestDriver.FindButton(button).transform;
