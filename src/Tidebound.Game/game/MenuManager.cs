@@ -31,7 +31,6 @@ public sealed class MenuManager : Behaviour
         AdEventUtils.BaoXiang();
     }
 
-    /// <summary>Back to the menu; a game left this way is saved first when autosave is on.</summary>
     /// <summary>Continue from the previous save: it takes the current one's place, then restores as Continue does.</summary>
     public void LoadPreviousGame()
     {
@@ -39,6 +38,7 @@ public sealed class MenuManager : Behaviour
         LoadGame();
     }
 
+    /// <summary>Back to the menu; a game left this way is saved first when autosave is on.</summary>
     public void MenuGo()
     {
         AutoSave.LeavingGame();
