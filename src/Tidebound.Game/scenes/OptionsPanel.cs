@@ -86,6 +86,7 @@ public static class OptionsPanel
         view.Switch(list, "Fullscreen", Fullscreen, Row(), () => GameOptions.Fullscreen, on => GameOptions.Fullscreen = on);
         view.Stepper(list, "FrameCap", FrameCap, Row(), () => GameOptions.FrameCap == 0 ? "none" : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
             s => GameOptions.FrameCap = GameOptions.NextFrameCap(s));
+        view.Switch(list, "Autosave", UiTexts.Autosave, Row(), () => AutoSave.Enabled, on => AutoSave.Enabled = on);
 
         UiKit.Button(panel.transform, "OpenKeys", UiKit.Bottom, new Vector2(220, 48), new Vector2(-240, 24), Keys, () => Show(keys),
             Key.K, fontSize: 22);
@@ -239,5 +240,19 @@ public sealed class OptionsView : Behaviour
         var clashes = KeyMap.Actions.GroupBy(KeyMap.Bound).Where(g => g.Count() > 1)
             .Select(g => $"{UiKit.KeyName(g.Key)}: {string.Join(", ", g.Select(a => a.Name))}").ToList();
         conflictText.text = clashes.Count == 0 ? "" : "One key, two actions — " + string.Join("; ", clashes);
+    }
+}
+
+/// <summary>Keeps a button's key badge naming the key the player chose for it, also after a change in the options.</summary>
+public sealed class KeyBadgeName : Behaviour
+{
+    /// <summary>The key the game reads for the button.</summary>
+    public Key gameKey;
+
+    protected override void Update()
+    {
+        if (GetComponent<Text>() is not { } label) return;
+        var name = UiKit.KeyName(KeyMap.Shown(gameKey));
+        if (label.text != name) label.text = name;
     }
 }
