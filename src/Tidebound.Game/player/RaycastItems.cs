@@ -50,6 +50,13 @@ public sealed class RaycastItems : Behaviour
     protected override void Update()
     {
         if (Time.FrameCount % EveryFrames != 0) return;
+        // a panel in front (the backpack, the pause menu) covers the view: its prompts would show
+        // through it and E would act on the world behind
+        if (ModalPanel.AnyOpen)
+        {
+            if (isVisible) HideAll();
+            return;
+        }
         if (CenterRay(out var hit)) Recognise(hit.collider);
         else if (isVisible) HideAll();
     }

@@ -29,7 +29,7 @@ public static partial class HudBuilder
             () => UiKit.Toggle(help), Key.F1, UiKit.QuietButtonColor, 16);
         _ = hint;
 
-        var pause = UiKit.Panel(overlay, "Pause Panel", new Vector2(520, 480), Vector2.Zero, UiTexts.Paused);
+        var pause = UiKit.Panel(overlay, "Pause Panel", new Vector2(520, 430), Vector2.Zero, UiTexts.Paused);
         hud.PausePanel = pause;
         var pauseMenu = managers.AddComponent<PauseMenu>();
         pauseMenu.panel = pause;
@@ -55,9 +55,7 @@ public static partial class HudBuilder
         var options = OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
         pauseMenu.closeOnOpen = [.. pauseMenu.closeOnOpen, options, options.GetComponent<OptionsView>()!.keysPanel];
 
-        AutosaveButtons(pause.transform);
-
-        UiKit.Button(pause.transform, "SaveAndMenu", UiKit.Top, new Vector2(420, 52), new Vector2(0, -334), UiTexts.SaveAndMenu, () =>
+        UiKit.Button(pause.transform, "SaveAndMenu", UiKit.Top, new Vector2(420, 52), new Vector2(0, -290), UiTexts.SaveAndMenu, () =>
         {
             Find<SaveLoad>()?.Save();
             pauseMenu.Resume();
@@ -65,32 +63,7 @@ public static partial class HudBuilder
         }, fontSize: 22);
         // Leaving the session has no key: every letter near the hand walks, throws or uses in play,
         // and a player pressing one out of habit while paused would lose the game. The mouse only.
-        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -396), UiTexts.Quit, AppQuit.Quit,
+        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, AppQuit.Quit,
             color: UiKit.QuietButtonColor, fontSize: 22);
-    }
-
-    /// <summary>The autosave pair: only the one that changes something can be pressed, so one key toggles it.</summary>
-    static void AutosaveButtons(Transform parent)
-    {
-        var on = UiKit.Button(parent, "PauseAutosaveOn", UiKit.Top, new Vector2(205, 44), new Vector2(-107, -272), UiTexts.AutosaveOn, null,
-            Key.A, UiKit.QuietButtonColor, 18);
-        var off = UiKit.Button(parent, "PauseAutosaveOff", UiKit.Top, new Vector2(205, 44), new Vector2(107, -272), UiTexts.AutosaveOff, null,
-            Key.A, UiKit.QuietButtonColor, 18);
-        void Show()
-        {
-            on.interactable = !AutoSave.Enabled;
-            off.interactable = AutoSave.Enabled;
-        }
-        on.onClick.AddListener(() =>
-        {
-            AutoSave.Enabled = true;
-            Show();
-        });
-        off.onClick.AddListener(() =>
-        {
-            AutoSave.Enabled = false;
-            Show();
-        });
-        Show();
     }
 }

@@ -52,15 +52,18 @@ public static class OptionsPanel
     /// <summary>
     /// Adds the options button (key O) at <paramref name="offset"/> from the <paramref name="anchor"/> point of
     /// <paramref name="parent"/> and the window it opens, and applies the stored options to the
-    /// scene. The music of <paramref name="settings"/> is marked as music for the music volume.
+    /// scene. The music of <paramref name="settings"/> is marked as music for the music volume. The
+    /// windows go on <paramref name="windowParent"/> when the button sits in a smaller box.
     /// </summary>
-    public static GameObject Add(Component parent, Settings settings, Vector2 anchor, Vector2 buttonSize, Vector2 offset)
+    public static GameObject Add(Component parent, Settings settings, Vector2 anchor, Vector2 buttonSize, Vector2 offset,
+        Component? windowParent = null, int fontSize = 18)
     {
         if (settings.source.Exists()) settings.source!.IsMusic = true;
+        windowParent ??= parent;
         // the button first, so the window it opens is drawn over it
-        var open = UiKit.Button(parent, "OptionsButton", anchor, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, 18);
-        var panel = UiKit.Panel(parent, "Options Panel", new Vector2(760, 640), Vector2.Zero, Options);
-        var keys = UiKit.Panel(parent, "Keys Panel", new Vector2(900, 640), Vector2.Zero, Keys);
+        var open = UiKit.Button(parent, "OptionsButton", anchor, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, fontSize);
+        var panel = UiKit.Panel(windowParent, "Options Panel", new Vector2(760, 640), Vector2.Zero, Options);
+        var keys = UiKit.Panel(windowParent, "Keys Panel", new Vector2(900, 640), Vector2.Zero, Keys);
         var view = panel.AddComponent<OptionsView>();
         view.keysPanel = keys;
         // on an object of its own: the pause menu's panel stays switched off until it is opened
@@ -83,6 +86,7 @@ public static class OptionsPanel
         view.Switch(list, "Fullscreen", Fullscreen, Row(), () => GameOptions.Fullscreen, on => GameOptions.Fullscreen = on);
         view.Stepper(list, "FrameCap", FrameCap, Row(), () => GameOptions.FrameCap == 0 ? "none" : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
             s => GameOptions.FrameCap = GameOptions.NextFrameCap(s));
+        view.Switch(list, "Autosave", UiTexts.Autosave, Row(), () => AutoSave.Enabled, on => AutoSave.Enabled = on);
 
         UiKit.Button(panel.transform, "OpenKeys", UiKit.Bottom, new Vector2(220, 48), new Vector2(-240, 24), Keys, () => Show(keys),
             Key.K, fontSize: 22);
@@ -236,5 +240,19 @@ public sealed class OptionsView : Behaviour
         var clashes = KeyMap.Actions.GroupBy(KeyMap.Bound).Where(g => g.Count() > 1)
             .Select(g => $"{UiKit.KeyName(g.Key)}: {string.Join(", ", g.Select(a => a.Name))}").ToList();
         conflictText.text = clashes.Count == 0 ? "" : "One key, two actions — " + string.Join("; ", clashes);
+    }
+}
+
+/// <summary>Keeps a button's key badge naming the key the player chose for it, also after a change in the options.</summary>
+public sealed class KeyBadgeName : Behaviour
+{
+    /// <summary>The key the game reads for the button.</summary>
+    public Key gameKey;
+
+    protected override void Update()
+    {
+        if (GetComponent<Text>() is not { } label) return;
+        var name = UiKit.KeyName(KeyMap.Shown(gameKey));
+        if (label.text != name) label.text = name;
     }
 }

@@ -137,7 +137,7 @@ public static class UiKit
         kb.altKey = altKey;
         kb.mouseButton = mouseButton;
         string shown = keyName ?? KeyName(KeyMap.Shown(key));
-        if (shown.Length > 0) KeyBadge(button, shown);
+        if (shown.Length > 0 && KeyBadge(button, shown) is var badge && keyName == null) badge.gameObject.AddComponent<KeyBadgeName>().gameKey = key;
         return kb;
     }
 

@@ -21,10 +21,8 @@ public static class UiTexts
         "Alla deriva in mare. Sopravvivi fino al salvataggio.", "海を漂流中。救助まで生き延びろ。");
     public static readonly Words NewGame = new("New game", "Новая игра", "Neues Spiel", "Novo jogo", "Nuova partita", "ニューゲーム");
     public static readonly Words Continue = new("Continue", "Продолжить", "Fortsetzen", "Continuar", "Continua", "つづきから");
-    public static readonly Words AutosaveOn = new("Autosave on", "Автосохранение вкл.", "Autospeichern an", "Salvar auto. ligado",
-        "Salvataggio auto attivo", "オートセーブ オン");
-    public static readonly Words AutosaveOff = new("Autosave off", "Автосохранение выкл.", "Autospeichern aus", "Salvar auto. desligado",
-        "Salvataggio auto spento", "オートセーブ オフ");
+    public static readonly Words Autosave = new("Autosave", "Автосохранение", "Automatisch speichern", "Salvar automaticamente",
+        "Salvataggio automatico", "オートセーブ");
     public static readonly Words ContinuePrevious = new("Continue from the previous save", "Продолжить с прошлого сохранения",
         "Vom vorigen Spielstand fortsetzen", "Continuar do save anterior", "Continua dal salvataggio precedente", "ひとつ前のセーブから");
     public static readonly Words Quality = new("Quality", "Качество", "Qualität", "Qualidade", "Qualità", "画質");

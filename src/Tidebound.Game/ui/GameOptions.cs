@@ -7,9 +7,9 @@ namespace Tidebound.Game;
 /// <summary>
 /// The player's desktop options, kept in the game's store under keys of their own (all begin with
 /// <see cref="Prefix"/>, which no saved-game key does): look sensitivity and inversion, field of
-/// view, the three volumes, fullscreen, the frame cap and the keys of the actions. Every setter
-/// stores the value and applies it at once; <see cref="ApplyAll"/> applies the stored values when
-/// the game starts. The quality and music switches stay with <see cref="Settings"/>.
+/// view, the three volumes, fullscreen, the frame cap and the keys of the actions; the window also
+/// holds <see cref="AutoSave"/>'s switch, and resetting resets it. Every setter stores the value and
+/// applies it at once; <see cref="ApplyAll"/> applies the stored values when the game starts. The quality and music switches stay with <see cref="Settings"/>.
 /// </summary>
 public static class GameOptions
 {
@@ -112,7 +112,7 @@ public static class GameOptions
     /// <summary>Puts every option back to its first value (the keys as well).</summary>
     public static void ResetAll()
     {
-        foreach (var key in new[] { SensitivityKey, InvertKey, FieldOfViewKey, MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, FullscreenKey, FrameCapKey })
+        foreach (var key in new[] { SensitivityKey, InvertKey, FieldOfViewKey, MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, FullscreenKey, FrameCapKey, AutoSave.SettingKey })
             Prefs.DeleteKey(key);
         KeyMap.ResetToDefaults();
         ApplyAll();

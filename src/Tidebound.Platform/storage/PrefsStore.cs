@@ -5,7 +5,9 @@ namespace Tidebound.Platform;
 /// <summary>
 /// The persistent key-value store of ints and floats: one SQLite file (or memory). Every value is
 /// also kept in memory, so reads never touch the database; writes go through at once, or inside a
-/// <see cref="Batch"/> as one transaction. Main thread only, like the rest of the game.
+/// <see cref="Batch"/> as one transaction. Main thread only, like the rest of the game. A second
+/// table of the same file holds a kept copy of some keys (the saved game before the last save,
+/// see <see cref="KeepCopy"/>), and a batch's commit says whether its writes reached the file.
 /// </summary>
 /// <remarks>
 /// A file that is not ours (not SQLite, damaged, another program's database, another format

@@ -208,3 +208,30 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         Prefs.UseInMemory();
     }
 }
+
+/// <summary>The real game scene: its save runs by itself, and the options window switches that.</summary>
+public sealed class AutoSaveInTheGameSceneTests
+{
+    [Fact]
+    public void The_game_scene_saves_by_itself_and_the_options_window_switches_it_off_and_on()
+    {
+        using var host = new TestHost();
+        SaveLoad.isLoad = false;
+        Tidebound.Game.Scenes.GameScenes.Register();
+        host.Runtime.LoadSceneNow(Tidebound.Game.Scenes.GameScenes.Game);
+        host.Frames(3);
+        Assert.NotNull(AutoSave.Instance);
+
+        EngineObject.FindObjectOfType<PauseMenu>()!.Open();
+        host.Frames(1);
+        UiTestDriver.Click("OptionsButton");
+        host.Frames(1);
+        var toggle = GameObject.Find("Autosave")!.transform.Find("Toggle")!.GetComponent<RectTransform>()!;
+        Assert.True(AutoSave.Enabled);
+        UiTestDriver.ClickAt(Ui.CanvasToScreen(toggle.CanvasRect.Center));
+        Assert.False(AutoSave.Enabled);
+        Assert.Equal(0, Prefs.GetInt(AutoSave.SettingKey, 1));
+        UiTestDriver.ClickAt(Ui.CanvasToScreen(toggle.CanvasRect.Center));
+        Assert.True(AutoSave.Enabled);
+    }
+}

@@ -58,6 +58,21 @@ public sealed class KeyMapTests
     }
 
     [Fact]
+    public void A_buttons_key_badge_follows_a_rebinding_made_while_it_is_shown()
+    {
+        using var host = new TestHost();
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var hook = Tidebound.Game.Scenes.UiKit.Button(canvas, "Hook", Tidebound.Game.Scenes.UiKit.Center, new(100, 40), new(0, 0),
+            Tidebound.Game.Scenes.Words.Same("Hook"), null, Key.Q);
+        var badge = hook.transform.Find("Key/KeyName")!.gameObject.GetComponent<Text>()!;
+        host.Frames(1);
+        Assert.Equal("Q", badge.text);
+        KeyMap.Bind(A("hook"), Key.H);
+        host.Frames(1);
+        Assert.Equal("H", badge.text);
+    }
+
+    [Fact]
     public void A_key_stored_badly_reads_as_the_default_and_a_new_store_is_read_afresh()
     {
         using (var host = new TestHost())

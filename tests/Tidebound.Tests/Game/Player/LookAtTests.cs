@@ -143,6 +143,26 @@ public class LookAtTests
         Assert.Empty(v.Shown());
     }
 
+    [Fact]
+    public void APanelInFrontHidesThePromptsUntilItCloses()
+    {
+        using var v = new View();
+        v.Thing("Workbench", 2f);
+        v.Pass();
+        Assert.Equal(new[] { "openWork" }, v.Shown());
+
+        GameObject panel;
+        using (v.host.Runtime.Construct())
+            panel = new GameObject("Backpack panel");
+        panel.AddComponent<ModalPanel>();
+        v.Pass();
+        Assert.Empty(v.Shown());
+
+        panel.SetActive(false);
+        v.Pass();
+        Assert.Equal(new[] { "openWork" }, v.Shown());
+    }
+
     [Theory]
     [InlineData(3.9f, true)]
     [InlineData(4.1f, false)]
