@@ -94,17 +94,20 @@ public static class MenuScene
                 null, Key.Alpha1 + i, UiKit.QuietButtonColor, 18);
             qualityButtons[i] = b.GetComponent<Image>()!;
         }
+        // M presses whichever of the pair can be pressed, so it toggles the music: its badge goes once,
+        // on the row's label, rather than on both buttons
         var music = UiKit.Node(column, "Music", UiKit.Top, new Vector2(380, 48), Row(3 + shift));
-        UiKit.Outlined(UiKit.Label(music, "Label", UiKit.Left, new Vector2(120, 40), Vector2.Zero, UiTexts.Music, 20, TextAnchor.MiddleLeft));
+        var musicLabel = UiKit.Outlined(UiKit.Label(music, "Label", UiKit.Left, new Vector2(104, 40), Vector2.Zero, UiTexts.Music, 20, TextAnchor.MiddleLeft));
+        UiKit.KeyBadge(musicLabel, UiKit.KeyName(KeyMap.Shown(Key.M)));
         var musicOn = UiKit.Button(music, "MusicOn", UiKit.Left, new Vector2(125, 40), new Vector2(122, 0), UiTexts.On,
-            null, Key.M, UiKit.QuietButtonColor, 18);
+            null, Key.M, UiKit.QuietButtonColor, 18, keyName: "");
         var musicOff = UiKit.Button(music, "MusicOff", UiKit.Left, new Vector2(125, 40), new Vector2(255, 0), UiTexts.Off,
-            null, Key.M, UiKit.QuietButtonColor, 18);
+            null, Key.M, UiKit.QuietButtonColor, 18, keyName: "");
         var musicSource = managers.AddComponent<AudioSource>();
         musicSource.Clip = GameSounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.35f;
-        OptionsPanel.Add(canvas, SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource), UiKit.Center, new Vector2(200, 48), new Vector2(340, 36));
+        var settingsWired = SettingsPanel.Wire(managers, qualityButtons, musicOff, musicOn, musicSource);
 
         // the language arrows with the current language's name between them
         var language = UiKit.Node(column, "Language", UiKit.Top, new Vector2(380, 48), Row(4 + shift));
@@ -115,7 +118,11 @@ public static class MenuScene
         var name = UiKit.Outlined(UiKit.Value(language, "LanguageName", UiKit.Center, new Vector2(250, 44), Vector2.Zero, "English", 24));
         managers.AddComponent<LanguageName>().label = name;
 
-        UiKit.Button(column, "WebPage", UiKit.Top, new Vector2(380, 44), Row(5 + shift), UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
+        // options and the web page share a row, so the column keeps its height; the options window
+        // itself hangs on the canvas to open over the middle of the screen
+        var links = UiKit.Node(column, "Links", UiKit.Top, new Vector2(380, 44), Row(5 + shift));
+        OptionsPanel.Add(links, settingsWired, UiKit.Left, new Vector2(186, 44), Vector2.Zero, canvas, 22);
+        UiKit.Button(links, "WebPage", UiKit.Right, new Vector2(186, 44), Vector2.Zero, UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
             Key.P, UiKit.QuietButtonColor, 22);
         UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6 + shift), UiTexts.Quit, AppQuit.Quit, Key.Escape,
             UiKit.QuietButtonColor, 22);

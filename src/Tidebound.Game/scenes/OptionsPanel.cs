@@ -52,15 +52,18 @@ public static class OptionsPanel
     /// <summary>
     /// Adds the options button (key O) at <paramref name="offset"/> from the <paramref name="anchor"/> point of
     /// <paramref name="parent"/> and the window it opens, and applies the stored options to the
-    /// scene. The music of <paramref name="settings"/> is marked as music for the music volume.
+    /// scene. The music of <paramref name="settings"/> is marked as music for the music volume. The
+    /// windows go on <paramref name="windowParent"/> when the button sits in a smaller box.
     /// </summary>
-    public static GameObject Add(Component parent, Settings settings, Vector2 anchor, Vector2 buttonSize, Vector2 offset)
+    public static GameObject Add(Component parent, Settings settings, Vector2 anchor, Vector2 buttonSize, Vector2 offset,
+        Component? windowParent = null, int fontSize = 18)
     {
         if (settings.source.Exists()) settings.source!.IsMusic = true;
+        windowParent ??= parent;
         // the button first, so the window it opens is drawn over it
-        var open = UiKit.Button(parent, "OptionsButton", anchor, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, 18);
-        var panel = UiKit.Panel(parent, "Options Panel", new Vector2(760, 640), Vector2.Zero, Options);
-        var keys = UiKit.Panel(parent, "Keys Panel", new Vector2(900, 640), Vector2.Zero, Keys);
+        var open = UiKit.Button(parent, "OptionsButton", anchor, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, fontSize);
+        var panel = UiKit.Panel(windowParent, "Options Panel", new Vector2(760, 640), Vector2.Zero, Options);
+        var keys = UiKit.Panel(windowParent, "Keys Panel", new Vector2(900, 640), Vector2.Zero, Keys);
         var view = panel.AddComponent<OptionsView>();
         view.keysPanel = keys;
         // on an object of its own: the pause menu's panel stays switched off until it is opened

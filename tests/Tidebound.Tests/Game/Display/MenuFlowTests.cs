@@ -139,6 +139,36 @@ public class MenuFlowTests
         }
     }
 
+    [Fact]
+    public void EveryMenuButtonSitsInsideThePanelWithoutOverlapAndEachKeyIsShownOnce()
+    {
+        _ = new Run(GameScenes.Menu);
+        var panel = GameObject.Find("Buttons")!.GetComponent<RectTransform>()!.CanvasRect;
+        var buttons = EngineObject.FindObjectsOfType<Button>()
+            .Where(b => b.gameObject.ActiveInHierarchy && b.GetComponentInParent<ModalPanel>() == null)
+            .Select(b => (b.gameObject.Name, Rect: b.GetComponent<RectTransform>()!.CanvasRect))
+            .ToList();
+        Assert.Contains(buttons, b => b.Name == "OptionsButton");
+        foreach (var (name, r) in buttons)
+            Assert.True(r.XMin >= panel.XMin && r.XMax <= panel.XMax && r.YMin >= panel.YMin && r.YMax <= panel.YMax,
+                $"{name} at {r} lies outside the panel {panel}");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, b) = (buttons[i].Rect, buttons[j].Rect);
+                bool apart = a.XMax <= b.XMin || b.XMax <= a.XMin || a.YMax <= b.YMin || b.YMax <= a.YMin;
+                Assert.True(apart, $"{buttons[i].Name} overlaps {buttons[j].Name}");
+            }
+
+        // the music pair shares one key: its badge is drawn once, not on both buttons
+        var badges = EngineObject.FindObjectsOfType<Text>()
+            .Where(t => t.gameObject.Name == "KeyName" && t.gameObject.ActiveInHierarchy && t.GetComponentInParent<ModalPanel>() == null)
+            .Select(t => t.text)
+            .ToList();
+        Assert.Equal(badges.Distinct().Count(), badges.Count);
+        Assert.Contains("M", badges);
+    }
+
     /// <summary>The caption a player reads on the button.</summary>
     static string Caption(string button)
     {
