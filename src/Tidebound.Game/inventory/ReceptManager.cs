@@ -48,10 +48,28 @@ public sealed class ReceptManager : Behaviour
 
     protected override void OnEnable() => craft = RewardToken.Acquire(ShowReward_FadeText);
 
+    /// <summary>The kind a running progress count will hand over, or -1 while none runs.</summary>
+    int pending = -1;
+
     protected override void OnDisable()
     {
         craft?.Release();
         craft = null;
+        // Hiding the panel stops the progress count; the ingredients (or the advert) are already
+        // paid for, so the item is handed over now instead of being lost with the routine.
+        if (pending >= 0)
+        {
+            if (craftText?.transform.Parent?.gameObject is { } progressPanel) progressPanel.SetActive(false);
+            HandOver();
+        }
+    }
+
+    void HandOver()
+    {
+        int kind = pending;
+        pending = -1;
+        BackpackSystem.Instance?.AddItems((ItemType)kind, 1);
+        if (ExperienceController.Instance is { } experience) experience.curExp += 1;
     }
 
     protected override void Start()
@@ -151,6 +169,8 @@ public sealed class ReceptManager : Behaviour
 
     IEnumerator FadeText()
     {
+        if (pending >= 0) HandOver(); // a second count over a running one: the first item is not lost
+        pending = numItem;
         var progressPanel = craftText?.transform.Parent?.gameObject;
         progressPanel?.SetActive(true);
         for (int step = 0; step < ProgressSteps; step++)
@@ -163,8 +183,7 @@ public sealed class ReceptManager : Behaviour
         yield return new WaitForSeconds(DoneSeconds);
 
         progressPanel?.SetActive(false);
-        BackpackSystem.Instance?.AddItems((ItemType)numItem, 1);
-        if (ExperienceController.Instance is { } experience) experience.curExp += 1;
+        HandOver();
         craftSource?.PlayOneShot(craftClip);
         gameObject.SetActive(false);
     }

@@ -156,7 +156,7 @@ public class CraftingTests
     }
 
     [Fact]
-    public void HidingThePanelMidwayStopsTheCraftAndMakesNothing()
+    public void HidingThePanelMidwayEndsTheCraftAndHandsOverThePaidForItemOnce()
     {
         using var b = new Bench();
         b.f.backpack.AddItems(ItemType.WOOD, 3);
@@ -165,9 +165,12 @@ public class CraftingTests
         b.f.host.Frames(5);
 
         b.panel.SetActive(false);
+        Assert.Equal(1, b.f.Held(ItemType.BLOCK_STONE));
         b.f.host.Seconds(5f);
+        b.panel.SetActive(true);
+        b.panel.SetActive(false);
 
-        Assert.Equal(0, b.f.Held(ItemType.BLOCK_STONE));
+        Assert.Equal(1, b.f.Held(ItemType.BLOCK_STONE));
         Assert.Equal(0, b.Counters[0]);
         Assert.Null(b.crafting.craft);
         Assert.Equal(0, b.ads.LiveTokens);
