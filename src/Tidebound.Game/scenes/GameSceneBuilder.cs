@@ -153,18 +153,21 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The day sky, the sun and the sea's fog; the clock turns them from here.</summary>
-    static Light Sky(Scene scene)
+    static Light Sky(Scene scene) => DaySky(scene, sunPitch: 35f, sunYaw: -25f, fogStart: 20f, fogEnd: 500f);
+
+    /// <summary>A day sky with its sun, the sea's haze and the daylight ambient, shared by the menu and the game.</summary>
+    internal static Light DaySky(Scene scene, float sunPitch, float sunYaw, float fogStart, float fogEnd)
     {
         var settings = scene.Service<RenderSettings>();
         var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.Rotation = Quat.Euler(35f, -25f, 0f);
+        sun.transform.Rotation = Quat.Euler(sunPitch, sunYaw, 0f);
         sun.intensity = 0.95f;
         settings.Sun = sun;
         settings.Skybox = RenderSettings.DaySky();
         settings.Fog = true;
         settings.FogColor = new Color(0.68f, 0.79f, 0.88f, 1f);
-        settings.FogStartDistance = 20f;
-        settings.FogEndDistance = 500f;
+        settings.FogStartDistance = fogStart;
+        settings.FogEndDistance = fogEnd;
         settings.AmbientLight = new Color(0.40f, 0.44f, 0.50f, 1f);
         return sun;
     }

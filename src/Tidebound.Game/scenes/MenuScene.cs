@@ -26,17 +26,7 @@ public static class MenuScene
         // kept from the start-up scene when it ran; made here when the menu is the first scene
         new GameObject("Localization").AddComponent<Localization>();
 
-        var settings = scene.Service<RenderSettings>();
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.Rotation = Quat.Euler(24f, -35f, 0f);
-        sun.intensity = 0.95f;
-        settings.Sun = sun;
-        settings.Skybox = RenderSettings.DaySky();
-        settings.Fog = true;
-        settings.FogColor = new Color(0.68f, 0.79f, 0.88f, 1f);
-        settings.FogStartDistance = 30f;
-        settings.FogEndDistance = 420f;
-        settings.AmbientLight = new Color(0.40f, 0.44f, 0.50f, 1f);
+        GameSceneBuilder.DaySky(scene, sunPitch: 24f, sunYaw: -35f, fogStart: 30f, fogEnd: 420f);
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.transform.Position = new Vector3(0f, 6f, -20f);
