@@ -448,6 +448,15 @@ public sealed class PrefsStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => cache.Keys;
 
+    /// <summary>Copies the value of <paramref name="key"/> in <paramref name="source"/>, whatever its kind, into this store; false when the source has none.</summary>
+    public bool CopyValue(PrefsStore source, string key)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!source.cache.TryGetValue(key, out var entry)) return false;
+        Write(key, entry);
+        return true;
+    }
+
     // ---- writing ----
 
     public void SetInt(string key, int value) => Write(key, new Entry(KindInt, value, 0f));
