@@ -5,7 +5,8 @@ using Tidebound.Platform;
 namespace Tidebound.Bench;
 
 /// <summary>
-/// `-- save-loop DIR`: the Game scene saving a full game into DIR/prefs.db over and over, every
+/// `-- save-loop DIR`: the Game scene saving a full game into the first world of the data folder DIR
+/// (DIR/worlds/world-1.db) over and over, every
 /// round with values of its own (coins, days, every building record and backpack stack hold the
 /// round's number), writing "saved N" after each save is committed. A test kills it at random
 /// moments and checks that the file always holds one whole round. It goes on from the round the
@@ -20,13 +21,13 @@ public static class SaveLoopChild
             Console.Error.WriteLine("usage: save-loop DIR");
             return 2;
         }
-        var store = PrefsStore.Open(Path.Combine(args[0], Prefs.FileName));
+        var rt = GameBench.Load(worlds: WorldCatalogue.InFolder(Path.Combine(args[0], WorldCatalogue.FolderName)));
+        var store = Worlds.Playing!.Store;
         if (store.Problem != null)
         {
             Console.Error.WriteLine(store.Problem);
             return 1;
         }
-        var rt = GameBench.Load(store: store);
         rt.Step(Time.FixedStep);
         var save = SaveLoad.Instance ?? throw new InvalidOperationException("the Game scene has no saved game");
         int round = store.GetInt(SaveLoad.CoinsKey);

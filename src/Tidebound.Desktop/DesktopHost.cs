@@ -33,6 +33,7 @@ sealed class DesktopHost
     InputGate gate = null!;
     PlayerControls controls = null!;
     readonly RaylibGamepad pad = new();
+    readonly ViewPictures pictures = new();
     LogFile? logFile;
     string? notice;        // a line the host shows over the game for a few seconds (where a screenshot went)
     double noticeUntil;
@@ -87,7 +88,7 @@ sealed class DesktopHost
             try
             {
                 Directory.CreateDirectory(options.DataDir);
-                Prefs.UseDirectory(options.DataDir);
+                Worlds.UseFolder(options.DataDir);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -96,6 +97,7 @@ sealed class DesktopHost
                 return 2;
             }
         }
+        else Worlds.UseFolder(Prefs.DataDirectory()); // settings beside the worlds; the old single save moves in on the first start
 
         adverts = AdvertScreen.Install(runtime);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -132,6 +134,7 @@ sealed class DesktopHost
             Input.Device = controls;
             Input.AddFeed(() => controls.Feed(hud.PointerOverInterface, mouseLook: cursorCaptured || autoplay != null));
             GameOptions.Window = new Window(this);
+            WorldPicture.Camera = pictures;
             runtime.OnPhase(FramePhase.Draw, DrawScene);
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
@@ -143,7 +146,9 @@ sealed class DesktopHost
         {
             AppQuit.Requested -= OnQuit;
             GameOptions.Window = null;
+            WorldPicture.Camera = null;
             runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
+            Worlds.Use(WorldCatalogue.InMemory()); // closes the worlds' files
             Prefs.Close();
             renderer?.Dispose();
             hud?.Dispose();
@@ -158,8 +163,11 @@ sealed class DesktopHost
     void Loop()
     {
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!quitRequested)
         {
+            // the close button asks as Quit does: after a refused save the game asks before it closes
+            // (raylib reports the close once, so a game that asks simply goes on)
+            if (Raylib.WindowShouldClose() && AppQuit.Quit()) break;
             frame++;
             HandleWindowKeys();
             // a minimised window reports no size; the game keeps its last one rather than a screen of nothing
@@ -222,6 +230,7 @@ sealed class DesktopHost
         // the stick moved the pointer: the window's cursor goes with it
         if (controls.PadPointer is { } p && !cursorCaptured) Raylib.SetMousePosition((int)p.X, h - (int)p.Y);
         renderer.Render(runtime, w, h);
+        pictures.AfterView();
         hud.DrawCanvases(runtime, w, h);
         UpdateCursor();
     }

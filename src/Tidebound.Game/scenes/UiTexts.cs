@@ -5,6 +5,17 @@ public sealed record Words(string English, string Russian, string German, string
 {
     /// <summary>A text that reads the same in every language (a name, a number, a sign).</summary>
     public static Words Same(string text) => new(text, text, text, text, text, text);
+
+    /// <summary>The text in the language being played (English before the language is chosen), for texts made at run time.</summary>
+    public string Current => (Tarn.Localization.Instance?.language ?? Tarn.SystemLanguage.English) switch
+    {
+        Tarn.SystemLanguage.Russian => Russian,
+        Tarn.SystemLanguage.German => German,
+        Tarn.SystemLanguage.Portuguese => Portuguese,
+        Tarn.SystemLanguage.Italian => Italian,
+        Tarn.SystemLanguage.Japanese => Japanese,
+        _ => English,
+    };
 }
 
 /// <summary>
