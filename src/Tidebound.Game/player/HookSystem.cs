@@ -151,7 +151,7 @@ public sealed class HookSystem : Behaviour
     /// </summary>
     void Catch(Transform head)
     {
-        foreach (var near in Physics.OverlapSphere(head.Position, CatchRadius))
+        foreach (var near in Physics.OverlapSphere(head.Position, CatchRadius, Physics.AllLayers, QueryTriggerInteraction.Collide))
         {
             if (near.CompareTag("Box"))
             {
