@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Construction;
 
 /// <summary>
 /// One entry of the building catalogue: the finished piece, its name and its see-through preview.

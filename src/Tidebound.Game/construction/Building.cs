@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Construction;
 
 /// <summary>
 /// Building mode: a preview of the chosen piece follows the point the camera aims at, either

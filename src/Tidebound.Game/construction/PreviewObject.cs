@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Construction;
 
 /// <summary>
 /// The see-through preview of a piece being placed. It keeps the layer-10 colliders inside its

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>On a camera: small things on layer 16 are drawn only up to 6 m; every other layer to the far plane.</summary>
 public sealed class CullDist : Behaviour

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>
 /// The underwater fog switch on the player's camera: below −1 m the fog turns teal and takes the

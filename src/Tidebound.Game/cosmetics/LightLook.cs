@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>Turns its object about the vertical axis to face the player.</summary>
 public sealed class LightLook : Behaviour

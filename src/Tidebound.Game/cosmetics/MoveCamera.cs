@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>Keeps its object looking at <see cref="target"/>.</summary>
 public sealed class MoveCamera : Behaviour

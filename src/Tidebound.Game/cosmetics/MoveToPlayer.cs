@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>Keeps its object on the ground plane under the player, refreshed every tenth frame.</summary>
 public sealed class MoveToPlayer : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>
 /// Shows a short burst of particles at a world position (a supply box breaking against a block).

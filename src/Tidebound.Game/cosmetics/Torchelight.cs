@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>A flickering torch: its light and flame follow <see cref="IntensityLight"/>, kept within [0, <see cref="MaxLightIntensity"/>].</summary>
 public sealed class Torchelight : Behaviour

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>
 /// A bobbing decoration. The offset is added to the position every frame (a sinusoidal velocity, not

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Cosmetics;
 
 /// <summary>Scrolls the main texture of its object's shared material.</summary>
 public sealed class WaterScroller : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Data;
 
 /// <summary>
 /// The building catalogue: for each of the 41 entries the finished piece, its name and its

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Data;
 
 /// <summary>
 /// The item catalogue: one <see cref="Item"/> record per kind, each with its painted picture and,

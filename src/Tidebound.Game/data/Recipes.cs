@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Data;
 
 /// <summary>One recipe of a crafting panel: what it makes and up to three ingredients with their amounts.</summary>
 public sealed record Recipe(ItemType Makes, params (ItemType Kind, int Amount)[] Needs)

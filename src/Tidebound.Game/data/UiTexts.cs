@@ -1,4 +1,4 @@
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Data;
 
 /// <summary>One label's text in the six languages of the game, in the order the labels hold them.</summary>
 public sealed record Words(string English, string Russian, string German, string Portuguese, string Italian, string Japanese)

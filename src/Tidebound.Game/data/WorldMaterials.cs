@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Data;
 
 /// <summary>
 /// The few materials the world is drawn with. Models carry their colours per vertex, so nearly

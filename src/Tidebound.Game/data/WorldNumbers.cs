@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Data;
 
 /// <summary>
 /// The designer's numbers of the Game scene, in one place: where things stand, how fast they go,

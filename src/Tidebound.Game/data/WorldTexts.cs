@@ -1,4 +1,4 @@
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Data;
 
 /// <summary>The world's own texts, in the six languages.</summary>
 public static class WorldTexts

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Display;
 
 public static partial class HudBuilder
 {

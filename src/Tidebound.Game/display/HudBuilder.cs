@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Display;
 
 /// <summary>The heads-up display and panels of the game scene, as built: what tests and the scripted player reach for.</summary>
 public sealed class Hud

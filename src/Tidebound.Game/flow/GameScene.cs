@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Flow;
 
 /// <summary>Clears the compliance service's start-up overlay when the game scene begins.</summary>
 public sealed class GameScene : Behaviour

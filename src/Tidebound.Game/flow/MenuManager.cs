@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Flow;
 
 /// <summary>
 /// Scene changes bound to the menu's and the ending panel's buttons. The load happens at the end

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Flow;
 
 /// <summary>
 /// The rescue ending: a flare reaching an airplane fades the view to black and back and shows the

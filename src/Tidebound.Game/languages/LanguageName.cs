@@ -1,7 +1,6 @@
-using Tarn;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Languages;
 
 /// <summary>Writes the name of the current language, in that language, into the label between the menu's arrows.</summary>
 public sealed class LanguageName : Behaviour

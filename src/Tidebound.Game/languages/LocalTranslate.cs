@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tarn;
+namespace Tidebound.Game.Languages;
 
 /// <summary>
 /// A translatable label: holds its own text in the six languages and writes the current one into

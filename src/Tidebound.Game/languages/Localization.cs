@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tarn;
+namespace Tidebound.Game.Languages;
 
 /// <summary>
 /// The interface language for the whole run: taken from the device when the game starts, kept

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tidebound.Platform;
 
-namespace Tarn;
+namespace Tidebound.Game.Languages;
 
 /// <summary>
 /// The languages a device can report, in alphabetical order with fixed numbers. The game's
@@ -71,7 +71,7 @@ public static class DeviceLanguage
     /// <summary>Resets <see cref="Source"/> to the real device.</summary>
     public static void UseDevice() => Source = Current;
 
-    public static SystemLanguage Current() => Detect(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable);
+    public static SystemLanguage Current() => Detect(CultureInfo.CurrentUICulture, System.Environment.GetEnvironmentVariable);
 
     public static SystemLanguage Detect(CultureInfo uiCulture, Func<string, string?> environment)
     {

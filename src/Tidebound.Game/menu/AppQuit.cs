@@ -1,4 +1,4 @@
-namespace Tidebound.Game;
+namespace Tidebound.Game.Menu;
 
 /// <summary>The menu's and the pause menu's Quit: the host that runs the game closes its window.</summary>
 public static class AppQuit

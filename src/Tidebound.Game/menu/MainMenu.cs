@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tarn;
+namespace Tidebound.Game.Menu;
 
 /// <summary>The menu's language arrows and its web-page button.</summary>
 public sealed class MainMenu : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Menu;
 
 /// <summary>The slow circling drift of the menu camera around where it was placed.</summary>
 public sealed class MoveCamMenu : Behaviour

@@ -1,7 +1,7 @@
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Menu;
 
 /// <summary>
 /// The pause menu: Esc opens it when no panel is there to close, and Esc or Resume closes it. The

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Menu;
 
 /// <summary>
 /// The start-up card: shows the title for a moment, then loads the next scene of the build order

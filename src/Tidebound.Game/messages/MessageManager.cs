@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Messages;
 
 /// <summary>
 /// The pop-up panel of the heads-up display and its first-in, first-out queue. Messages never

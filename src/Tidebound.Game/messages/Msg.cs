@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Messages;
 
 /// <summary>One pop-up message: how long it stays fully visible, its text and an optional item picture.</summary>
 public sealed class Msg

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Options;
 
 /// <summary>
 /// On the game camera: at the start of the scene, the stored quality level turns on the bloom

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Options;
 
 /// <summary>
 /// The player's desktop options, kept in the game's store under keys of their own (all begin with

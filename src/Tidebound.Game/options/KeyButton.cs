@@ -1,7 +1,7 @@
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Options;
 
 /// <summary>
 /// A keyboard key (or a mouse button) that presses the on-screen button on the same object, so

@@ -1,7 +1,7 @@
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Options;
 
 /// <summary>An action the player can put on a key of their choice; the game itself reads <see cref="Default"/>.</summary>
 public sealed record GameAction(string Id, string Name, Key Default);

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Options;
 
 /// <summary>
 /// The options window of the menu and the pause menu: look, field of view, volumes, window and the

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Options;
 
 /// <summary>
 /// The settings panel: the graphics quality buttons and the music switch. Both choices are kept in

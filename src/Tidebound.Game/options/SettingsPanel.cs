@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Options;
 
 /// <summary>
 /// The settings buttons shared by the menu and the pause menu: three quality buttons (levels 1 to 3)

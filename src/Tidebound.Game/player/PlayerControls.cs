@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The device the game reads: the keyboard and mouse with the player's keys (<see cref="KeyMap"/>)

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Saving;
 
 /// <summary>
 /// Saves the game by itself while the setting is on: the same save as the button when the player

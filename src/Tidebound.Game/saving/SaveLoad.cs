@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Saving;
 
 /// <summary>
 /// The saved game: the save button writes the chest, the day counter, level, experience, coins,

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Saving;
 
 /// <summary>
 /// Tells the player on the menu when the saved game could not be used: the damaged file was moved

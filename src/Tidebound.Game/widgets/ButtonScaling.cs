@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>Makes a button pulse: its scale swings between 1 − <see cref="maxSize"/> and 1 + <see cref="maxSize"/>.</summary>
 public sealed class ButtonScaling : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>A panel element that pops in when shown, later elements (higher <see cref="order"/>) a little later.</summary>
 public sealed class ButtonShowTween : Behaviour

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>A hint bar along the bottom of the screen.</summary>
 public sealed class GUIUtils : Behaviour

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>
 /// An on-screen button that holds a named virtual button ("Fire1", "Jump") down while a finger or the

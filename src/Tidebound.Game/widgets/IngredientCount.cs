@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>
 /// One ingredient's amount on a recipe button as "have/need", red while the backpack's counter is

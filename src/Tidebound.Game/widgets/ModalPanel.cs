@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>
 /// Marks a panel that is played with the pointer (the backpack, a crafting panel, the shop, a

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>The click of a button.</summary>
 public sealed class PlayButtonSound : Behaviour

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>While the backpack panel is shown, the mouse wheel moves the selection from slot to slot.</summary>
 public sealed class SlotWheel : Behaviour

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>
 /// Shows the touch controls (the look pad) only once the screen has been touched: with a mouse the

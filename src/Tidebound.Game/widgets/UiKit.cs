@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tarn;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game.Scenes;
+namespace Tidebound.Game.Widgets;
 
 /// <summary>
 /// Builds the interface's widgets the same way everywhere: panels, translated labels, buttons that
