@@ -1,4 +1,4 @@
-namespace Tidebound.Game;
+namespace Tidebound.Game.Data;
 
 /// <summary>
 /// The tops of the game's counters. No player gets near them: they keep a count from wrapping round

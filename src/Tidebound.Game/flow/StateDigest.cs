@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Flow;
 
 /// <summary>
 /// A short hash of the gameplay state of the running game: the player, the vitals, the backpack,
