@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Environment;
 
 /// <summary>
 /// Turns the weather at random: the first draw 80 s after the start, then one every

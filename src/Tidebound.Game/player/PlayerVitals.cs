@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The player's health, hunger and oxygen. Each vital is the fill fraction of its bar on the
