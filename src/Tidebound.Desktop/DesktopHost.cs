@@ -112,6 +112,7 @@ sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        DesktopIcon.SetOnWindow();
         Raylib.SetTargetFPS(options.FpsCap);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
