@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// A small square picture painted by code: polygons, ellipses and thick strokes, smoothed at their
