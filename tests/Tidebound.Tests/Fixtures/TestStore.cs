@@ -12,7 +12,7 @@ static class TestStore
     {
         Prefs.DefaultStoreFactory = PrefsStore.InMemory;
         // the worlds too: no test plays, saves or deletes a world of the player's
-        Tidebound.Game.Worlds.DefaultCatalogueFactory = Tidebound.Game.WorldCatalogue.InMemory;
+        Worlds.DefaultCatalogueFactory = WorldCatalogue.InMemory;
     }
 
     /// <summary>
@@ -20,5 +20,5 @@ static class TestStore
     /// "next run"); else a new world, now the one played, for a test that writes a save by hand.
     /// </summary>
     public static PrefsStore Saved =>
-        (Tidebound.Game.Worlds.Playing ?? Tidebound.Game.Worlds.Catalogue.LastPlayed ?? Tidebound.Game.Worlds.PlayingOrNew()).Store;
+        (Worlds.Playing ?? Worlds.Catalogue.LastPlayed ?? Worlds.PlayingOrNew()).Store;
 }

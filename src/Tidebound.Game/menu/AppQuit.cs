@@ -1,0 +1,74 @@
+using Tidebound.Platform;
+
+namespace Tidebound.Game.Menu;
+
+/// <summary>
+/// The menu's and the pause menu's Quit, and the window's close button: the host that runs the game
+/// closes its window. A game under way is saved first when autosave is on; when its last save did
+/// not reach the disk, the player is asked before anything closes (<see cref="QuitQuestion"/>).
+/// </summary>
+public static class AppQuit
+{
+    /// <summary>Raised when the game may close; the desktop host ends its loop.</summary>
+    public static event Action? Requested;
+
+    /// <summary>The player asks to quit. True when the game closes; false when it asks first.</summary>
+    public static bool Quit()
+    {
+        AutoSave.LeavingGame();
+        if (SaveLoad.Instance is { lastFailure: { } why } save && QuitQuestion.Instance is { } question)
+        {
+            question.Ask(why, save.lastFault);
+            return false;
+        }
+        Requested?.Invoke();
+        return true;
+    }
+
+    /// <summary>The answer "quit anyway": closes, the progress since the last good save given up.</summary>
+    public static void QuitAnyway()
+    {
+        Log.Warning("The player quit with progress not saved.");
+        Requested?.Invoke();
+    }
+}
+
+/// <summary>
+/// "Progress NOT saved: ‹why›", asked over the paused game when the player quits or closes the
+/// window after a save that did not reach the disk: quit anyway, or back to the game.
+/// </summary>
+public sealed class QuitQuestion : Behaviour
+{
+    public GameObject? panel;
+    public Text? text;
+    public PauseMenu? pause;
+
+    static QuitQuestion? instance;
+
+    public static QuitQuestion? Instance => instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public bool IsAsking => panel.Exists() && panel!.ActiveInHierarchy;
+
+    public void Ask(string reason, StoreFault fault)
+    {
+        if (!panel.Exists()) return;
+        pause?.Open();
+        panel!.SetActive(true);
+        if (text.Exists())
+            text!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveTexts.QuitUnsaved.Current, SaveTexts.Reason(fault, reason));
+    }
+
+    /// <summary>The answer "back to the game".</summary>
+    public void Back()
+    {
+        if (panel.Exists()) panel!.SetActive(false);
+        pause?.Resume();
+    }
+}
