@@ -167,11 +167,14 @@ public sealed class GamepadPlayTests : IDisposable
         host.Frames(5);
         Pack.AddItems(ItemType.BANANA, 3);
         int Bananas() => GameFixture.Held(Pack).GetValueOrDefault(ItemType.BANANA);
+        // north opens the backpack and the shoulder rolls the selection onto the bananas (the sticks, and so the trigger, stay put)
         void SelectTheBananas()
         {
             Tap(PadButton.North);
             Assert.True(Pack.backpackPanel!.ActiveInHierarchy, "north opened the backpack");
-            PointAndClick("Slot" + Array.FindIndex(Pack.backpack.items, i => i?.itemType == ItemType.BANANA));
+            int slot = Array.FindIndex(Pack.backpack.items, i => i?.itemType == ItemType.BANANA);
+            int before = Bananas();
+            for (int i = 0; i < Pack.backpack.items.Length && Pack.selectedItemId != slot && Bananas() == before; i++) Tap(PadButton.RightShoulder);
         }
 
         SelectTheBananas();
@@ -183,7 +186,8 @@ public sealed class GamepadPlayTests : IDisposable
         // still held: the backpack opened again and a banana chosen is not eaten until the trigger is pressed anew
         SelectTheBananas();
         host.Seconds(1f);
-        Assert.Equal(2, Bananas());
+        Assert.True(Bananas() == 2, "the trigger held since the last banana ate the next one chosen");
+        Assert.True(Pack.backpackPanel!.ActiveInHierarchy && Pack.selectedItemId >= 0, "the bananas wait, chosen, in the open backpack");
         pad.SetAxis(PadAxis.LeftTrigger, 0f);
         host.Frames(2);
         pad.SetAxis(PadAxis.LeftTrigger, 1f);
