@@ -27,6 +27,7 @@ public static class Program
             Console.WriteLine($"Tidebound {Version}");
             return 0;
         }
+        if (options.Replay != null && options.Headless) return Recording.HeadlessReplay.Run(options);
         return new DesktopHost(options).Run();
     }
 }

@@ -37,6 +37,8 @@ public sealed class PlayRecord
     public const int FormatVersion = 1;
     /// <summary>The largest file taken as a record (an hour of play is a few megabytes).</summary>
     public const long MaxFileBytes = 1L << 30;
+    /// <summary>The largest window side a record may give.</summary>
+    public const int MaxWindowSide = 1 << 16;
     internal const int MaxHeaderBytes = 64 << 20, MaxChunkBytes = 64 << 10;
     internal const int MaxTextBytes = 4096, MaxKeyBytes = 1024, MaxOptions = 64, MaxParts = 64;
     internal const byte HeaderChunk = (byte)'H', FrameChunk = (byte)'F', SecondChunk = (byte)'S', EndChunk = (byte)'E';
@@ -238,7 +240,6 @@ public sealed class PlayRecord
 internal static class FrameCodec
 {
     const byte DtBit = 1, SizeBit = 2, PointerBit = 4, DeltaBit = 8, ScrollBit = 16, PadBit = 32, TouchBit = 64, FlagsBit = 128;
-    public const int MaxSide = 1 << 16;
     /// <summary>The longest frame a record may claim; longer ones are damage.</summary>
     public const float MaxFrameSeconds = 60f;
 
@@ -302,10 +303,11 @@ internal static class FrameCodec
         int changed = r.Count(RecordedInput.ButtonCount, "changed buttons");
         for (int i = 0; i < changed; i++)
         {
-            int slot = r.Count(RecordedInput.ButtonCount - 1, "as a button's number");
+            ulong slot = r.VarUInt();
+            if (slot >= (ulong)RecordedInput.ButtonCount) throw r.Damaged($"names button {slot}, and there are {RecordedInput.ButtonCount}");
             byte bits = r.Byte();
             if (bits > 7) throw r.Damaged($"gives button {slot} an unknown state ({bits})");
-            f.Buttons[slot] = bits;
+            f.Buttons[(int)slot] = bits;
         }
         if ((mask & DtBit) != 0)
         {
@@ -315,8 +317,8 @@ internal static class FrameCodec
         }
         if ((mask & SizeBit) != 0)
         {
-            f.Width = r.Count(MaxSide, "pixels of width");
-            f.Height = r.Count(MaxSide, "pixels of height");
+            f.Width = r.Count(PlayRecord.MaxWindowSide, "pixels of width");
+            f.Height = r.Count(PlayRecord.MaxWindowSide, "pixels of height");
         }
         if ((mask & PointerBit) != 0) f.MousePosition = Vec(ref r);
         if ((mask & DeltaBit) != 0) f.MouseDelta = Vec(ref r);
