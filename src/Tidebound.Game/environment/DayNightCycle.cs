@@ -148,7 +148,7 @@ public sealed class DayNightCycle : Behaviour
 
     IEnumerator ChangeDayText()
     {
-        days += 1;
+        days = Counts.Add(days, 1, Counts.MaxDays);
         if (curDay.Exists()) curDay!.text = DayPrefix + days.ToString(CultureInfo.InvariantCulture);
         float f = 1f;
         SetDayAlpha(1f);

@@ -31,8 +31,8 @@ public sealed class SaveLoad : Behaviour
     /// <summary>Seconds the word about a failed save stays up.</summary>
     public const float FailedSeconds = 6f;
     public const int ProgressSteps = 20;
-    /// <summary>The highest level whose need for the next one (level × 5 + 10) can still be counted.</summary>
-    public const int MaxLevel = (int.MaxValue - 10) / 5;
+    /// <summary>The highest level a saved game restores.</summary>
+    public const int MaxLevel = ExperienceController.MaxLevel;
 
     /// <summary>
     /// True: the next game scene restores the saved game on its first frame. Class-wide, so it
@@ -203,8 +203,9 @@ public sealed class SaveLoad : Behaviour
     /// <summary>
     /// Restores the saved game into the scene's components. Values no game writes are read as bad
     /// input: a building count outside 0..64 is clamped, a building of no catalogue entry or at no
-    /// real place is not spawned, item counts below 1 add nothing, and a level or experience below 0
-    /// (or a level too high to count the next one) is read as the nearest real one.
+    /// real place is not spawned, item counts below 1 add nothing, and every other number is read
+    /// between 0 and a top no play reaches (<see cref="Counts"/>, <see cref="MaxLevel"/>, the level's
+    /// need for the experience, <see cref="MissionManager.MissionSlots"/> for the mission).
     /// </summary>
     void Restore()
     {
@@ -214,7 +215,7 @@ public sealed class SaveLoad : Behaviour
             if (chest.Exists()) chest!.Destroy();
         }
 
-        int days = Prefs.GetInt(DaysKey);
+        int days = Counts.Restored(Prefs.GetInt(DaysKey), Counts.MaxDays);
         if (dayCycle.Exists())
         {
             dayCycle!.days = days;
@@ -227,19 +228,20 @@ public sealed class SaveLoad : Behaviour
         if (exp.Exists())
         {
             // the level first, so the experience display uses it; below 0 or past counting is no real game
-            exp!.curLvl = Math.Clamp(Prefs.GetInt(LvlKey), 0, MaxLevel);
-            exp.curExp = Math.Max(0, Prefs.GetInt(ExpKey));
+            exp!.curLvl = Counts.Restored(Prefs.GetInt(LvlKey), MaxLevel);
+            // a stored need or more raises the level once, as it always has
+            exp.curExp = Counts.Restored(Prefs.GetInt(ExpKey), ExperienceController.NeedFor(exp.curLvl));
         }
 
         var shop = ShopSystem.Instance;
-        if (shop.Exists()) shop!.coins = Prefs.GetInt(CoinsKey);
+        if (shop.Exists()) shop!.coins = Counts.Restored(Prefs.GetInt(CoinsKey), Counts.MaxCoins);
 
         var backpack = BackpackSystem.Instance;
         if (backpack.Exists())
         {
             for (int k = 0; k < ItemKeyCount; k++)
             {
-                int count = Prefs.GetInt(ItemKey(k));
+                int count = Math.Min(Prefs.GetInt(ItemKey(k)), Counts.MaxStack);
                 if (count >= 1 && Enum.IsDefined(typeof(ItemType), k)) backpack!.AddItems((ItemType)k, count);
             }
         }
@@ -249,7 +251,7 @@ public sealed class SaveLoad : Behaviour
         var missions = MissionManager.Instance;
         if (missions.Exists())
         {
-            missions!.currentMission = Prefs.GetInt(MissionKey);
+            missions!.currentMission = Counts.Restored(Prefs.GetInt(MissionKey), MissionManager.MissionSlots);
             missions.UpdateGUI();
         }
     }

@@ -84,7 +84,7 @@ public sealed partial class BackpackSystem : Behaviour
     public void AddItems(ItemType iType, int count)
     {
         int res = ResourceIndex(iType);
-        if (res >= 0 && res < backpack.countRes.Length) backpack.countRes[res] += count;
+        if (res >= 0 && res < backpack.countRes.Length) backpack.countRes[res] = Counts.Add(backpack.countRes[res], count, Counts.MaxStack);
         int popup = PopupIndex(iType);
         if (popup >= 0)
         {
@@ -97,7 +97,7 @@ public sealed partial class BackpackSystem : Behaviour
         {
             if (backpack.items[i] is { } held && held.itemType == iType)
             {
-                backpack.count[i] += count;
+                backpack.count[i] = Counts.Add(backpack.count[i], count, Counts.MaxStack);
                 GUIUpdItemCount();
                 return;
             }
@@ -120,7 +120,7 @@ public sealed partial class BackpackSystem : Behaviour
         if (record == null) return;
 
         backpack.items[empty] = record;
-        backpack.count[empty] += count;
+        backpack.count[empty] = Counts.Add(backpack.count[empty], count, Counts.MaxStack);
         GUIUpdItemCount();
     }
 

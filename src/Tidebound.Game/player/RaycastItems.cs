@@ -153,7 +153,7 @@ public sealed class RaycastItems : Behaviour
         if (!_hitChest.Exists()) return;
         Destroy(_hitChest);
         _hitChest = null;
-        if (ShopSystem.Instance is { } shop) shop.coins += ChestCoins;
+        if (ShopSystem.Instance is { } shop) shop.AddCoins(ChestCoins);
         if (ExperienceController.Instance is { } experience) experience.curExp += 1;
     }
 

@@ -61,7 +61,7 @@ public sealed class Ads : Behaviour
     void Reward_Coins()
     {
         var shop = ShopSystem.Instance;
-        if (shop.Exists()) shop!.coins += CoinsRewardAmount;
+        if (shop.Exists()) shop!.AddCoins(CoinsRewardAmount);
     }
 
     static void Fill(Image? bar)

@@ -60,6 +60,9 @@ public sealed class ShopSystem : Behaviour
         }
     }
 
+    /// <summary>Adds coins earned in play; the count stops at <see cref="Counts.MaxCoins"/>.</summary>
+    public void AddCoins(int amount) => coins = Counts.Add(coins, amount, Counts.MaxCoins);
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

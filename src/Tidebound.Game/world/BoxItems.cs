@@ -98,7 +98,7 @@ public sealed class BoxItems : Behaviour
             backpack?.AddItems(iType[i], countItems[i]);
             if (missionPerEntry) MissionManager.Instance?.MissionAction(0);
         }
-        if (isCoins && ShopSystem.Instance is { } shop) shop.coins = shop.coins + CoinsInBox;
+        if (isCoins && ShopSystem.Instance is { } shop) shop.AddCoins(CoinsInBox);
         if (withFlare && isFlare) backpack?.AddItems(ItemType.FLARE, 1);
         if (ExperienceController.Instance is { } exp) exp.curExp = exp.curExp + 1;
         Destroy(gameObject);

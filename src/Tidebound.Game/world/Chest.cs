@@ -31,7 +31,7 @@ public sealed class Chest : Behaviour
         }
         ShowHint(false);
         Destroy(gameObject);
-        if (ShopSystem.Instance.Exists()) ShopSystem.Instance!.coins += Coins;
+        if (ShopSystem.Instance.Exists()) ShopSystem.Instance!.AddCoins(Coins);
         isFind = true;
     }
 
