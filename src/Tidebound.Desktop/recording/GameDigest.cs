@@ -1,3 +1,4 @@
+using Tidebound.Game;
 using Tidebound.Platform;
 
 namespace Tidebound.Desktop.Recording;
@@ -5,5 +6,9 @@ namespace Tidebound.Desktop.Recording;
 /// <summary>The digest a record keeps for each second: the game's state digest, whole and by part.</summary>
 static class GameDigest
 {
-    public static SecondDigest Take() => new(0, Array.Empty<DigestPart>()); // wired to the game's state digest when it lands
+    public static SecondDigest Take()
+    {
+        var d = StateDigest.Take();
+        return new SecondDigest(d.Value, StateDigest.PartNames.Select(name => new DigestPart(name, d[name])).ToList());
+    }
 }
