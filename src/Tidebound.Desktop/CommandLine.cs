@@ -63,7 +63,8 @@ public static class CommandLine
           --scene NAME         scene to start in
           --autoplay           a scripted player walks, looks and acts (demos, smoke tests)
           --record FILE        record this session (seed, settings, saved game, every frame's
-                               input and a digest of the game's state each second) into FILE
+                               input and a digest of the game's state each second) into FILE;
+                               with --replay, the replayed input with this build's digests
           --replay FILE        play a record back: the game runs on its own copy of the record's
                                settings and saved game, never on yours, and tells whether every
                                second's digest is as recorded (or the first second that differs)
@@ -144,7 +145,6 @@ public static class CommandLine
             return o.Headless ? "option --headless plays a record without a window: use it with --replay FILE"
                 : o.Fast ? "option --fast plays a record quickly: use it with --replay FILE"
                 : null;
-        if (o.Record != null) return "options --record and --replay cannot be used together";
         if (o.Seed != null) return "option --seed cannot be used with --replay: the record holds its seed";
         if (o.Scene != null) return "option --scene cannot be used with --replay: the record holds its scene";
         if (o.Autoplay) return "option --autoplay cannot be used with --replay: the record holds the input";

@@ -162,7 +162,8 @@ sealed class DesktopHost
             runtime.OnPhase(FramePhase.Draw, DrawScene);
             AppQuit.Requested += OnQuit;
             if (options.Record != null && !StartRecording(scene)) return 2;
-            runtime.LoadSceneNow(scene);
+            if (replay != null) replay.Start();
+            else runtime.LoadSceneNow(scene);
             Loop();
             if (replay != null) Console.WriteLine(RecordReplay.Describe(Path.GetFileName(options.Replay!), replay.Outcome));
             // the window closed or the player quit: a game under way is saved first when autosave is on
@@ -189,24 +190,19 @@ sealed class DesktopHost
     bool StartRecording(string scene)
     {
         string path = options.Record!;
-        try
+        var recordOptions = replay?.Record.Header.Options ?? [
+            new("width", options.Width.ToString(CultureInfo.InvariantCulture)),
+            new("height", options.Height.ToString(CultureInfo.InvariantCulture)),
+            new("autoplay", options.Autoplay ? "on" : "off"),
+        ];
+        recorder = SessionRecorder.TryStart(path, session, scene, recordOptions, out string? error);
+        if (recorder == null)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var header = SessionRecorder.Header(session, scene, [
-                new("width", options.Width.ToString(CultureInfo.InvariantCulture)),
-                new("height", options.Height.ToString(CultureInfo.InvariantCulture)),
-                new("autoplay", options.Autoplay ? "on" : "off"),
-            ]);
-            recorder = SessionRecorder.Start(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), header, session, GameDigest.Take);
-            Log.Info($"Recording this session into {Path.GetFullPath(path)}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Tidebound: cannot record into {path}: {e.Message}");
+            Console.Error.WriteLine($"Tidebound: cannot record into {path}: {error}");
             return false;
         }
+        Log.Info($"Recording this session into {Path.GetFullPath(path)}");
+        return true;
     }
 
     void Loop()

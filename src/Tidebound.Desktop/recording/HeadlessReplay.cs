@@ -33,12 +33,21 @@ static class HeadlessReplay
             using (replay)
             {
                 foreach (var w in replay.Warnings) Console.Error.WriteLine($"Tidebound: warning: {w}");
+                string? error = null;
+                using var recorder = options.Record == null ? null
+                    : SessionRecorder.TryStart(options.Record, replay.Session, replay.Record.Header.Scene, replay.Record.Header.Options, out error);
+                if (options.Record != null && recorder == null)
+                {
+                    Console.Error.WriteLine($"Tidebound: cannot record into {options.Record}: {error}");
+                    return 2;
+                }
                 var clock = Stopwatch.StartNew();
                 double due = 0;
                 while (replay.Next())
                 {
                     replay.Session.Step();
                     replay.AfterStep();
+                    recorder?.AfterStep();
                     if (options.Fast) continue;
                     due += replay.Session.Frame.DeltaTime;
                     double ahead = due - clock.Elapsed.TotalSeconds;

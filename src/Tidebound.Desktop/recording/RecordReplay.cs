@@ -34,7 +34,6 @@ sealed class RecordReplay : IDisposable
         if (!Prefs.Store.Restore(record.Header.Store)) Log.Warning("The stored values of the record could not all be set up; the replay may differ.");
         int width = Option("width", 1280), height = Option("height", 720);
         Session = GameSession.Replayed(record.Header.Seed, width, height);
-        Session.Runtime.LoadSceneNow(record.Header.Scene);
         frames = record.Frames(Session.Frame).GetEnumerator();
     }
 
@@ -69,7 +68,7 @@ sealed class RecordReplay : IDisposable
             if (h.GameVersion != Program.Version)
                 w.Add($"the record was made by Tidebound {h.GameVersion}, this is {Program.Version}: the game may have changed, and the first second that differs will be told");
             if (h.InstructionSet != InstructionSet.Class)
-                w.Add($"the record was made on a {h.InstructionSet} processor, this one is {InstructionSet.Class}: a float's last bit may differ");
+                w.Add($"the record was made on a processor of class {h.InstructionSet}, this one is {InstructionSet.Class}: a float's last bit may differ");
             return w;
         }
     }
@@ -78,8 +77,22 @@ sealed class RecordReplay : IDisposable
         Record.Header.Options.FirstOrDefault(o => o.Key == name).Value is { } v && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
             && n is > 0 and <= PlayRecord.MaxWindowSide ? n : fallback;
 
+    bool started;
+
+    /// <summary>Loads the record's first scene; the first <see cref="Next"/> does it when the host has not (it sets up its own hooks first).</summary>
+    public void Start()
+    {
+        if (started) return;
+        started = true;
+        Session.Runtime.LoadSceneNow(Record.Header.Scene);
+    }
+
     /// <summary>Fills the session's frame with the next recorded frame; false when the record has no more.</summary>
-    public bool Next() => frames.MoveNext();
+    public bool Next()
+    {
+        Start();
+        return frames.MoveNext();
+    }
 
     /// <summary>Call after each frame the session ran: checks the digest when the record ends a second here.</summary>
     public void AfterStep()

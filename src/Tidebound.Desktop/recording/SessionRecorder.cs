@@ -54,6 +54,28 @@ sealed class SessionRecorder : IDisposable
     public static SessionRecorder Start(Stream stream, RecordHeader header, GameSession session, Func<SecondDigest> digest) =>
         new(new RecordWriter(stream, header), session, digest);
 
+    /// <summary>
+    /// Starts recording <paramref name="session"/> into the file at <paramref name="path"/> (its
+    /// folders made on the way); null, with the reason in <paramref name="error"/>, when the file
+    /// cannot be written.
+    /// </summary>
+    public static SessionRecorder? TryStart(string path, GameSession session, string scene, IEnumerable<KeyValuePair<string, string>> options, out string? error)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            error = null;
+            return Start(stream, Header(session, scene, options), session, GameDigest.Take);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
     public int Frames => writer.Frames;
     public string? Failure => writer.Failure;
 
