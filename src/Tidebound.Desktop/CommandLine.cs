@@ -31,6 +31,8 @@ public sealed class LaunchOptions
     public bool Headless { get; set; }
     /// <summary>Replay as fast as it goes instead of at the record's speed.</summary>
     public bool Fast { get; set; }
+    /// <summary>Write the game's icon (a PNG) here and exit, opening no window: the install script's picture for the menu.</summary>
+    public string? WriteIconPath { get; set; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for a bad command line (exit code 2).</summary>
@@ -70,6 +72,7 @@ public static class CommandLine
                                second's digest is as recorded (or the first second that differs)
           --headless           with --replay: no window, no sound (for tests and bug reports)
           --fast               with --replay: as fast as it goes instead of at the recorded speed
+          --write-icon PATH    write the game's icon as a PNG and exit (the install script uses it)
 
         In the game F12 saves a screenshot into the pictures folder (or the data folder); the log of
         each run is written to {UserFolders.StateDirectory()}/tidebound.log.
@@ -110,8 +113,12 @@ public static class CommandLine
                 case "--frames": error = Int(a, ref i, args, inlineValue, 1, out int n); o.Frames = n; break;
                 case "--data-dir": error = Text(a, ref i, args, inlineValue, out string dir); o.DataDir = dir; break;
                 case "--screenshot":
-                    error = Text(a, ref i, args, inlineValue, out string shot) ?? ScreenshotPathProblem(shot);
+                    error = Text(a, ref i, args, inlineValue, out string shot) ?? PngPathProblem(a, shot);
                     o.ScreenshotPath = shot;
+                    break;
+                case "--write-icon":
+                    error = Text(a, ref i, args, inlineValue, out string icon) ?? PngPathProblem(a, icon);
+                    o.WriteIconPath = icon;
                     break;
                 case "--scene": error = Text(a, ref i, args, inlineValue, out string scene); o.Scene = scene; break;
                 default: error = $"unknown option '{args[i]}'"; break;
@@ -152,10 +159,11 @@ public static class CommandLine
         return null;
     }
 
-    static string? ScreenshotPathProblem(string path) =>
+    /// <summary>Why the PNG picture an option names cannot be written to <paramref name="path"/>, or null.</summary>
+    static string? PngPathProblem(string option, string path) =>
         path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
-            ? OutputPathProblem("--screenshot", path)
-            : $"option --screenshot writes a PNG picture: give a path ending in .png, got '{path}'";
+            ? OutputPathProblem(option, path)
+            : $"option {option} writes a PNG picture: give a path ending in .png, got '{path}'";
 
     /// <summary>
     /// Why the file an option writes (a screenshot, a record) cannot be written to

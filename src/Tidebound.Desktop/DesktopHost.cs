@@ -144,6 +144,7 @@ sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        DesktopIcon.SetOnWindow();
         Raylib.SetTargetFPS(replay != null ? 0 : options.FpsCap); // a replay keeps the record's pace itself
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();

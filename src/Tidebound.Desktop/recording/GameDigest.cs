@@ -1,4 +1,3 @@
-using Tidebound.Game;
 using Tidebound.Platform;
 
 namespace Tidebound.Desktop.Recording;

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Environment;
 
 /// <summary>
 /// The game's clock: a day of 86400 game seconds that turns the sun and the dial, sets the sun's

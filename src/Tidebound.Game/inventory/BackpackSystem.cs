@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>
 /// The player's backpack: adds and removes items, keeps the slot pictures and count labels up to

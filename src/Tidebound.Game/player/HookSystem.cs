@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The grappling hook: thrown along the view, it flies a falling arc for a second, catches the

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The player's hand: holds one of the nine tools or weapons, swings it at what lies at the centre

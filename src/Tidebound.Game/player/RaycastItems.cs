@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The action buttons for what the player looks at. On the player's camera: every eighth frame a

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// One supply box: its contents are drawn when it is made; it drifts straight ahead bobbing around

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// A shark: patrols between random points above the sea floor, chases a diving player that comes

@@ -45,7 +45,7 @@ public sealed class SavedGameTests : IDisposable
 
     static IEnumerable<GameObject> Pieces()
     {
-        var names = Tidebound.Game.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
+        var names = Tidebound.Game.Construction.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
         return GameRuntime.Current.ActiveScene.RootObjects.Where(o => names.Contains(o.Name));
     }
 
@@ -104,7 +104,7 @@ public sealed class SavedGameTests : IDisposable
 
         // the next save writes the records it read back, the real floor among them
         SaveLoad.Instance!.Save();
-        Assert.Equal(Tidebound.Game.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
+        Assert.Equal(Tidebound.Game.Construction.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
         Assert.Equal(90f, Prefs.GetFloat(SaveLoad.RotKey + "2"));
         Assert.Equal(floor.transform.Position.X, Prefs.GetFloat(SaveLoad.PosXKey + "2"));
     }
