@@ -24,6 +24,8 @@ sealed class DesktopHost
     SessionRecorder? recorder;
     RecordReplay? replay;
     SceneRenderer renderer = null!;
+    readonly SceneWarmup warmup = new();
+    bool sceneLoaded; // a scene was built since the last drawing: it is drawn hidden before it is shown
     HudRenderer hud = null!;
     AdvertScreen Adverts => session.Adverts;
     AdvertRenderer advertRenderer = null!;
@@ -161,10 +163,16 @@ sealed class DesktopHost
             advertRenderer = new AdvertRenderer(hud.Font);
             GameOptions.Window = new Window(this);
             runtime.OnPhase(FramePhase.Draw, DrawScene);
+            runtime.SceneLoaded += _ => sceneLoaded = true;
             AppQuit.Requested += OnQuit;
             if (options.Record != null && !StartRecording(scene)) return 2;
             if (replay != null) replay.Start();
             else runtime.LoadSceneNow(scene);
+            // the first scene is readied behind a black window, before the first frame
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            WarmUpNewScene();
+            Raylib.EndDrawing();
             Loop();
             if (replay != null) Console.WriteLine(RecordReplay.Describe(Path.GetFileName(options.Replay!), replay.Outcome));
             // the window closed or the player quit: a game under way is saved first when autosave is on
@@ -179,6 +187,7 @@ sealed class DesktopHost
             replay?.Dispose();  // and the replay's own store goes with it
             Prefs.Close();
             renderer?.Dispose();
+            warmup.Dispose();
             hud?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -234,6 +243,8 @@ sealed class DesktopHost
             DrawNotice(w, h);
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
+            // the scene this frame's end loaded is readied behind the picture the frame drew
+            if (!last) WarmUpNewScene();
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -265,6 +276,13 @@ sealed class DesktopHost
         replayDue += f.DeltaTime;
         double ahead = replayDue - replayClock.Elapsed.TotalSeconds;
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    void WarmUpNewScene()
+    {
+        if (!sceneLoaded) return;
+        sceneLoaded = false;
+        warmup.Run(runtime, renderer, hud, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     void OnQuit() => quitRequested = true;

@@ -135,7 +135,8 @@ public sealed class Building : Behaviour
         if (cam == null) return;
         var ray = new Ray(cam.transform.Position, cam.transform.Forward);
         var body = player != null ? player.transform : transform;
-        if (!BackpackSystem.CastPast(body, ray, AimReach, out hit, layer)) return;
+        // the snap points are triggers on their own layers
+        if (!CentreRay.Past(body, ray, AimReach, layer, QueryTriggerInteraction.Collide, out hit)) return;
         if (hit.collider.gameObject == gameObject) return;
         if (isSecond) ShowPreviewSimple(hit);
         else ShowPreview(hit);
