@@ -140,14 +140,14 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         Play(day: 3);
         host.Seconds(200f);
         g.save.Save();
-        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(3, Saved.GetInt(SaveLoad.DaysKey));
 
         // played on after the button's save: the next save by itself is five minutes after it, not after the start
         g.clock.days = 4;
         host.Seconds(AutoSave.IntervalSeconds - 5f);
-        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(3, Saved.GetInt(SaveLoad.DaysKey));
         host.Seconds(6f);
-        Assert.Equal(4, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(4, Saved.GetInt(SaveLoad.DaysKey));
     }
 
     [Fact]
