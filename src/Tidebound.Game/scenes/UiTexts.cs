@@ -41,8 +41,8 @@ public static class UiTexts
     public static readonly Words Health = new("Health", "Здоровье", "Gesundheit", "Saúde", "Salute", "体力");
     public static readonly Words Hunger = new("Hunger", "Сытость", "Sättigung", "Fome", "Sazietà", "満腹度");
     public static readonly Words Oxygen = new("Oxygen", "Кислород", "Sauerstoff", "Oxigênio", "Ossigeno", "酸素");
-    public static readonly Words RefillAdvert = new("Refill: watch ad", "Пополнить: реклама", "Auffüllen: Werbung", "Recarregar: anúncio",
-        "Ricarica: pubblicità", "回復：広告を見る");
+    public static readonly Words RefillAdvert = new("Refill (bonus)", "Пополнить (бонус)", "Auffüllen (Bonus)", "Recarregar (bônus)",
+        "Ricarica (bonus)", "回復（ボーナス）");
     public static readonly Words Backpack = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "リュック");
     public static readonly Words Use = new("Use", "Использовать", "Benutzen", "Usar", "Usa", "使う");
     public static readonly Words Drop = new("Drop", "Выбросить", "Ablegen", "Largar", "Getta", "捨てる");
@@ -78,14 +78,14 @@ public static class UiTexts
     public static readonly Words BundleSupplies = new("Survival kit", "Набор выживания", "Überlebensset", "Kit de sobrevivência", "Kit di sopravvivenza", "サバイバルセット");
     public static readonly Words BundleExpert = new("Expert kit", "Набор мастера", "Profi-Set", "Kit de especialista", "Kit da esperto", "達人セット");
     public static readonly Words Offers = new("Free gifts", "Подарки", "Geschenke", "Presentes", "Regali", "プレゼント");
-    public static readonly Words OfferWoodStone = new("5 wood + 5 stone (ad)", "5 дерева + 5 камня (реклама)", "5 Holz + 5 Stein (Werbung)",
-        "5 madeiras + 5 pedras (anúncio)", "5 legno + 5 pietra (pubblicità)", "木材5＋石5（広告）");
-    public static readonly Words OfferFood = new("Fish + fish soup (ad)", "Рыба + уха (реклама)", "Fisch + Fischsuppe (Werbung)",
-        "Peixe + sopa de peixe (anúncio)", "Pesce + zuppa di pesce (pubblicità)", "魚＋魚のスープ（広告）");
-    public static readonly Words OfferTools = new("Axe + pickaxe (ad)", "Топор + кирка (реклама)", "Axt + Spitzhacke (Werbung)",
-        "Machado + picareta (anúncio)", "Ascia + piccone (pubblicità)", "斧＋つるはし（広告）");
-    public static readonly Words OfferCoins = new("200 coins (ad)", "200 монет (реклама)", "200 Münzen (Werbung)", "200 moedas (anúncio)",
-        "200 monete (pubblicità)", "200コイン（広告）");
+    public static readonly Words OfferWoodStone = new("5 wood + 5 stone (bonus)", "5 дерева + 5 камня (бонус)", "5 Holz + 5 Stein (Bonus)",
+        "5 madeiras + 5 pedras (bônus)", "5 legno + 5 pietra (bonus)", "木材5＋石5（ボーナス）");
+    public static readonly Words OfferFood = new("Fish + fish soup (bonus)", "Рыба + уха (бонус)", "Fisch + Fischsuppe (Bonus)",
+        "Peixe + sopa de peixe (bônus)", "Pesce + zuppa di pesce (bonus)", "魚＋魚のスープ（ボーナス）");
+    public static readonly Words OfferTools = new("Axe + pickaxe (bonus)", "Топор + кирка (бонус)", "Axt + Spitzhacke (Bonus)",
+        "Machado + picareta (bônus)", "Ascia + piccone (bonus)", "斧＋つるはし（ボーナス）");
+    public static readonly Words OfferCoins = new("200 coins (bonus)", "200 монет (бонус)", "200 Münzen (Bonus)", "200 moedas (bônus)",
+        "200 monete (bonus)", "200コイン（ボーナス）");
     public static readonly Words OfferFree = new("Daily gift: wood, stone, pickaxe", "Подарок: дерево, камень, кирка", "Geschenk: Holz, Stein, Spitzhacke",
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし");
 
@@ -94,8 +94,11 @@ public static class UiTexts
         "Non sei sopravvissuto", "生き延びられなかった");
     public static readonly Words Restart = new("Restart", "Заново", "Neu starten", "Recomeçar", "Ricomincia", "やり直す");
     public static readonly Words ToMenu = new("Menu", "Меню", "Menü", "Menu", "Menu", "メニュー");
-    public static readonly Words Revive = new("Revive (ad)", "Ожить (реклама)", "Wiederbeleben (Werbung)", "Reviver (anúncio)",
-        "Rinasci (pubblicità)", "復活（広告）");
+    public static readonly Words Revive = new("Revive (bonus)", "Ожить (бонус)", "Wiederbeleben (Bonus)", "Reviver (bônus)",
+        "Rinasci (bonus)", "復活（ボーナス）");
+    public static readonly Words DeathHint = new("Come back with a bonus, or start again.", "Вернитесь с бонусом или начните заново.",
+        "Mit einem Bonus zurückkehren oder neu beginnen.", "Volte com um bônus ou recomece.", "Torna con un bonus o ricomincia.",
+        "ボーナスで復活するか、やり直そう。");
     public static readonly Words Rescued = new("Rescued!", "Спасены!", "Gerettet!", "Resgatado!", "Salvato!", "救助された！");
     public static readonly Words RescuedText = new("A passing airplane saw your flare and came for you.",
         "Пролетавший самолёт заметил вашу ракету и прилетел за вами.", "Ein vorbeifliegendes Flugzeug sah deine Leuchtrakete und holte dich.",
@@ -107,8 +110,8 @@ public static class UiTexts
     public static readonly Words Furnace = UseFurnace;
     public static readonly Words Cauldron = UseCauldron;
     public static readonly Words Craft = new("Craft", "Создать", "Herstellen", "Fabricar", "Crea", "作る");
-    public static readonly Words CraftAdvert = new("Craft free (ad)", "Даром (реклама)", "Gratis (Werbung)", "Grátis (anúncio)",
-        "Gratis (pubblicità)", "無料（広告）");
+    public static readonly Words CraftAdvert = new("Craft free (bonus)", "Даром (бонус)", "Gratis (Bonus)", "Grátis (bônus)",
+        "Gratis (bonus)", "無料（ボーナス）");
 
     // ---- pause, settings, help ----
     public static readonly Words Paused = new("Paused", "Пауза", "Pause", "Pausado", "In pausa", "ポーズ");
