@@ -167,12 +167,12 @@ sealed class DesktopHost
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
 
-            // an advert covering the game takes this frame's clicks and keys; the game sees none of
-            // them, not even the one that skipped it
+            // a bonus card covering the game takes this frame's clicks and keys; the game sees none
+            // of them, not even the one that answered it
             bool covered = adverts.Covering;
             if (covered)
                 adverts.HandleInput(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
-                    Raylib.IsKeyPressed(KeyboardKey.Escape));
+                    Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), Raylib.IsKeyPressed(KeyboardKey.Escape));
             gate.Closed = covered;
             controls.PadEnabled = !covered;
             float frameDt = adverts.BeginFrame(dt); // an advert pauses the game through its time scale

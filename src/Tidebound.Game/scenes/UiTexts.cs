@@ -5,6 +5,20 @@ public sealed record Words(string English, string Russian, string German, string
 {
     /// <summary>A text that reads the same in every language (a name, a number, a sign).</summary>
     public static Words Same(string text) => new(text, text, text, text, text, text);
+
+    /// <summary>The text in <paramref name="language"/>; English for a language the game does not speak.</summary>
+    public string In(Tarn.SystemLanguage language) => language switch
+    {
+        Tarn.SystemLanguage.Russian => Russian,
+        Tarn.SystemLanguage.German => German,
+        Tarn.SystemLanguage.Portuguese => Portuguese,
+        Tarn.SystemLanguage.Italian => Italian,
+        Tarn.SystemLanguage.Japanese => Japanese,
+        _ => English,
+    };
+
+    /// <summary>The text in the language the game is played in now.</summary>
+    public string Now => In(Tarn.Localization.Instance?.language ?? Tarn.SystemLanguage.English);
 }
 
 /// <summary>
@@ -88,6 +102,20 @@ public static class UiTexts
         "200 monete (bonus)", "200コイン（ボーナス）");
     public static readonly Words OfferFree = new("Daily gift: wood, stone, pickaxe", "Подарок: дерево, камень, кирка", "Geschenk: Holz, Stein, Spitzhacke",
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし");
+
+    // ---- the bonus card that stands for a rewarded advert on the desktop ----
+    public static readonly Words BonusTitle = new("Bonus", "Бонус", "Bonus", "Bônus", "Bonus", "ボーナス");
+    public static readonly Words BonusOffer = new("A free bonus is yours if you want it.", "Бесплатный бонус ваш, если хотите.",
+        "Ein Gratis-Bonus wartet auf dich.", "Um bônus grátis é seu, se quiser.", "Un bonus gratuito è tuo, se vuoi.", "無料ボーナスを受け取れます。");
+    public static readonly Words BonusTake = new("Take it", "Взять", "Nehmen", "Pegar", "Prendi", "受け取る");
+    public static readonly Words BonusDecline = new("No thanks", "Не надо", "Nein danke", "Não, obrigado", "No, grazie", "いらない");
+    /// <summary>{0} is the whole seconds left.</summary>
+    public static readonly Words BonusWait = new("The next bonus is ready in {0} s.", "Следующий бонус через {0} с.",
+        "Der nächste Bonus ist in {0} s bereit.", "O próximo bônus fica pronto em {0} s.", "Il prossimo bonus sarà pronto tra {0} s.",
+        "次のボーナスまであと{0}秒。");
+    public static readonly Words BonusOk = Words.Same("OK");
+    public static readonly Words GamePaused = new("The game is paused", "Игра на паузе", "Das Spiel ist pausiert", "O jogo está pausado",
+        "Il gioco è in pausa", "ゲームは一時停止中");
 
     // ---- death, ending, sleep ----
     public static readonly Words YouDied = new("You did not survive", "Вы не выжили", "Du hast nicht überlebt", "Você não sobreviveu",

@@ -204,6 +204,23 @@ public static class WebBrowser
         }
     }
 
+    /// <summary>Opens a page the game ships with (a local file) in the browser; false when the file is not there.</summary>
+    public static bool OpenLocalPage(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var uri = new Uri(Path.GetFullPath(path));
+        try
+        {
+            Opener(uri);
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning($"could not start the browser for {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
     static void LaunchSystemBrowser(Uri uri)
     {
         string program = OperatingSystem.IsWindows() ? "explorer.exe"
