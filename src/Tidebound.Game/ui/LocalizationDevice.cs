@@ -192,23 +192,14 @@ public static class WebBrowser
             Log.Warning($"not opened: \"{url}\" is not an http, https or mailto address");
             return false;
         }
-        try
-        {
-            Opener(uri);
-            return true;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Log.Warning($"could not start the browser for {uri.AbsoluteUri}: {e.Message}");
-            return false;
-        }
+        return Launch(uri);
     }
 
     /// <summary>Opens a page the game ships with (a local file) in the browser; false when the file is not there.</summary>
-    public static bool OpenLocalPage(string path)
+    public static bool OpenLocalPage(string path) => File.Exists(path) && Launch(new Uri(Path.GetFullPath(path)));
+
+    static bool Launch(Uri uri)
     {
-        if (!File.Exists(path)) return false;
-        var uri = new Uri(Path.GetFullPath(path));
         try
         {
             Opener(uri);
