@@ -23,6 +23,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public string? Scene { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>Write the game's icon (a PNG) here and exit, opening no window: the install script's picture for the menu.</summary>
+    public string? WriteIconPath { get; set; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for a bad command line (exit code 2).</summary>
@@ -54,6 +56,7 @@ public static class CommandLine
           --screenshot PATH    write a PNG (a path ending in .png) of the last frame before quitting
           --scene NAME         scene to start in
           --autoplay           a scripted player walks, looks and acts (demos, smoke tests)
+          --write-icon PATH    write the game's icon as a PNG and exit (the install script uses it)
 
         In the game F12 saves a screenshot into the pictures folder (or the data folder); the log of
         each run is written to {UserFolders.StateDirectory()}/tidebound.log.
@@ -87,8 +90,12 @@ public static class CommandLine
                 case "--frames": error = Int(a, ref i, args, inlineValue, 1, out int n); o.Frames = n; break;
                 case "--data-dir": error = Text(a, ref i, args, inlineValue, out string dir); o.DataDir = dir; break;
                 case "--screenshot":
-                    error = Text(a, ref i, args, inlineValue, out string shot) ?? ScreenshotPathProblem(shot);
+                    error = Text(a, ref i, args, inlineValue, out string shot) ?? PngPathProblem(a, shot);
                     o.ScreenshotPath = shot;
+                    break;
+                case "--write-icon":
+                    error = Text(a, ref i, args, inlineValue, out string icon) ?? PngPathProblem(a, icon);
+                    o.WriteIconPath = icon;
                     break;
                 case "--scene": error = Text(a, ref i, args, inlineValue, out string scene); o.Scene = scene; break;
                 default: error = $"unknown option '{args[i]}'"; break;
@@ -116,13 +123,13 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// Why the screenshot cannot be written to <paramref name="path"/>, or null. Only looks: the
-    /// folders missing on the way are made when the picture is written, at the end of the run.
+    /// Why the PNG picture an option names cannot be written to <paramref name="path"/>, or null. Only looks: the
+    /// folders missing on the way are made when the picture is written.
     /// </summary>
-    static string? ScreenshotPathProblem(string path)
+    static string? PngPathProblem(string option, string path)
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return $"option --screenshot writes a PNG picture: give a path ending in .png, got '{path}'";
+            return $"option {option} writes a PNG picture: give a path ending in .png, got '{path}'";
         string full;
         try
         {
@@ -130,20 +137,20 @@ public static class CommandLine
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"option --screenshot: '{path}' is not a usable path ({e.Message})";
+            return $"option {option}: '{path}' is not a usable path ({e.Message})";
         }
-        if (Directory.Exists(full)) return $"option --screenshot: '{path}' is a folder, not a file";
+        if (Directory.Exists(full)) return $"option {option}: '{path}' is a folder, not a file";
         if (File.Exists(full))
-            return WriteAccess.CanWrite(full) ? null : $"option --screenshot: the file '{path}' cannot be written";
+            return WriteAccess.CanWrite(full) ? null : $"option {option}: the file '{path}' cannot be written";
         // the nearest folder that exists on the way must be one we may write into
         string? dir = Path.GetDirectoryName(full);
         while (dir != null && !Directory.Exists(dir))
         {
-            if (File.Exists(dir)) return $"option --screenshot: '{dir}' is a file, not a folder";
+            if (File.Exists(dir)) return $"option {option}: '{dir}' is a file, not a folder";
             dir = Path.GetDirectoryName(dir);
         }
         if (dir == null || !WriteAccess.CanWrite(dir))
-            return $"option --screenshot: the folder '{dir ?? full}' cannot be written";
+            return $"option {option}: the folder '{dir ?? full}' cannot be written";
         return null;
     }
 

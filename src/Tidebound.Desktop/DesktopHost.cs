@@ -16,7 +16,12 @@ namespace Tidebound.Desktop;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the renderers and the audio live only while Run runs, which disposes them at its end")]
 sealed class DesktopHost
 {
-    const float MaxFrameTime = 1f / 3f; // a stalled frame (window dragged, debugger) counts as a third of a second
+    // The most physics steps (of 0.02 s) one frame may run; a longer frame (the one after a scene
+    // load, the first frames of freshly compiled code, a dragged window, a debugger) counts as 0.06 s.
+    // Three steps keep the game in real time down to about 17 frames a second, past the 50 ms frame
+    // the game is meant never to exceed; below that it runs slower instead of paying for the stall
+    // with a burst of steps, each of which makes the next frame longer still.
+    const int MaxStepsPerFrame = 3;
 
     readonly LaunchOptions options;
     GameRuntime runtime = null!;
@@ -54,7 +59,7 @@ sealed class DesktopHost
     {
         int seed = options.Seed ?? Environment.TickCount;
         // a faulty hook is logged and the frame goes on: a player keeps their game
-        runtime = new GameRuntime(seed, options.Width, options.Height) { RethrowHookExceptions = false };
+        runtime = new GameRuntime(seed, options.Width, options.Height) { RethrowHookExceptions = false, MaxStepsPerFrame = MaxStepsPerFrame };
         RegisterScenes();
         string scene = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(scene))
@@ -107,6 +112,7 @@ sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        DesktopIcon.SetOnWindow();
         Raylib.SetTargetFPS(options.FpsCap);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
@@ -164,7 +170,7 @@ sealed class DesktopHost
                 runtime.ScreenWidth = w;
                 runtime.ScreenHeight = h;
             }
-            float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            float dt = Raylib.GetFrameTime(); // the runtime holds a long one to its step cap
             if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
 
             // a bonus card covering the game takes this frame's clicks and keys; the game sees none

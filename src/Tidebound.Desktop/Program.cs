@@ -27,6 +27,12 @@ public static class Program
             Console.WriteLine($"Tidebound {Version}");
             return 0;
         }
+        if (options.WriteIconPath is { } icon)
+        {
+            if (Backends.DesktopIcon.WritePng(icon)) return 0;
+            Console.Error.WriteLine($"Tidebound: could not write the icon {icon}");
+            return 1;
+        }
         return new DesktopHost(options).Run();
     }
 }

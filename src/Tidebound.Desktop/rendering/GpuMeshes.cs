@@ -29,6 +29,8 @@ static unsafe class Gpu
 {
     public const int MaxVertsPerPart = 65000;
 
+    public static Vector3 Rgb(Platform.Color c) => new(c.r, c.g, c.b);
+
     public static RColor ToRl(Platform.Color c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.g * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.b * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.a * 255f + 0.5f, 0f, 255f));

@@ -38,10 +38,10 @@ readonly record struct ViewLook(
         var sunDir = sun != null ? M(sun.Direction) : new Vector3(0, -1, 0);
         float above = AboveHorizon(sunDir);
         // a sun under the horizon lights nothing (it would light the undersides of things from below)
-        var sunCol = sun != null ? Rgb(sun.color) * Math.Max(0f, sun.intensity) * above : Vector3.Zero;
+        var sunCol = sun != null ? Gpu.Rgb(sun.color) * Math.Max(0f, sun.intensity) * above : Vector3.Zero;
         // the disc dims as the sun's intensity falls and vanishes below the horizon
-        var disc = sun != null ? Rgb(sun.color) * (Math.Clamp(sun.intensity, 0f, 1f) * above) : Vector3.Zero;
-        var ambient = Rgb(settings.AmbientLight);
+        var disc = sun != null ? Gpu.Rgb(sun.color) * (Math.Clamp(sun.intensity, 0f, 1f) * above) : Vector3.Zero;
+        var ambient = Gpu.Rgb(settings.AmbientLight);
         var fog = settings.FogColor;
         var fogColor = new Vector4(fog.r, fog.g, fog.b, fog.a);
         var sky = Weathered(SkyColours(settings.Skybox), settings);
@@ -62,18 +62,17 @@ readonly record struct ViewLook(
 
     static (Vector3 Top, Vector3 Horizon, Vector3 Ground) SkyColours(PMaterial? m) => m == null
         ? NoSkyColours
-        : (Rgb(m.GetColor("_SkyTop")), Rgb(m.GetColor("_SkyHorizon")), Rgb(m.GetColor("_Ground")));
+        : (Gpu.Rgb(m.GetColor("_SkyTop")), Gpu.Rgb(m.GetColor("_SkyHorizon")), Gpu.Rgb(m.GetColor("_Ground")));
 
     /// <summary>The sky as the weather leaves it: greyed by <see cref="RenderSettings.SkyGrey"/>, then tinted.</summary>
     static (Vector3 Top, Vector3 Horizon, Vector3 Ground) Weathered((Vector3 Top, Vector3 Horizon, Vector3 Ground) sky, RenderSettings settings)
     {
         float grey = Mathf.Clamp01(settings.SkyGrey);
-        var tint = Rgb(settings.SkyTint);
+        var tint = Gpu.Rgb(settings.SkyTint);
         Vector3 Look(Vector3 c) => Vector3.Lerp(c, new Vector3(0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z), grey) * tint;
         return (Look(sky.Top), Look(sky.Horizon), Look(sky.Ground));
     }
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    static Vector3 Rgb(PColor c) => new(c.r, c.g, c.b);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>The kinds of land animal: the same behaviour, different bodies and numbers.</summary>
 public enum AnimalKind { Boar, Wolf }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// A small square picture painted by code: polygons, ellipses and thick strokes, smoothed at their
@@ -181,6 +181,9 @@ public sealed class IconCanvas
 
     public Sprite ToSprite(string name) => new(name, ToTexture(name));
 
-    /// <summary>The painted colour at a pixel (top row first), for checks.</summary>
+    /// <summary>Its side in pixels.</summary>
+    public int Size => size;
+
+    /// <summary>The painted colour at a pixel (top row first).</summary>
     public Color Pixel(int x, int y) => px[y * size + x];
 }

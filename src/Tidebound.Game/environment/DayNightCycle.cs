@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Environment;
 
 /// <summary>
 /// The game's clock: a day of 86400 game seconds that turns the sun and the dial, sets the sun's
@@ -148,7 +148,7 @@ public sealed class DayNightCycle : Behaviour
 
     IEnumerator ChangeDayText()
     {
-        days += 1;
+        days = Counts.Add(days, 1, Counts.MaxDays);
         if (curDay.Exists()) curDay!.text = DayPrefix + days.ToString(CultureInfo.InvariantCulture);
         float f = 1f;
         SetDayAlpha(1f);
@@ -209,26 +209,16 @@ public sealed class DayNightCycle : Behaviour
         if (Time.FrameCount % BedTestEvery != 0) return;
         if (!mainCamera.Exists()) return;
 
-        // the player's own collider (on the camera or its nearest parent with one) must not stop the ray
+        // the player's own body (the collider on the camera or its nearest parent with one) must not stop the ray
         var own = mainCamera!.GetComponent<Collider>() ?? mainCamera.GetComponentInParent<Collider>();
-        bool wasEnabled = own != null && own.enabled;
-        if (own != null) own.enabled = false;
-        try
+        bool onBed = CentreRay.Cast(mainCamera, own?.transform ?? mainCamera.transform, BedReach, out var hit) && hit.collider.CompareTag(BedTag);
+        if (onBed)
         {
-            var ray = mainCamera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
-            bool onBed = Physics.Raycast(ray, out var hit, BedReach) && hit.collider.CompareTag(BedTag);
-            if (onBed)
-            {
-                if (isSleeping && sleepButton.Exists()) sleepButton!.SetActive(true);
-            }
-            else if (sleepButton.Exists() && sleepButton!.ActiveSelf)
-            {
-                sleepButton.SetActive(false);
-            }
+            if (isSleeping && sleepButton.Exists()) sleepButton!.SetActive(true);
         }
-        finally
+        else if (sleepButton.Exists() && sleepButton!.ActiveSelf)
         {
-            if (own != null) own.enabled = wasEnabled;
+            sleepButton.SetActive(false);
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>
 /// The player's backpack: adds and removes items, keeps the slot pictures and count labels up to
@@ -84,7 +84,7 @@ public sealed partial class BackpackSystem : Behaviour
     public void AddItems(ItemType iType, int count)
     {
         int res = ResourceIndex(iType);
-        if (res >= 0 && res < backpack.countRes.Length) backpack.countRes[res] += count;
+        if (res >= 0 && res < backpack.countRes.Length) backpack.countRes[res] = Counts.Add(backpack.countRes[res], count, Counts.MaxStack);
         int popup = PopupIndex(iType);
         if (popup >= 0)
         {
@@ -97,7 +97,7 @@ public sealed partial class BackpackSystem : Behaviour
         {
             if (backpack.items[i] is { } held && held.itemType == iType)
             {
-                backpack.count[i] += count;
+                backpack.count[i] = Counts.Add(backpack.count[i], count, Counts.MaxStack);
                 GUIUpdItemCount();
                 return;
             }
@@ -120,7 +120,7 @@ public sealed partial class BackpackSystem : Behaviour
         if (record == null) return;
 
         backpack.items[empty] = record;
-        backpack.count[empty] += count;
+        backpack.count[empty] = Counts.Add(backpack.count[empty], count, Counts.MaxStack);
         GUIUpdItemCount();
     }
 
@@ -212,44 +212,13 @@ public sealed partial class BackpackSystem : Behaviour
     /// </summary>
     public void AddBackPack()
     {
-        var camera = Camera.Main;
-        if (camera != null)
+        if (CentreRay.Cast(Camera.Main, transform, PickUpReach, out var hit)
+            && hit.collider.GetComponent<Item>() is { } item)
         {
-            var centre = new Vector2(Screen.Width / 2, Screen.Height / 2);
-            if (CastPast(transform, camera.ScreenPointToRay(centre), PickUpReach, out var hit)
-                && hit.collider.GetComponent<Item>() is { } item)
-            {
-                AddItems(item.itemType, 1);
-                Destroy(hit.collider.gameObject);
-            }
+            AddItems(item.itemType, 1);
+            Destroy(hit.collider.gameObject);
         }
         GUIUpdItemCount();
-    }
-
-    /// <summary>
-    /// The nearest hit of a ray that does not see <paramref name="body"/>'s own colliders (those of
-    /// the object and everything it carries), as if they were switched off for the cast.
-    /// </summary>
-    internal static bool CastPast(Transform body, Ray ray, float length, out RaycastHit nearest,
-        int layerMask = Physics.DefaultRaycastLayers)
-    {
-        nearest = default;
-        bool found = false;
-        foreach (var hit in Physics.RaycastAll(ray, length, layerMask))
-        {
-            if (found && hit.Distance >= nearest.Distance) continue;
-            if (IsWithin(hit.collider.transform, body)) continue;
-            nearest = hit;
-            found = true;
-        }
-        return found;
-    }
-
-    static bool IsWithin(Transform t, Transform root)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     /// <summary>The test button: 0 gives 2 WOOD and 3 STONE, 1 gives 2 WOOD and 3 METAL.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// Shows where the last hit came from: a red arc near the middle of the screen, turned towards the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// A drag area of the heads-up display: finger (or mouse) movement over it becomes the values of

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// The game's one door to the advertising service, plus the rich-text helpers used for toasts

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// Rewarded adverts: refill one vital, three item bundles and 200 coins. Each show button posts its
@@ -61,7 +61,7 @@ public sealed class Ads : Behaviour
     void Reward_Coins()
     {
         var shop = ShopSystem.Instance;
-        if (shop.Exists()) shop!.coins += CoinsRewardAmount;
+        if (shop.Exists()) shop!.AddCoins(CoinsRewardAmount);
     }
 
     static void Fill(Image? bar)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// Experience points and the level. Each action worth experience adds one point through
@@ -11,6 +11,9 @@ namespace Tidebound.Game;
 public sealed class ExperienceController : Behaviour
 {
     public const string LevelPrefix = "等级 ";
+
+    /// <summary>The top level: the highest whose need for the next one (level × 5 + 10) can still be counted.</summary>
+    public const int MaxLevel = (int.MaxValue - 10) / 5;
 
     int _curExp;
 
@@ -50,16 +53,21 @@ public sealed class ExperienceController : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>Points a level needs for the next one; a level outside 0..<see cref="MaxLevel"/> counts as the nearest one inside.</summary>
+    public static int NeedFor(int level) => Math.Clamp(level, 0, MaxLevel) * 5 + 10;
+
     void UpdateExp()
     {
-        expNextLvl = curLvl * 5 + 10;
+        expNextLvl = NeedFor(curLvl);
         // a level up starts the points from zero; the loop recomputes the need for the new level
-        while (_curExp >= expNextLvl)
+        while (_curExp >= expNextLvl && curLvl < MaxLevel)
         {
             _curExp = 0;
             curLvl += 1;
-            expNextLvl = curLvl * 5 + 10;
+            expNextLvl = NeedFor(curLvl);
         }
+        // at the top level the points stop one short of a level there is no counting
+        if (_curExp >= expNextLvl) _curExp = expNextLvl - 1;
         if (lvlText != null) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
         if (expText != null)
             expText.text = _curExp.ToString(CultureInfo.InvariantCulture) + "/" + expNextLvl.ToString(CultureInfo.InvariantCulture);

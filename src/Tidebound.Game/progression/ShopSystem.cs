@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// The player's coins, the two coin labels and the shop's three bundles. Buying needs at least the
@@ -59,6 +59,9 @@ public sealed class ShopSystem : Behaviour
             UpdateGUI();
         }
     }
+
+    /// <summary>Adds coins earned in play; the count stops at <see cref="Counts.MaxCoins"/>.</summary>
+    public void AddCoins(int amount) => coins = Counts.Add(coins, amount, Counts.MaxCoins);
 
     protected override void Awake() => instance = this;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarn;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// The treasure chest. Walking into it locked shows a hint; walking into it after taking its
@@ -31,7 +31,7 @@ public sealed class Chest : Behaviour
         }
         ShowHint(false);
         Destroy(gameObject);
-        if (ShopSystem.Instance.Exists()) ShopSystem.Instance!.coins += Coins;
+        if (ShopSystem.Instance.Exists()) ShopSystem.Instance!.AddCoins(Coins);
         isFind = true;
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// What sharks and land animals share: health that only <see cref="curHealth"/> changes, a floating

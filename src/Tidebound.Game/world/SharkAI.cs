@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// A shark: patrols between random points above the sea floor, chases a diving player that comes
@@ -102,7 +102,7 @@ public sealed class SharkAI : Creature
     {
         float x = Rng.Range(PatrolMinX, PatrolMaxX);
         float z = Rng.Range(PatrolMinZ, PatrolMaxZ);
-        if (!Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers)) return;
+        if (!Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers, QueryTriggerInteraction.Collide)) return;
         var point = hit.Point + Vec.Up * Rng.Range(2, 10);
         // The sea floor runs on under the islands, so the ray also finds points inside them: a
         // point with anything solid standing above the swimming depth is refused like a miss.

@@ -100,11 +100,35 @@ public sealed class GameRuntime
 
     public int FrameCount { get; private set; }
 
-    /// <summary>Game seconds this frame: the real frame time times <see cref="TimeScale"/>.</summary>
+    /// <summary>Game seconds this frame: the frame time the runtime used times <see cref="TimeScale"/>.</summary>
     public float FrameDeltaTime { get; private set; }
 
-    /// <summary>Real seconds this frame, whatever the time scale.</summary>
+    /// <summary>
+    /// Real seconds this frame, whatever the time scale: the frame time the runtime actually used,
+    /// which is the one passed to <see cref="Step"/> unless <see cref="MaxStepsPerFrame"/> cut it
+    /// short. Stepping a runtime with these times again plays the same frames.
+    /// </summary>
     public float UnscaledDeltaTime { get; private set; }
+
+    int maxStepsPerFrame;
+
+    /// <summary>
+    /// The most physics steps one frame may run; 0 (the default) sets no limit, so a test can step
+    /// half a second in one frame. With a limit, a longer frame counts as only that many steps'
+    /// worth of time, real and game time alike: the game runs slower through a stall instead of
+    /// catching up on it with a burst of steps (which would make the next frame long in turn).
+    /// </summary>
+    public int MaxStepsPerFrame
+    {
+        get => maxStepsPerFrame;
+        set => maxStepsPerFrame = Math.Max(0, value);
+    }
+
+    /// <summary>The longest frame <see cref="Step"/> takes as it is, or infinity when <see cref="MaxStepsPerFrame"/> is 0.</summary>
+    public float MaxFrameTime => maxStepsPerFrame == 0 ? float.PositiveInfinity : maxStepsPerFrame * Time.FixedStep;
+
+    /// <summary>Physics steps the last frame ran.</summary>
+    public int FixedStepsThisFrame { get; private set; }
 
     /// <summary>Game seconds since the runtime started (scaled time).</summary>
     public double GameTimeExact { get; private set; }
@@ -156,10 +180,12 @@ public sealed class GameRuntime
     {
         if (current != this) current = this;
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f; // a broken clock must not hang the fixed steps
+        float maxFrame = MaxFrameTime;
+        deltaTime = Math.Min(deltaTime, maxFrame);
         FrameCount++;
         UnscaledDeltaTime = deltaTime;
         RealTimeExact += deltaTime;
-        FrameDeltaTime = deltaTime * timeScale;
+        FrameDeltaTime = Math.Min(deltaTime * timeScale, maxFrame); // a fast time scale is held to the cap too
         GameTimeExact += FrameDeltaTime;
 
         RunSystems(FramePhase.Input);
@@ -169,11 +195,21 @@ public sealed class GameRuntime
 
         RunSystems(FramePhase.FixedSteps);
         fixedAccumulator += FrameDeltaTime;
+        int steps = 0;
         while (fixedAccumulator >= Time.FixedStep - 1e-6)
         {
+            if (maxStepsPerFrame > 0 && steps == maxStepsPerFrame)
+            {
+                // only float rounding of the capped frame time gets here: that sliver is let go
+                // rather than carried into a frame of one step more
+                fixedAccumulator = 0;
+                break;
+            }
             fixedAccumulator -= Time.FixedStep;
+            steps++;
             RunFixedStep(Time.FixedStep);
         }
+        FixedStepsThisFrame = steps;
 
         RunSystems(FramePhase.Update);
         RunStartPass();

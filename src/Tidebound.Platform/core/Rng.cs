@@ -12,6 +12,9 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => Seed(seed);
 
+    /// <summary>The whole state: two generators with the same state draw the same numbers from here on.</summary>
+    public (uint, uint, uint, uint) State => (s0, s1, s2, s3);
+
     public void Seed(int seed)
     {
         // splitmix32 spreads a small seed over the whole state

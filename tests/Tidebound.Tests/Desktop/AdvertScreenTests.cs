@@ -3,6 +3,7 @@ using Tidebound.Desktop.Adverts;
 using Tidebound.Desktop.Backends;
 using Tidebound.Game;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Desktop;
 

@@ -11,6 +11,7 @@ public class CommandLineTests
         {
             "--seed", "-42", "--data-dir", "/tmp/tb data", "--width", "1600", "--height=900", "--fullscreen",
             "--fps-cap", "0", "--frames", "120", "--screenshot", "out/shot.png", "--scene", "Game", "--autoplay",
+            "--write-icon", "icons/tidebound.png",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -22,6 +23,7 @@ public class CommandLineTests
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal("Game", o.Scene);
+        Assert.Equal("icons/tidebound.png", o.WriteIconPath);
     }
 
     [Fact]
@@ -52,6 +54,7 @@ public class CommandLineTests
     [InlineData("a path ending in .png, got 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("a path ending in .png, got 'shot'", "--screenshot", "shot")]
     [InlineData("'/etc/hostname' is a file, not a folder", "--screenshot", "/etc/hostname/deeper/shot.png")]
+    [InlineData("--write-icon writes a PNG picture: give a path ending in .png, got 'icon.svg'", "--write-icon", "icon.svg")]
     public void MalformedCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);

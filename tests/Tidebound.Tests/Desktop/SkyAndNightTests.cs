@@ -29,7 +29,7 @@ public class SkyAndNightTests
         // a direction towards the sun, given as where the camera would have to turn to face it
         var toSun = (Quat.Euler(-10f, 30f, 0f) * Quat.Euler(-sunPitch, sunYaw, 0f)).Rotate(Vec.Forward);
 
-        var s = SceneRenderer.SunOnScreen(cam, cam.pixelRect, toSun, 0.04f);
+        var s = SkyRenderer.SunOnScreen(cam, cam.pixelRect, toSun, 0.04f);
 
         var seen = Vector3.Normalize(cam.ScreenPointToRay(new Vector2(s.X, s.Y)).Direction);
         Assert.True(Vector3.Distance(seen, toSun) < 1e-3f, $"the sun is drawn at ({s.X}, {s.Y}), which looks along {seen}, not {toSun}");
@@ -43,10 +43,10 @@ public class SkyAndNightTests
     {
         new GameRuntime(0, 1280, 720);
         var cam = new GameObject("Cam").AddComponent<Camera>();
-        var s = SceneRenderer.SunOnScreen(cam, cam.pixelRect, -Vec.Forward, 0.04f);
+        var s = SkyRenderer.SunOnScreen(cam, cam.pixelRect, -Vec.Forward, 0.04f);
         Assert.True(MathF.Abs(s.X) > 1e5f && MathF.Abs(s.Y) > 1e5f, $"the sun behind the camera is drawn at ({s.X}, {s.Y})");
         // at right angles to the view it is not drawn either (no division by a zero depth)
-        s = SceneRenderer.SunOnScreen(cam, cam.pixelRect, Vec.Up, 0.04f);
+        s = SkyRenderer.SunOnScreen(cam, cam.pixelRect, Vec.Up, 0.04f);
         Assert.True(float.IsFinite(s.X) && float.IsFinite(s.Y) && MathF.Abs(s.Y) > 1e5f);
     }
 
@@ -59,12 +59,12 @@ public class SkyAndNightTests
         rt.LoadSceneNow(GameScenes.Game);
         rt.Step(1f / 60f);
         var settings = RenderSettings.Active;
-        var clock = Tidebound.Game.DayNightCycle.Instance!;
+        var clock = Tidebound.Game.Environment.DayNightCycle.Instance!;
         Assert.Equal("DaySky", settings.Skybox?.Name);
         Assert.True(settings.Sun!.Direction.Y < 0f, "in the morning the sun shines down");
 
         // dusk switches the sky; the clock then runs on into the night
-        clock.time = Tidebound.Game.DayNightCycle.DuskSwitch;
+        clock.time = Tidebound.Game.Environment.DayNightCycle.DuskSwitch;
         rt.Step(1f / 60f);
         clock.time = 23f * 3600f;
         for (int i = 0; i < 30; i++) rt.Step(1f / 60f);
@@ -74,7 +74,7 @@ public class SkyAndNightTests
 
         // dawn, past the re-arming of the switch, brings the day sky back
         for (int i = 0; i < 11 * 60; i++) rt.Step(1f / 60f);
-        clock.time = Tidebound.Game.DayNightCycle.DawnSwitch;
+        clock.time = Tidebound.Game.Environment.DayNightCycle.DawnSwitch;
         rt.Step(1f / 60f);
         clock.time = 12f * 3600f;
         for (int i = 0; i < 30; i++) rt.Step(1f / 60f);

@@ -31,8 +31,8 @@ public class WindowSizeTests
         rt.LoadSceneNow(GameScenes.Game);
         rt.Step(adverts.BeginFrame(1f / 60f));
         // asleep the second camera looks down on the scene; an advert comes over it
-        EngineObject.FindObjectOfType<Tidebound.Game.SleepSystem>()!.Sleep();
-        EngineObject.FindObjectOfType<Tidebound.Game.Ads>()!.HealthReward();
+        EngineObject.FindObjectOfType<Tidebound.Game.Environment.SleepSystem>()!.Sleep();
+        EngineObject.FindObjectOfType<Tidebound.Game.Progression.Ads>()!.HealthReward();
         for (int frame = 0; frame < 3; frame++) rt.Step(adverts.BeginFrame(1f / 60f));
         Assert.True(adverts.Covering);
 

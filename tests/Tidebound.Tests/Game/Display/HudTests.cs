@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
 using Tidebound.Platform;

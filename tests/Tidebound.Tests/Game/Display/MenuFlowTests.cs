@@ -1,7 +1,7 @@
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Game.Display;
 

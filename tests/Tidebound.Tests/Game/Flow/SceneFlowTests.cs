@@ -1,4 +1,3 @@
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Platform;
 

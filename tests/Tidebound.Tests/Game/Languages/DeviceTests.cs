@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tarn;
 using Tidebound.Platform;
 
 namespace Tidebound.Tests.Game.Languages;

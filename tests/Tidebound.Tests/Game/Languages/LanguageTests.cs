@@ -1,4 +1,3 @@
-using Tarn;
 using Tidebound.Platform;
 
 namespace Tidebound.Tests.Game.Languages;

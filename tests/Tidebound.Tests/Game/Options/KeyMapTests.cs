@@ -62,8 +62,8 @@ public sealed class KeyMapTests
     {
         using var host = new TestHost();
         var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        var hook = Tidebound.Game.Scenes.UiKit.Button(canvas, "Hook", Tidebound.Game.Scenes.UiKit.Center, new(100, 40), new(0, 0),
-            Tidebound.Game.Scenes.Words.Same("Hook"), null, Key.Q);
+        var hook = Tidebound.Game.Widgets.UiKit.Button(canvas, "Hook", Tidebound.Game.Widgets.UiKit.Center, new(100, 40), new(0, 0),
+            Tidebound.Game.Data.Words.Same("Hook"), null, Key.Q);
         var badge = hook.transform.Find("Key/KeyName")!.gameObject.GetComponent<Text>()!;
         host.Frames(1);
         Assert.Equal("Q", badge.text);

@@ -45,7 +45,7 @@ public sealed class SavedGameTests : IDisposable
 
     static IEnumerable<GameObject> Pieces()
     {
-        var names = Tidebound.Game.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
+        var names = Tidebound.Game.Construction.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
         return GameRuntime.Current.ActiveScene.RootObjects.Where(o => names.Contains(o.Name));
     }
 
@@ -104,9 +104,63 @@ public sealed class SavedGameTests : IDisposable
 
         // the next save writes the records it read back, the real floor among them
         SaveLoad.Instance!.Save();
-        Assert.Equal(Tidebound.Game.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
+        Assert.Equal(Tidebound.Game.Construction.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
         Assert.Equal(90f, Prefs.GetFloat(SaveLoad.RotKey + "2"));
         Assert.Equal(floor.transform.Position.X, Prefs.GetFloat(SaveLoad.PosXKey + "2"));
+    }
+
+    [Fact]
+    public void Numbers_at_the_top_of_an_int_come_back_at_their_caps_and_the_next_gain_neither_wraps_nor_runs_away()
+    {
+        using (var store = PrefsStore.Open(StoreFile))
+        {
+            foreach (var key in new[] { SaveLoad.DaysKey, SaveLoad.CoinsKey, SaveLoad.LvlKey, SaveLoad.ExpKey, SaveLoad.MissionKey, SaveLoad.ItemKey((int)ItemType.WOOD) })
+                store.SetInt(key, int.MaxValue);
+        }
+
+        Start(continuing: true);
+        var clock = DayNightCycle.Instance!;
+        var shop = ShopSystem.Instance!;
+        var exp = ExperienceController.Instance!;
+        var backpack = BackpackSystem.Instance!;
+        int Wood() => backpack.backpack.count[Array.FindIndex(backpack.backpack.items, i => i?.itemType == ItemType.WOOD)];
+        int WoodCounter() => backpack.backpack.countRes[BackpackSystem.ResourceIndex(ItemType.WOOD)];
+        Assert.Equal((Counts.MaxDays, Counts.MaxCoins, Counts.MaxStack, MissionManager.MissionSlots),
+            (clock.days, shop.coins, Wood(), MissionManager.Instance!.currentMission));
+        Assert.Equal(ExperienceController.MaxLevel, exp.curLvl);
+        Assert.InRange(exp.curExp, 0, exp.expNextLvl - 1);
+
+        // one more of everything: a day passes, a box's coins, a point, a stack of wood
+        clock.time = DayNightCycle.DayLength - 0.01f;
+        host.Seconds(0.5f);
+        shop.AddCoins(50);
+        exp.curExp += 1;
+        exp.curExp += 1;
+        backpack.AddItems(ItemType.WOOD, int.MaxValue);
+        Assert.Equal((Counts.MaxDays, Counts.MaxCoins, Counts.MaxStack, Counts.MaxStack), (clock.days, shop.coins, Wood(), WoodCounter()));
+        Assert.Equal(ExperienceController.MaxLevel, exp.curLvl);
+        Assert.InRange(exp.curExp, 0, exp.expNextLvl - 1);
+
+        // what is saved continues the same game
+        SaveLoad.Instance!.Save();
+        Prefs.Close();
+        Start(continuing: true);
+        Assert.Equal((Counts.MaxDays, Counts.MaxCoins, Counts.MaxStack), (DayNightCycle.Instance!.days, ShopSystem.Instance!.coins, Wood()));
+        Assert.Equal(ExperienceController.MaxLevel, ExperienceController.Instance!.curLvl);
+    }
+
+    [Fact]
+    public void Numbers_below_zero_come_back_as_zero()
+    {
+        using (var store = PrefsStore.Open(StoreFile))
+        {
+            foreach (var key in new[] { SaveLoad.DaysKey, SaveLoad.CoinsKey, SaveLoad.MissionKey })
+                store.SetInt(key, int.MinValue);
+        }
+
+        Start(continuing: true);
+        Assert.Equal((0, 0, 0), (DayNightCycle.Instance!.days, ShopSystem.Instance!.coins, MissionManager.Instance!.currentMission));
+        Assert.Equal("0", ShopSystem.Instance.coinsTxt!.text);
     }
 
     [Fact]

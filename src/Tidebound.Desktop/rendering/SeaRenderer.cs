@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidebound.Platform;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Tidebound.Desktop.Rendering;
+
+/// <summary>The sea: a grid that follows the camera, its waves, colour and (when refractive) the scene bent through it.</summary>
+sealed unsafe class SeaRenderer
+{
+    readonly ShaderProgram water;
+    readonly RMaterial waterMat;
+    readonly RMesh seaGrid;
+
+    public SeaRenderer()
+    {
+        water = new ShaderProgram("water", ShaderSources.WaterVs, ShaderSources.WaterFs);
+        waterMat = SceneRenderer.MakeMaterial(water.Shader);
+        seaGrid = BuildSeaGrid(96);
+    }
+
+    /// <summary>Forgets the point lights last given to the sea's program, at the start of a camera's frame.</summary>
+    public void ResetLights() => water.LightMask = -1;
+
+    /// <summary>The sea follows the camera in steps of this many metres, so its waves do not swim along with the view.</summary>
+    const float SeaSnap = 4f;
+
+    /// <summary>Where, as a share of its half size, the sea starts to fade into the horizon's colour.</summary>
+    const float SeaRimStart = 0.55f;
+
+    public void Draw(WaterSurface w, in ViewLook look, FrameLights lights, Texture2D refractionCopy, int width, int height)
+    {
+        var viewPos = look.ViewPos;
+        water.Set("time", (float)(GameRuntime.Current.GameTimeExact % 10000.0));
+        water.Set("waveHeight", w.waveHeight);
+        water.Set("deepColor", Gpu.Rgb(w.deepColor));
+        water.Set("viewPos", viewPos);
+        water.Set("sunDir", look.SunDir);
+        water.Set("sunColor", look.SunColor);
+        water.Set("ambient", look.Ambient);
+        water.Set("skyTop", look.Sky.Top);
+        water.Set("skyHorizon", look.Sky.Horizon);
+        water.Set("fogColor", look.FogColor);
+        water.Set("fogParams", look.FogParams);
+        water.Set("mode", QualitySettings.Current.WaterMode(w.ReflectionMode));
+        // the lights low enough over the sea to reach it
+        float seaY = w.transform.Position.Y + w.waveHeight;
+        lights.Use(water, lights.ReachingBelow(seaY));
+        water.Set("screenSize", new Vector2(width, height));
+        waterMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(w.shallowColor);
+        // raylib binds material map i to texture unit i and names it texture<i>: the scene copy is map 1
+        waterMat.Maps[(int)MaterialMapIndex.Metalness].Texture =
+            QualitySettings.Current.WaterMode(w.ReflectionMode) == WaterSurface.Refractive ? refractionCopy : default;
+        float half = w.size * 0.5f;
+        water.Set("horizon", look.Horizon);
+        water.Set("rim", new Vector2(half * SeaRimStart, half - SeaSnap * 2f));
+        var c = new Vector3(MathF.Round(viewPos.X / SeaSnap) * SeaSnap, SceneRenderer.M(w.transform.Position).Y, MathF.Round(viewPos.Z / SeaSnap) * SeaSnap);
+        var model = Matrix4x4.CreateScale(half, 1, half) * Matrix4x4.CreateTranslation(c);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling(); // seen from below when diving
+        Raylib.DrawMesh(seaGrid, waterMat, Matrix4x4.Transpose(model));
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A square grid of unit half-size, dense in the middle and coarse at the rim.</summary>
+    static RMesh BuildSeaGrid(int cells)
+    {
+        int n = cells + 1;
+        var d = new MeshData();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = x / (float)cells * 2f - 1f, w = z / (float)cells * 2f - 1f;
+                // quadratic spacing: small cells near the viewer, where waves are seen up close
+                d.Positions.Add(new Vector3(MathF.Sign(u) * u * u, 0, MathF.Sign(w) * w * w));
+                d.Normals.Add(Vector3.UnitY);
+                d.Uvs.Add(Vector2.Zero);
+                d.Colors.Add(RColor.White);
+            }
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * n + x;
+                // render space is right-handed: counter-clockwise seen from above
+                d.Indices.Add(i); d.Indices.Add(i + n + 1); d.Indices.Add(i + n);
+                d.Indices.Add(i); d.Indices.Add(i + 1); d.Indices.Add(i + n + 1);
+            }
+        var parts = Gpu.Upload(d);
+        if (parts.Count != 1) throw new InvalidOperationException("sea grid must fit one mesh");
+        return parts[0];
+    }
+
+}
