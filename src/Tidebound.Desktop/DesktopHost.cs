@@ -26,6 +26,8 @@ sealed class DesktopHost
     readonly LaunchOptions options;
     GameRuntime runtime = null!;
     SceneRenderer renderer = null!;
+    readonly SceneWarmup warmup = new();
+    bool sceneLoaded; // a scene was built since the last drawing: it is drawn hidden before it is shown
     HudRenderer hud = null!;
     AdvertScreen adverts = null!;
     AdvertRenderer advertRenderer = null!;
@@ -134,8 +136,14 @@ sealed class DesktopHost
             Input.AddFeed(() => controls.Feed(hud.PointerOverInterface, mouseLook: cursorCaptured || autoplay != null));
             GameOptions.Window = new Window(this);
             runtime.OnPhase(FramePhase.Draw, DrawScene);
+            runtime.SceneLoaded += _ => sceneLoaded = true;
             AppQuit.Requested += OnQuit;
             runtime.LoadSceneNow(scene);
+            // the first scene is readied behind a black window, before the first frame
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            WarmUpNewScene();
+            Raylib.EndDrawing();
             Loop();
             // the window closed or the player quit: a game under way is saved first when autosave is on
             AutoSave.LeavingGame();
@@ -147,6 +155,7 @@ sealed class DesktopHost
             runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
             Prefs.Close();
             renderer?.Dispose();
+            warmup.Dispose();
             hud?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -195,9 +204,18 @@ sealed class DesktopHost
             DrawNotice(w, h);
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
+            // the scene this frame's end loaded is readied behind the picture the frame drew
+            if (!last) WarmUpNewScene();
             Raylib.EndDrawing();
             if (last) break;
         }
+    }
+
+    void WarmUpNewScene()
+    {
+        if (!sceneLoaded) return;
+        sceneLoaded = false;
+        warmup.Run(runtime, renderer, hud, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     void OnQuit() => quitRequested = true;
