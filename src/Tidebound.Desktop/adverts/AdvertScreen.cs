@@ -9,6 +9,9 @@ namespace Tidebound.Desktop.Adverts;
 /// </summary>
 readonly record struct AdvertLayout(float Scale, Rect Panel, Rect Take, Rect Decline);
 
+/// <summary>The player's answer to a bonus card in a frame.</summary>
+enum CardAnswer { None, Take, Decline }
+
 /// <summary>
 /// The built-in advertising service as the desktop program runs it: no adverts, and each offer of
 /// a reward is a small bonus card the player takes (Enter) or declines (Esc). While a card is up
@@ -76,16 +79,30 @@ sealed class AdvertScreen
     /// closes it). <paramref name="pointer"/> is in window pixels from the top-left. Returns true
     /// when the card was answered; a reward taken is handed out at the start of the next frame.
     /// </summary>
-    public bool HandleInput(int width, int height, Vector2 pointer, bool clicked, bool takeKey, bool declineKey)
+    public bool HandleInput(int width, int height, Vector2 pointer, bool clicked, bool takeKey, bool declineKey) =>
+        Apply(Answer(width, height, pointer, clicked, takeKey, declineKey));
+
+    /// <summary>What the input of <see cref="HandleInput"/> answers to the card showing, without acting on it (the host records it and acts in the frame's step).</summary>
+    public CardAnswer Answer(int width, int height, Vector2 pointer, bool clicked, bool takeKey, bool declineKey)
     {
-        if (Service.Showing is not { } card || card.ShownFor < SettleSeconds) return false;
+        if (Service.Showing is not { } card || card.ShownFor < SettleSeconds) return CardAnswer.None;
         var l = Layout(width, height);
         bool take = takeKey || (clicked && l.Take.Contains(pointer));
         bool decline = declineKey || (clicked && card.Ready && l.Decline.Contains(pointer));
-        if (take && card.Ready) Service.Accept();
-        else if (take || decline) Service.Decline();
-        else return false;
-        return true;
+        // a card of the cool-down has one button, and it only closes the card
+        return take && card.Ready ? CardAnswer.Take : take || decline ? CardAnswer.Decline : CardAnswer.None;
+    }
+
+    /// <summary>Acts on an answer; true when the card was answered.</summary>
+    public bool Apply(CardAnswer answer)
+    {
+        if (!Covering) return false;
+        switch (answer)
+        {
+            case CardAnswer.Take: Service.Accept(); return true;
+            case CardAnswer.Decline: Service.Decline(); return true;
+            default: return false;
+        }
     }
 
     /// <summary>The scale of the reference layout in a window: the smaller ratio, so everything fits.</summary>

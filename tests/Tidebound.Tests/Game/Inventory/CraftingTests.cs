@@ -121,6 +121,30 @@ public class CraftingTests
     }
 
     [Fact]
+    public void ChoosingAnotherRecipeWhileTheCountRunsStillMakesThePaidForKindAndTakesNothingMore()
+    {
+        using var b = new Bench();
+        b.f.backpack.AddItems(ItemType.WOOD, 5);
+        b.f.backpack.AddItems(ItemType.STONE, 2);
+        b.f.backpack.AddItems(ItemType.METAL, 1);
+        b.crafting.SelectItem(0);
+        b.crafting.ChoiceItem((int)ItemType.WORKBENCH);
+        b.crafting.Craft();
+        var paid = b.Counters.ToArray();
+        b.f.host.Frames(5);
+
+        // a dearer recipe pressed mid-count
+        b.crafting.SelectItem(1);
+        b.crafting.ChoiceItem((int)ItemType.FURNACE);
+        b.RunProgress();
+
+        Assert.Equal(1, b.f.Held(ItemType.WORKBENCH));
+        Assert.Equal(0, b.f.Held(ItemType.FURNACE));
+        Assert.Equal((2, 2, 1), (b.f.Held(ItemType.WOOD), b.f.Held(ItemType.STONE), b.f.Held(ItemType.METAL)));
+        Assert.Equal(paid.Take(3), b.Counters.Take(3));
+    }
+
+    [Fact]
     public void TheCraftButtonStaysOffUntilTheRecipeIsSelectedAgain()
     {
         using var b = new Bench();
