@@ -50,7 +50,7 @@ public static class SaveTexts
     };
 
     /// <summary>Why a save did not reach the disk, in the player's language; an unforeseen reason as the store gave it.</summary>
-    public static string Reason(StoreFault fault, string given) => Reasons.TryGetValue(fault, out var words) ? words.Current : given;
+    public static string Reason(StoreFault fault, string given) => Reasons.TryGetValue(fault, out var words) ? words.Now : given;
 
     // ---- the Worlds panel ----
     public static readonly Words WorldsTitle = new("Worlds", "Миры", "Welten", "Mundos", "Mondi", "ワールド");

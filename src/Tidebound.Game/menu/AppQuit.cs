@@ -62,7 +62,7 @@ public sealed class QuitQuestion : Behaviour
         pause?.Open();
         panel!.SetActive(true);
         if (text.Exists())
-            text!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveTexts.QuitUnsaved.Current, SaveTexts.Reason(fault, reason));
+            text!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveTexts.QuitUnsaved.Now, SaveTexts.Reason(fault, reason));
     }
 
     /// <summary>The answer "back to the game".</summary>

@@ -141,7 +141,7 @@ public sealed class WorldsMenu : Behaviour
         if (Selected is not { } world || !deletePanel.Exists()) return;
         deletePanel!.SetActive(true);
         Keys(deletePanel);
-        if (deleteText.Exists()) deleteText!.text = string.Format(CultureInfo.InvariantCulture, SaveTexts.DeleteQuestion.Current, world.Name);
+        if (deleteText.Exists()) deleteText!.text = string.Format(CultureInfo.InvariantCulture, SaveTexts.DeleteQuestion.Now, world.Name);
     }
 
     /// <summary>The answer yes: the chosen world and its files go, and no other.</summary>
@@ -239,21 +239,21 @@ public sealed class WorldsMenu : Behaviour
 
     static string Progress(SavedWorld w)
     {
-        string F(Words words, int n) => string.Format(CultureInfo.InvariantCulture, words.Current, n.ToString(CultureInfo.InvariantCulture));
+        string F(Words words, int n) => string.Format(CultureInfo.InvariantCulture, words.Now, n.ToString(CultureInfo.InvariantCulture));
         string line = $"{F(SaveTexts.Day, w.Days)}  ·  {F(SaveTexts.Level, w.Level)}  ·  {F(SaveTexts.Coins, w.Coins)}";
         if (DifficultyName(w) is { } difficulty)
-            line += "  ·  " + string.Format(CultureInfo.InvariantCulture, SaveTexts.DifficultyLabel.Current, difficulty);
+            line += "  ·  " + string.Format(CultureInfo.InvariantCulture, SaveTexts.DifficultyLabel.Now, difficulty);
         return line;
     }
 
     static (string, Color) State(SavedWorld w)
     {
-        if (w.IsDamaged) return (string.Format(CultureInfo.InvariantCulture, SaveTexts.Damaged.Current, w.MovedAsideTo), DamagedColor);
+        if (w.IsDamaged) return (string.Format(CultureInfo.InvariantCulture, SaveTexts.Damaged.Now, w.MovedAsideTo), DamagedColor);
         if (w.Store.Fault == StoreFault.Unreadable)
-            return (string.Format(CultureInfo.InvariantCulture, SaveTexts.Unreadable.Current, w.FilePath), DamagedColor);
-        if (!w.HasSave || w.LastPlayed is not { } when) return (SaveTexts.NoSaveYet.Current, QuietColor);
+            return (string.Format(CultureInfo.InvariantCulture, SaveTexts.Unreadable.Now, w.FilePath), DamagedColor);
+        if (!w.HasSave || w.LastPlayed is not { } when) return (SaveTexts.NoSaveYet.Now, QuietColor);
         string stamp = when.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        return (string.Format(CultureInfo.InvariantCulture, SaveTexts.LastPlayed.Current, stamp), QuietColor);
+        return (string.Format(CultureInfo.InvariantCulture, SaveTexts.LastPlayed.Now, stamp), QuietColor);
     }
 
     /// <summary>

@@ -168,7 +168,7 @@ public sealed class SaveLoad : Behaviour
 
     /// <summary>The words for a save that did not reach the disk, in the player's language.</summary>
     public static string FailureText(string reason, StoreFault fault = StoreFault.Other) =>
-        string.Format(CultureInfo.InvariantCulture, SaveTexts.NotSaved.Current, SaveTexts.Reason(fault, reason));
+        string.Format(CultureInfo.InvariantCulture, SaveTexts.NotSaved.Now, SaveTexts.Reason(fault, reason));
 
     void WriteDaysAndProgress()
     {

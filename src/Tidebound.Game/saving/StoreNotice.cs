@@ -21,7 +21,7 @@ public sealed class StoreNotice : Behaviour
         bool failed = false;
         if (Worlds.LeftUnsaved is var (reason, fault))
         {
-            lines.Add(string.Format(CultureInfo.InvariantCulture, SaveTexts.LeftUnsaved.Current, SaveTexts.Reason(fault, reason)));
+            lines.Add(string.Format(CultureInfo.InvariantCulture, SaveTexts.LeftUnsaved.Now, SaveTexts.Reason(fault, reason)));
             failed = true;
         }
         if (Worlds.MoveInProblem is { } moveIn) lines.Add(moveIn);
