@@ -87,6 +87,7 @@ public sealed class WorldsTests : IDisposable
         vitals.healthSlider!.fillAmount = 0f;
         host.Frames(3);
         Assert.True(vitals.deathPanel!.ActiveSelf);
+        host.Seconds(1f); // the panel's buttons wait a moment after it appears
     }
 
     WorldsMenu OpenWorlds()
