@@ -111,7 +111,7 @@ public static class GameRenderBench
             // then the real frame time steps the game, held to the window's step cap
             var clock = Stopwatch.StartNew();
             var runtime = GameBench.Load();
-            runtime.MaxStepsPerFrame = DesktopHost.MaxStepsPerFrame;
+            runtime.MaxStepsPerFrame = GameSession.MaxStepsPerFrame;
             using (var warmup = new SceneWarmup())
             {
                 Raylib.BeginDrawing();

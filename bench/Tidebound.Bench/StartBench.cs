@@ -11,7 +11,7 @@ namespace Tidebound.Bench;
 /// the Game scene from the program's start, and Menu → New game. Each run is a fresh process, since
 /// what is measured happens once per process (compiling methods, first drawings). Two builds side by
 /// side: this program as it is built for `dotnet run` (compiled just in time) and this program
-/// published as `packaging/publish` publishes the game (self-contained, ReadyToRun), three runs of
+/// published as `packaging/publish` publishes the game (self-contained, composite ReadyToRun), three runs of
 /// each. For the first 10 s after the scene is shown: the worst frame, and every frame over 50 ms
 /// with its causes (compilation, first drawings, batching, physics steps, garbage collection, the
 /// scene's first frame); and the load itself. The machine's load average is given beside each run.
@@ -84,13 +84,19 @@ public static class StartBench
             return null;
         }
         string output = Path.Combine(Path.GetTempPath(), "tidebound-start-bench");
-        var psi = new ProcessStartInfo("dotnet", ["publish", Path.Combine(root, "bench", "Tidebound.Bench"), "-c", "Release",
-            "-r", "linux-x64", "--self-contained", "-p:PublishReadyToRun=true", "-o", output, "-v", "quiet", "-nologo"]);
+        if (Directory.Exists(output)) Directory.Delete(output, recursive: true);
+        // compiled anew, as packaging/publish does: images compiled with other settings must not be reused
+        string project = Path.Combine(root, "bench", "Tidebound.Bench");
+        string images = Path.Combine(project, "obj", "Release", "net10.0", "linux-x64");
+        if (Directory.Exists(images)) Directory.Delete(images, recursive: true);
+        var psi = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release",
+            "-r", "linux-x64", "--self-contained", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true",
+            "-o", output, "-v", "quiet", "-nologo"]);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi);
         if (p == null) return null;
         p.WaitForExit();
-        Console.WriteLine($"start: published the benchmark (self-contained, ReadyToRun) in {clock.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"start: published the benchmark (self-contained, composite ReadyToRun) in {clock.Elapsed.TotalSeconds:0} s");
         string exe = Path.Combine(output, "Tidebound.Bench");
         return p.ExitCode == 0 && File.Exists(exe) ? exe : null;
     }

@@ -230,7 +230,10 @@ public sealed class Building : Behaviour
         amountBuild += 1;
     }
 
-    /// <summary>The cancel button: leaves building mode; the item stays in the backpack and the hook button stays hidden.</summary>
+    /// <summary>
+    /// The cancel button: leaves building mode; the item stays in the backpack and the hook button
+    /// shows again, as after a placement (Q throws only while its button shows).
+    /// </summary>
     public void CancelBuild()
     {
         isBuilding = false;
@@ -238,6 +241,7 @@ public sealed class Building : Behaviour
         currentPreview = null;
         buttonCancel?.SetActive(false);
         buildButton?.SetActive(false);
+        hookButton?.SetActive(true);
         isSecond = false;
     }
 }
