@@ -14,11 +14,11 @@ public static class MenuScene
     public const string WebPageUrl = "https://tidebound.example/";
 
     /// <summary>The languages the arrows step through, in the order of the language table.</summary>
-    public static readonly SystemLanguage[] Languages =
-    {
+    public static readonly IReadOnlyList<SystemLanguage> Languages =
+    [
         SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.Portuguese,
         SystemLanguage.German, SystemLanguage.Italian, SystemLanguage.Japanese,
-    };
+    ];
 
     public static void Build(Scene scene)
     {
@@ -41,7 +41,7 @@ public static class MenuScene
         var managers = new GameObject("Menu");
         var menu = managers.AddComponent<MenuManager>();
         var languages = managers.AddComponent<MainMenu>();
-        languages.languages = Languages;
+        languages.languages = Languages.ToArray();
 
         var canvas = UiKit.Canvas("Menu Canvas");
         UiKit.Outlined(UiKit.Value(canvas, "Title", UiKit.Top, new Vector2(900, 110), new Vector2(0, -40), UiTexts.Title, 96), 3f);

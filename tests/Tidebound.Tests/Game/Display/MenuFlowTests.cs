@@ -17,7 +17,6 @@ public class MenuFlowTests
 
         public Run(string first)
         {
-            SaveLoad.isLoad = false;
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             Input.Device = keys;
             GameScenes.Register();
@@ -100,7 +99,6 @@ public class MenuFlowTests
         run.Tap(Key.C);
         Assert.Equal(GameScenes.Game, run.rt.ActiveScene.Name);
         Assert.True(SaveLoad.isLoad);
-        SaveLoad.isLoad = false;
     }
 
     [Fact]
@@ -110,15 +108,8 @@ public class MenuFlowTests
         int asked = 0;
         void Count() => asked++;
         AppQuit.Requested += Count;
-        try
-        {
-            run.Tap(Key.Escape);
-            Assert.Equal(1, asked);
-        }
-        finally
-        {
-            AppQuit.Requested -= Count;
-        }
+        run.Tap(Key.Escape);
+        Assert.Equal(1, asked);
     }
 
     [Fact]
@@ -126,17 +117,9 @@ public class MenuFlowTests
     {
         var run = new Run(GameScenes.Menu);
         var opened = new List<Uri>();
-        var before = WebBrowser.Opener;
         WebBrowser.Opener = opened.Add;
-        try
-        {
-            UiTestDriver.Click("WebPage");
-            Assert.Equal(new[] { new Uri(MenuScene.WebPageUrl) }, opened);
-        }
-        finally
-        {
-            WebBrowser.Opener = before;
-        }
+        UiTestDriver.Click("WebPage");
+        Assert.Equal(new[] { new Uri(MenuScene.WebPageUrl) }, opened);
     }
 
     [Fact]
