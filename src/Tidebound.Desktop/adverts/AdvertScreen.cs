@@ -74,11 +74,14 @@ sealed class AdvertScreen
     /// </summary>
     public bool HandleInput(int width, int height, Vector2 pointer, bool clicked, bool skipKey)
     {
-        if (!Covering) return false;
-        if (!skipKey && !(clicked && Layout(width, height).Skip.Contains(pointer))) return false;
+        if (!SkipAsked(width, height, pointer, clicked, skipKey)) return false;
         Service.Skip();
         return true;
     }
+
+    /// <summary>The input of <see cref="HandleInput"/> asks to skip the advert showing (the host skips it in the frame's step).</summary>
+    public bool SkipAsked(int width, int height, Vector2 pointer, bool clicked, bool skipKey) =>
+        Covering && (skipKey || (clicked && Layout(width, height).Skip.Contains(pointer)));
 
     /// <summary>The scale of the reference layout in a window: the smaller ratio, so everything fits.</summary>
     public static float Scale(int width, int height) =>

@@ -135,7 +135,8 @@ public sealed class Building : Behaviour
         if (cam == null) return;
         var ray = new Ray(cam.transform.Position, cam.transform.Forward);
         var body = player != null ? player.transform : transform;
-        if (!BackpackSystem.CastPast(body, ray, AimReach, out hit, layer)) return;
+        // the snap points are triggers on their own layers
+        if (!CentreRay.Past(body, ray, AimReach, layer, QueryTriggerInteraction.Collide, out hit)) return;
         if (hit.collider.gameObject == gameObject) return;
         if (isSecond) ShowPreviewSimple(hit);
         else ShowPreview(hit);
@@ -229,7 +230,10 @@ public sealed class Building : Behaviour
         amountBuild += 1;
     }
 
-    /// <summary>The cancel button: leaves building mode; the item stays in the backpack and the hook button stays hidden.</summary>
+    /// <summary>
+    /// The cancel button: leaves building mode; the item stays in the backpack and the hook button
+    /// shows again, as after a placement (Q throws only while its button shows).
+    /// </summary>
     public void CancelBuild()
     {
         isBuilding = false;
@@ -237,6 +241,7 @@ public sealed class Building : Behaviour
         currentPreview = null;
         buttonCancel?.SetActive(false);
         buildButton?.SetActive(false);
+        hookButton?.SetActive(true);
         isSecond = false;
     }
 }

@@ -206,26 +206,16 @@ public sealed class DayNightCycle : Behaviour
         if (Time.FrameCount % BedTestEvery != 0) return;
         if (!mainCamera.Exists()) return;
 
-        // the player's own collider (on the camera or its nearest parent with one) must not stop the ray
+        // the player's own body (the collider on the camera or its nearest parent with one) must not stop the ray
         var own = mainCamera!.GetComponent<Collider>() ?? mainCamera.GetComponentInParent<Collider>();
-        bool wasEnabled = own != null && own.enabled;
-        if (own != null) own.enabled = false;
-        try
+        bool onBed = CentreRay.Cast(mainCamera, own?.transform ?? mainCamera.transform, BedReach, out var hit) && hit.collider.CompareTag(BedTag);
+        if (onBed)
         {
-            var ray = mainCamera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
-            bool onBed = Physics.Raycast(ray, out var hit, BedReach) && hit.collider.CompareTag(BedTag);
-            if (onBed)
-            {
-                if (isSleeping && sleepButton.Exists()) sleepButton!.SetActive(true);
-            }
-            else if (sleepButton.Exists() && sleepButton!.ActiveSelf)
-            {
-                sleepButton.SetActive(false);
-            }
+            if (isSleeping && sleepButton.Exists()) sleepButton!.SetActive(true);
         }
-        finally
+        else if (sleepButton.Exists() && sleepButton!.ActiveSelf)
         {
-            if (own != null) own.enabled = wasEnabled;
+            sleepButton.SetActive(false);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Tidebound.Game.Flow;
 
 /// <summary>
 /// A short hash of the gameplay state of the running game: the player, the vitals, the backpack,
-/// the buildings, the creatures, the drifting boxes, the clock, the weather, the mission, the coins,
+/// the buildings, the creatures, the drifting boxes, airplanes and flares in flight, the clock, the weather, the mission, the coins,
 /// the level, the chest and the gameplay random generator. Looks and sounds (clips, particles,
 /// flashes, bobbing views, interface text) are left out, so a game played without them has the same
 /// digest. Floats are hashed by their bits and objects in the scene's creation order, which a
@@ -27,7 +27,7 @@ public sealed class StateDigest : IEquatable<StateDigest>
     public static readonly IReadOnlyList<string> PartNames = new[]
     {
         "player", "vitals", "backpack", "buildings", "creatures", "boxes", "clock", "weather",
-        "mission", "coins", "level", "chest", "random",
+        "air", "mission", "coins", "level", "chest", "random",
     };
 
     readonly ulong[] parts;
@@ -112,6 +112,14 @@ public sealed class StateDigest : IEquatable<StateDigest>
             case "weather":
                 if (WeatherController.Instance is { } w && w.Exists())
                     h.Add("type", (int)w.type).Add("ready", w.isReady).Add("timer", w.timer).Add("lightning", w.timerLightning);
+                break;
+            case "air":
+                foreach (var o in objects)
+                {
+                    if (o.GetComponent<AirPlane>() is { } plane) h.Add("plane", plane.transform.Position).Add("timer", plane.timer);
+                    // a flare in flight is play: it can meet an airplane
+                    if (o.GetComponent<flarebullet>() is { } flare) h.Add("flare", flare.transform.Position);
+                }
                 break;
             case "mission":
                 if (MissionManager.Instance is { } m && m.Exists())

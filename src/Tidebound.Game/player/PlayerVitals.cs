@@ -175,8 +175,12 @@ public sealed class PlayerVitals : Behaviour
     /// <summary>One hit on the player: a random hurt sound, 0.05 to 0.1 off health and a red flash.</summary>
     public void TakeDamage()
     {
-        int clip = Rng.Range(0, 2);
-        if (hitSource != null && clip < hitClip.Length && hitClip[clip] is { } sound) hitSource.PlayOneShot(sound);
+        if (hitSource != null && hitClip.Length > 0)
+        {
+            // which clip plays is a sound, not a rule: it draws from the cosmetic stream
+            int clip = Rng.Cosmetic.Range(0, 2);
+            if (clip < hitClip.Length && hitClip[clip] is { } sound) hitSource.PlayOneShot(sound);
+        }
         float damage = Rng.Range(0.05f, 0.1f);
         if (healthSlider != null) healthSlider.fillAmount -= damage;
         // Death is left to the next health step.

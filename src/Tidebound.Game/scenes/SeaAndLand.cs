@@ -12,7 +12,7 @@ namespace Tidebound.Game.Scenes;
 public static class SeaAndLand
 {
     /// <summary>The layer of the sea surface that the fishing line looks for.</summary>
-    public const int WaterLayer = 4;
+    public const int WaterLayer = CentreRay.WaterLayer;
     /// <summary>Objects on this layer are not seen by rays cast with the default layers.</summary>
     public const int IgnoreRaycastLayer = 2;
 

@@ -41,6 +41,9 @@ public sealed class BoxItems : Behaviour
     /// <summary>The box also holds a flare, given only when it is touched.</summary>
     public bool isFlare;
 
+    /// <summary>The contents have been handed over.</summary>
+    bool given;
+
     protected override void Awake()
     {
         // The draws in this order; the two flags are only ever raised, so a template's own stay set.
@@ -92,6 +95,9 @@ public sealed class BoxItems : Behaviour
     /// </summary>
     internal void Give(bool missionPerEntry, bool withFlare)
     {
+        // a box destroyed this frame still exists until the frame ends: it pays once
+        if (given) return;
+        given = true;
         var backpack = BackpackSystem.Instance;
         for (int i = 0; i < count && i < iType.Length && i < countItems.Length; i++)
         {

@@ -108,7 +108,7 @@ public sealed class EnemyAI : Creature
     {
         var p = transform.Position;
         var from = new Vector3(p.X + Rng.Range(-radius, radius), p.Y + PatrolRayHeight, p.Z + Rng.Range(-radius, radius));
-        if (!Physics.Raycast(from, Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers)) return;
+        if (!Physics.Raycast(from, Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers, QueryTriggerInteraction.Collide)) return;
         enemyDest = hit.Point;
         if (agent.Exists()) agent!.SetDestination(enemyDest);
     }

@@ -24,6 +24,10 @@ public class CommandLineTests
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal("Game", o.Scene);
         Assert.Equal("icons/tidebound.png", o.WriteIconPath);
+
+        o = CommandLine.Parse(["--replay", "bug.tbrec", "--headless", "--fast", "--record=again.tbrec"]).Options!;
+        Assert.Equal(("bug.tbrec", "again.tbrec"), (o.Replay, o.Record));
+        Assert.True(o.Headless && o.Fast);
     }
 
     [Fact]
@@ -36,7 +40,14 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option '--turbo'", "--turbo")]
+    [InlineData("use it with --replay FILE", "--headless")]
+    [InlineData("use it with --replay FILE", "--fast", "--record", "a.tbrec")]
+    [InlineData("takes no value", "--replay", "a.tbrec", "--headless=yes")]
+    [InlineData("needs a value", "--record")]
+    [InlineData("--seed cannot be used with --replay", "--replay", "a.tbrec", "--seed", "4")]
+    [InlineData("--data-dir cannot be used with --replay", "--data-dir", "/tmp", "--replay", "a.tbrec")]
+    [InlineData("'/etc/hostname' is a file, not a folder", "--record", "/etc/hostname/play.tbrec")]
     [InlineData("unknown option 'game'", "game")]
     [InlineData("needs a number", "--seed")]
     [InlineData("needs a number", "--frames", "--autoplay")]

@@ -209,7 +209,7 @@ public class BuildingTests
     }
 
     [Fact]
-    public void CancellingKeepsTheItemRecordsNothingAndLeavesTheHookButtonHidden()
+    public void CancellingKeepsTheItemRecordsNothingAndShowsTheHookButtonAgain()
     {
         using var f = new BuildFixture();
         f.Ground(top: 0f);
@@ -230,7 +230,7 @@ public class BuildingTests
         Assert.Equal(0, f.building.amountBuild);
         Assert.False(f.buildButton.ActiveSelf);
         Assert.False(f.cancelButton.ActiveSelf);
-        Assert.False(f.hookButton.ActiveSelf);
+        Assert.True(f.hookButton.ActiveSelf, "Q throws only while the hook button shows");
     }
 
     [Fact]

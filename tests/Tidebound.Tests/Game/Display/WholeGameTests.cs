@@ -452,10 +452,14 @@ public sealed class WholeGameTests : IDisposable
 
     /// <summary>The button of that name if a player could press it now.</summary>
     static Button? Shown(string name) =>
-        GameRuntime.Current.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy)
+        GameRuntime.Current.AllObjects().Where(o => o.Name == name && OnScreen(o))
             .Select(o => o.GetComponent<KeyButton>()).FirstOrDefault(k => k is { Pressable: true })?.GetComponent<Button>()
-        ?? GameRuntime.Current.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<KeyButton>() == null)
+        ?? GameRuntime.Current.AllObjects().Where(o => o.Name == name && OnScreen(o) && o.GetComponent<KeyButton>() == null)
             .Select(o => o.GetComponent<Button>()).FirstOrDefault(b => b != null);
+
+    /// <summary>Active and on a canvas that is drawn: the interface is hidden while the player sleeps.</summary>
+    static bool OnScreen(GameObject o) =>
+        o.ActiveInHierarchy && o.GetComponentInParent<Canvas>() is { } canvas && canvas.rootCanvas.IsActiveAndEnabled;
 
     /// <summary>Throws the hook at the drifting boxes that come near, steering it with the view, until mission 0 is done.</summary>
     void HookBoxesUntilTheFirstMissionIsDone()
