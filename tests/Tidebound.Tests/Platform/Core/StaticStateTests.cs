@@ -29,7 +29,6 @@ public class StaticStateTests
         ["Log.Written"] = "listeners of the process's log (the host's log file)",
         ["Prefs.store"] = "the store file is the process's: the host opens it before its runtime starts and closes it after the runtime ends",
         ["Prefs.DefaultStoreFactory"] = "where a store is opened when none was chosen; the tests point it at memory once for the whole run",
-        ["Physics.QueriesHitTriggers"] = "on its way out: each cast is getting its own trigger option",
         ["HandTools.shared"] = Art,
         ["ItemIcons.byKind"] = Art,
         ["PieceModels.cache"] = Art,
