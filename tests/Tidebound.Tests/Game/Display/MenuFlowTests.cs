@@ -15,8 +15,10 @@ public class MenuFlowTests
         public readonly TestInput keys = new();
         public readonly BuiltInAdService ads;
 
-        public Run(string first)
+        /// <summary>A new runtime on scene <paramref name="first"/>; <paramref name="before"/> sets the runtime up before the scene is built.</summary>
+        public Run(string first, Action? before = null)
         {
+            before?.Invoke();
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             Input.Device = keys;
             GameScenes.Register();
@@ -113,13 +115,27 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void TheWebPageButtonOpensTheProjectsPage()
+    public void TheWebPageButtonOpensTheProjectsReadmeOrIsNotThere()
     {
-        var run = new Run(GameScenes.Menu);
         var opened = new List<Uri>();
-        WebBrowser.Opener = opened.Add;
-        UiTestDriver.Click("WebPage");
-        Assert.Equal(new[] { new Uri(MenuScene.WebPageUrl) }, opened);
+        string page = Path.Combine(Path.GetTempPath(), $"tidebound-readme-{Guid.NewGuid():N}.md");
+        try
+        {
+            File.WriteAllText(page, "# Tidebound\n");
+            _ = new Run(GameScenes.Menu, () => (WebBrowser.Opener, MenuScene.ReadmeFile) = (opened.Add, page));
+            UiTestDriver.Click("WebPage");
+            var uri = Assert.Single(opened);
+            Assert.True(uri.IsFile);
+            Assert.Equal(Path.GetFullPath(page), uri.LocalPath);
+
+            // without the file there is no button to lead nowhere
+            _ = new Run(GameScenes.Menu, () => MenuScene.ReadmeFile = page + ".gone");
+            Assert.DoesNotContain(GameRuntime.Current.AllObjects(), o => o.Name == "WebPage");
+        }
+        finally
+        {
+            File.Delete(page);
+        }
     }
 
     [Fact]
