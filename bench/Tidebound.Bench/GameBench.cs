@@ -41,7 +41,7 @@ public static class GameBench
         Prefs.Use(store ?? PrefsStore.InMemory());
         var catalogue = Worlds.Use(worlds ?? WorldCatalogue.InMemory());
         // a benchmark's saves never say when a world was played
-        Worlds.StampLastPlayed = false;
+        catalogue.StampLastPlayed = false;
         Worlds.Playing = catalogue.All.FirstOrDefault(w => !w.IsDamaged) ?? catalogue.Create();
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();

@@ -32,8 +32,7 @@ sealed class RecordReplay : IDisposable
         storeDir = Directory.CreateTempSubdirectory("tidebound-replay-").FullName;
         Prefs.UseDirectory(storeDir);
         // and worlds of its own: a replay never writes the player's worlds, nor says which was played last
-        Worlds.Use(WorldCatalogue.InFolder(Path.Combine(storeDir, WorldCatalogue.FolderName)));
-        Worlds.StampLastPlayed = false;
+        Worlds.Use(WorldCatalogue.InFolder(Path.Combine(storeDir, WorldCatalogue.FolderName))).StampLastPlayed = false;
         if (!Prefs.Store.Restore(record.Header.Store)) Log.Warning("The stored values of the record could not all be set up; the replay may differ.");
         int width = Option("width", 1280), height = Option("height", 720);
         Session = GameSession.Replayed(record.Header.Seed, width, height);
@@ -144,7 +143,6 @@ sealed class RecordReplay : IDisposable
         Session.Runtime.Shutdown();
         Prefs.Close();
         Worlds.UseInMemory(); // closes the replay's worlds before their folder goes
-        Worlds.StampLastPlayed = true;
         try
         {
             Directory.Delete(storeDir, recursive: true);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tidebound.Platform;
 
 namespace Tidebound.Game.Data;
@@ -31,7 +32,7 @@ public static class SaveTexts
         "La partita lasciata NON è stata salvata: {0}. L'ultimo salvataggio resta.",
         "終了したゲームは保存されていません：{0}。最後のセーブは残っています。");
 
-    static readonly Dictionary<StoreFault, Words> Reasons = new()
+    static readonly FrozenDictionary<StoreFault, Words> Reasons = new Dictionary<StoreFault, Words>
     {
         [StoreFault.DiskFull] = new("the disk is full", "диск заполнен", "die Festplatte ist voll", "o disco está cheio", "il disco è pieno", "ディスクがいっぱいです"),
         [StoreFault.ReadOnly] = new("the save file is read-only", "файл сохранения только для чтения", "die Speicherdatei ist schreibgeschützt",
@@ -47,7 +48,7 @@ public static class SaveTexts
             "o arquivo de save está danificado", "il file di salvataggio è danneggiato", "セーブファイルが壊れています"),
         [StoreFault.Unreadable] = new("the save file cannot be read", "файл сохранения не читается", "die Speicherdatei ist nicht lesbar",
             "o arquivo de save não pode ser lido", "il file di salvataggio non è leggibile", "セーブファイルを読み込めません"),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Why a save did not reach the disk, in the player's language; an unforeseen reason as the store gave it.</summary>
     public static string Reason(StoreFault fault, string given) => Reasons.TryGetValue(fault, out var words) ? words.Now : given;

@@ -9,8 +9,14 @@ namespace Tidebound.Game.Menu;
 /// </summary>
 public static class AppQuit
 {
-    /// <summary>Raised when the game may close; the desktop host ends its loop.</summary>
-    public static event Action? Requested;
+    static readonly RuntimeLocal<Action?> requested = new(_ => null);
+
+    /// <summary>Raised when the game may close; the desktop host ends its loop. Its listeners belong to the runtime.</summary>
+    public static event Action? Requested
+    {
+        add => requested.Value += value;
+        remove => requested.Value -= value;
+    }
 
     /// <summary>The player asks to quit. True when the game closes; false when it asks first.</summary>
     public static bool Quit()
@@ -21,7 +27,7 @@ public static class AppQuit
             question.Ask(why, save.lastFault);
             return false;
         }
-        Requested?.Invoke();
+        requested.Peek?.Invoke();
         return true;
     }
 
@@ -29,7 +35,7 @@ public static class AppQuit
     public static void QuitAnyway()
     {
         Log.Warning("The player quit with progress not saved.");
-        Requested?.Invoke();
+        requested.Peek?.Invoke();
     }
 }
 

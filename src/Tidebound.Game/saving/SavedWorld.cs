@@ -134,6 +134,15 @@ public sealed partial class WorldCatalogue : IDisposable
     /// <summary>The worlds folder; null when the worlds live in memory.</summary>
     public string? Folder { get; }
 
+    /// <summary>
+    /// True (the default): every save stamps when its world was played, which decides what Continue
+    /// continues. Worlds of a replay or a benchmark turn it off, so that watching changes nothing.
+    /// </summary>
+    public bool StampLastPlayed { get; set; } = true;
+
+    /// <summary>What moving in the old single saved game ran into, for the menu; null when all went well.</summary>
+    public string? MoveInProblem { get; internal set; }
+
     /// <summary>The worlds of <paramref name="folder"/> (made when the first world is saved).</summary>
     public static WorldCatalogue InFolder(string folder) => new(Path.GetFullPath(folder));
 

@@ -12,8 +12,14 @@ public static class WorldPicture
     public const int Width = 160, Height = 90;
     public const int Bytes = Width * Height * 3;
 
-    /// <summary>The host's camera for such pictures; null where nothing is drawn.</summary>
-    public static IViewPictures? Camera { get; set; }
+    static readonly RuntimeLocal<IViewPictures?> camera = new(_ => null);
+
+    /// <summary>The host's camera for such pictures, for the runtime it draws; null where nothing is drawn.</summary>
+    public static IViewPictures? Camera
+    {
+        get => camera.Value;
+        set => camera.Value = value;
+    }
 
     /// <summary>The latest picture of the view as RGB bytes, top row first; null when there is none.</summary>
     public static byte[]? Take() => Camera?.Latest() is { Length: Bytes } rgb ? rgb : null;

@@ -24,23 +24,34 @@ public static class Worlds
     public static Func<WorldCatalogue> DefaultCatalogueFactory { get; set; } =
         () => WorldCatalogue.InFolder(Path.Combine(Prefs.DataDirectory(), WorldCatalogue.FolderName));
 
-    /// <summary>The world being played; null on the menu.</summary>
-    public static SavedWorld? Playing { get; set; }
+    // what the runtime plays: the world chosen on the menu and how the last game was left
+    sealed class InPlay
+    {
+        public SavedWorld? playing;
+        public (string Reason, StoreFault Fault)? leftUnsaved;
+    }
 
-    /// <summary>
-    /// True (the default): every save stamps when the world was played, which decides what Continue
-    /// continues. A replay of recorded play turns it off, so that watching never changes it.
-    /// </summary>
-    public static bool StampLastPlayed { get; set; } = true;
+    static readonly RuntimeLocal<InPlay> inPlay = new(_ => new InPlay());
+
+    /// <summary>The world being played; null on the menu.</summary>
+    public static SavedWorld? Playing
+    {
+        get => inPlay.Peek?.playing;
+        set => inPlay.Value.playing = value;
+    }
 
     /// <summary>
     /// Why the save on the way out of the last game did not reach the disk (the menu shows it), with
     /// the kind of trouble for the player's language; null when the game was left saved.
     /// </summary>
-    public static (string Reason, StoreFault Fault)? LeftUnsaved { get; set; }
+    public static (string Reason, StoreFault Fault)? LeftUnsaved
+    {
+        get => inPlay.Peek?.leftUnsaved;
+        set => inPlay.Value.leftUnsaved = value;
+    }
 
     /// <summary>What the move-in of the old saved game ran into, for the menu; null when all went well.</summary>
-    public static string? MoveInProblem { get; private set; }
+    public static string? MoveInProblem => catalogue?.MoveInProblem;
 
     /// <summary>The world being played, a new one when none was chosen (the game scene started by itself).</summary>
     public static SavedWorld PlayingOrNew() => Playing ??= Catalogue.Create();
@@ -50,9 +61,12 @@ public static class Worlds
     {
         if (!ReferenceEquals(catalogue, next)) catalogue?.Dispose();
         catalogue = next;
-        Playing = null;
-        LeftUnsaved = null;
-        MoveInProblem = null;
+        // nothing of the worlds left behind is played on (a runtime made later starts with none)
+        if (inPlay.Peek is { } current)
+        {
+            current.playing = null;
+            current.leftUnsaved = null;
+        }
         return next;
     }
 
@@ -67,7 +81,7 @@ public static class Worlds
     {
         Prefs.UseDirectory(dataDir);
         var next = Use(WorldCatalogue.InFolder(Path.Combine(dataDir, WorldCatalogue.FolderName)));
-        MoveInProblem = MoveIn(Path.Combine(dataDir, OldStoreFileName), next, Prefs.Store);
+        next.MoveInProblem = MoveIn(Path.Combine(dataDir, OldStoreFileName), next, Prefs.Store);
         return next;
     }
 

@@ -14,7 +14,6 @@ public class SceneFlowTests
 
         public Fixture()
         {
-            SaveLoad.isLoad = false;
             // one world with a save, for Continue to take up
             Worlds.UseInMemory().Create().Store.SetInt(SaveLoad.DaysKey, 3);
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
@@ -78,7 +77,6 @@ public class SceneFlowTests
         SaveLoad.isLoad = true;   // as if a continue had been chosen before
         f.Press(m => m.NewGame(), "Game");
         Assert.Equal(new[] { true }, f.gameStartsWithLoad);
-        SaveLoad.isLoad = false;
     }
 
     [Fact]
