@@ -61,6 +61,9 @@ sealed class DesktopHost
     /// </summary>
     public int Run()
     {
+        // the game's code (and the physics library's) compiles on a spare core while the window opens
+        Precompiler.Start(typeof(GameRuntime).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly,
+            typeof(Jitter2.World).Assembly);
         PlayRecord? record = null;
         if (options.Replay != null)
         {
