@@ -33,6 +33,7 @@ public static class Program
             Console.Error.WriteLine($"Tidebound: could not write the icon {icon}");
             return 1;
         }
+        if (options.Replay != null && options.Headless) return Recording.HeadlessReplay.Run(options);
         return new DesktopHost(options).Run();
     }
 }

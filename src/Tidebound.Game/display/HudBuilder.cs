@@ -124,6 +124,13 @@ public static partial class HudBuilder
         red.raycastTarget = false;
         var vitals = Find<PlayerVitals>();
         if (vitals != null) vitals.redscreenP = red;
+        var hit = UiKit.Node(main, "Hit Direction", UiKit.Center, new Vector2(10, 10), Vector2.Zero).gameObject.AddComponent<HitDirection>();
+        hit.pivot = RectTransform.Of(hit.gameObject);
+        hit.arc = UiKit.Box(hit.pivot, "Arc", UiKit.Center, new Vector2(240, 60), new Vector2(0, 170), Color.white);
+        hit.arc.sprite = HitDirection.ArcPicture();
+        hit.arc.raycastTarget = false;
+        hit.view = Find<RaycastItems>()?.transform;
+        if (vitals != null) vitals.hitDirection = hit;
 
         // bubbles rise over the view while the player is under water
         var bubbles = UiKit.Fill(main, "Bubbles").gameObject;
@@ -212,10 +219,10 @@ public static partial class HudBuilder
         var missions = Ensure<MissionManager>(new GameObject("Missions"));
         missions.textMission = text;
         missions.MissionPanel = panel.gameObject;
-        missions.missionDescription = UiTexts.MissionDescription;
-        missions.missionDescriptionRU = UiTexts.MissionDescriptionRU;
+        missions.missionDescription = UiTexts.MissionDescription.ToArray();
+        missions.missionDescriptionRU = UiTexts.MissionDescriptionRU.ToArray();
         missions.missionCompleteDescr = UiTexts.MissionComplete;
-        if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = (int[])WorldNumbers.MissionCounts.Clone();
+        if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = WorldNumbers.MissionCounts.ToArray();
 
         var player = Find<BackpackSystem>()?.transform;
         var compass = Find<ArrowIndicator>();
