@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Tidebound.Desktop;
 using Tidebound.Desktop.Rendering;
 using Tidebound.Game;
 using Tidebound.Platform;
@@ -11,7 +12,7 @@ namespace Tidebound.Bench;
 /// <summary>
 /// The Game scene drawn as the game draws it, uncapped, with its heads-up display, seen from the
 /// player's place on the raft, at the Medium quality (bloom on): the frame times of its first 20
-/// seconds from the scene load on; per pass of the frame, its time and the samples it shaded (an
+/// seconds from the scene load on (readied hidden as the window readies a new scene); per pass of the frame, its time and the samples it shaded (an
 /// occlusion query), as screens, with the 3D view's total and the interface's apart, each against
 /// the ideal; and frames per second at 640 × 360, 1280 × 720 and 1920 × 1080 with the software
 /// rasteriser's threads left to itself, held to 8 and to 4 (second and third runs of this program
@@ -173,10 +174,18 @@ public static class GameRenderBench
                 counter?.EndFrame();
             }
 
-            // from the load on, as the player meets it: the real frame time steps the game
+            // from the load on, as the player meets it: the scene readied hidden as the window does,
+            // then the real frame time steps the game, held to the window's step cap
             var store = PrefsStore.InMemory();
             var clock = Stopwatch.StartNew();
             var runtime = GameBench.Load(store: store, before: () => Prefs.SetInt(Settings.QualityKey, Medium));
+            runtime.MaxStepsPerFrame = GameSession.MaxStepsPerFrame;
+            using (var warmup = new SceneWarmup())
+            {
+                Raylib.BeginDrawing();
+                warmup.Run(runtime, renderer, hud, StartWidth, StartHeight);
+                Raylib.EndDrawing();
+            }
             double loadMs = clock.Elapsed.TotalMilliseconds;
             var times = new List<(double At, double Ms)>();
             float dt = 1f / 60f;
@@ -187,7 +196,7 @@ public static class GameRenderBench
                 Frame(runtime, dt);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 times.Add((at, ms));
-                dt = (float)Math.Min(ms / 1000.0, 1.0 / 3.0);
+                dt = (float)(ms / 1000.0);
             }
             var first10 = times.Where(t => t.At < 10.0).ToList();
             int worstIndex = first10.IndexOf(first10.MaxBy(t => t.Ms));

@@ -239,7 +239,7 @@ public static class PhysicsBench
     {
         int hits = 0;
         foreach (var j in jobs)
-            if (Physics.Raycast(j.Origin, j.Direction, j.Length, j.Mask)) hits++;
+            if (Physics.Raycast(j.Origin, j.Direction, j.Length, j.Mask, QueryTriggerInteraction.Collide)) hits++;
         return hits;
     }
 

@@ -23,6 +23,16 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public string? Scene { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>Write the session's input and digests to this file.</summary>
+    public string? Record { get; set; }
+    /// <summary>Play this record back instead of the player's input.</summary>
+    public string? Replay { get; set; }
+    /// <summary>Replay without a window.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Replay as fast as it goes instead of at the record's speed.</summary>
+    public bool Fast { get; set; }
+    /// <summary>Write the game's icon (a PNG) here and exit, opening no window: the install script's picture for the menu.</summary>
+    public string? WriteIconPath { get; set; }
 }
 
 /// <summary>The outcome of parsing: options, or a message for a bad command line (exit code 2).</summary>
@@ -54,6 +64,15 @@ public static class CommandLine
           --screenshot PATH    write a PNG (a path ending in .png) of the last frame before quitting
           --scene NAME         scene to start in
           --autoplay           a scripted player walks, looks and acts (demos, smoke tests)
+          --record FILE        record this session (seed, settings, saved game, every frame's
+                               input and a digest of the game's state each second) into FILE;
+                               with --replay, the replayed input with this build's digests
+          --replay FILE        play a record back: the game runs on its own copy of the record's
+                               settings and saved game, never on yours, and tells whether every
+                               second's digest is as recorded (or the first second that differs)
+          --headless           with --replay: no window, no sound (for tests and bug reports)
+          --fast               with --replay: as fast as it goes instead of at the recorded speed
+          --write-icon PATH    write the game's icon as a PNG and exit (the install script uses it)
 
         In the game F12 saves a screenshot into the pictures folder (or the data folder); the log of
         each run is written to {UserFolders.StateDirectory()}/tidebound.log.
@@ -80,6 +99,13 @@ public static class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--version": o.Version = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--fast": o.Fast = true; break;
+                case "--record":
+                    error = Text(a, ref i, args, inlineValue, out string record) ?? OutputPathProblem(a, record);
+                    o.Record = record;
+                    break;
+                case "--replay": error = Text(a, ref i, args, inlineValue, out string replay); o.Replay = replay; break;
                 case "--seed": error = Int(a, ref i, args, inlineValue, int.MinValue, out int seed); o.Seed = seed; break;
                 case "--width": error = Int(a, ref i, args, inlineValue, 160, out int w, MaxWindowSide); o.Width = w; break;
                 case "--height": error = Int(a, ref i, args, inlineValue, 120, out int h, MaxWindowSide); o.Height = h; break;
@@ -87,17 +113,21 @@ public static class CommandLine
                 case "--frames": error = Int(a, ref i, args, inlineValue, 1, out int n); o.Frames = n; break;
                 case "--data-dir": error = Text(a, ref i, args, inlineValue, out string dir); o.DataDir = dir; break;
                 case "--screenshot":
-                    error = Text(a, ref i, args, inlineValue, out string shot) ?? ScreenshotPathProblem(shot);
+                    error = Text(a, ref i, args, inlineValue, out string shot) ?? PngPathProblem(a, shot);
                     o.ScreenshotPath = shot;
+                    break;
+                case "--write-icon":
+                    error = Text(a, ref i, args, inlineValue, out string icon) ?? PngPathProblem(a, icon);
+                    o.WriteIconPath = icon;
                     break;
                 case "--scene": error = Text(a, ref i, args, inlineValue, out string scene); o.Scene = scene; break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
-            if (error == null && inlineValue != null && a is "--help" or "-h" or "--fullscreen" or "--autoplay" or "--version")
+            if (error == null && inlineValue != null && a is "--help" or "-h" or "--fullscreen" or "--autoplay" or "--version" or "--headless" or "--fast")
                 error = $"option {a} takes no value";
             if (error != null) return new ParseResult(null, error);
         }
-        return new ParseResult(o, null);
+        return ReplayProblem(o) is { } problem ? new ParseResult(null, problem) : new ParseResult(o, null);
     }
 
     static string? Text(string name, ref int i, IReadOnlyList<string> args, string? inline, out string value)
@@ -115,14 +145,33 @@ public static class CommandLine
         return null;
     }
 
-    /// <summary>
-    /// Why the screenshot cannot be written to <paramref name="path"/>, or null. Only looks: the
-    /// folders missing on the way are made when the picture is written, at the end of the run.
-    /// </summary>
-    static string? ScreenshotPathProblem(string path)
+    // a replay takes its seed, scene, input and saved game from the record, and nothing else from the player
+    static string? ReplayProblem(LaunchOptions o)
     {
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return $"option --screenshot writes a PNG picture: give a path ending in .png, got '{path}'";
+        if (o.Replay == null)
+            return o.Headless ? "option --headless plays a record without a window: use it with --replay FILE"
+                : o.Fast ? "option --fast plays a record quickly: use it with --replay FILE"
+                : null;
+        if (o.Seed != null) return "option --seed cannot be used with --replay: the record holds its seed";
+        if (o.Scene != null) return "option --scene cannot be used with --replay: the record holds its scene";
+        if (o.Autoplay) return "option --autoplay cannot be used with --replay: the record holds the input";
+        if (o.DataDir != null) return "option --data-dir cannot be used with --replay: a replay runs on a store of its own";
+        return null;
+    }
+
+    /// <summary>Why the PNG picture an option names cannot be written to <paramref name="path"/>, or null.</summary>
+    static string? PngPathProblem(string option, string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? OutputPathProblem(option, path)
+            : $"option {option} writes a PNG picture: give a path ending in .png, got '{path}'";
+
+    /// <summary>
+    /// Why the file an option writes (a screenshot, a record) cannot be written to
+    /// <paramref name="path"/>, or null. Only looks: the folders missing on the way are made when
+    /// the file is written.
+    /// </summary>
+    static string? OutputPathProblem(string option, string path)
+    {
         string full;
         try
         {
@@ -130,20 +179,20 @@ public static class CommandLine
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"option --screenshot: '{path}' is not a usable path ({e.Message})";
+            return $"option {option}: '{path}' is not a usable path ({e.Message})";
         }
-        if (Directory.Exists(full)) return $"option --screenshot: '{path}' is a folder, not a file";
+        if (Directory.Exists(full)) return $"option {option}: '{path}' is a folder, not a file";
         if (File.Exists(full))
-            return WriteAccess.CanWrite(full) ? null : $"option --screenshot: the file '{path}' cannot be written";
+            return WriteAccess.CanWrite(full) ? null : $"option {option}: the file '{path}' cannot be written";
         // the nearest folder that exists on the way must be one we may write into
         string? dir = Path.GetDirectoryName(full);
         while (dir != null && !Directory.Exists(dir))
         {
-            if (File.Exists(dir)) return $"option --screenshot: '{dir}' is a file, not a folder";
+            if (File.Exists(dir)) return $"option {option}: '{dir}' is a file, not a folder";
             dir = Path.GetDirectoryName(dir);
         }
         if (dir == null || !WriteAccess.CanWrite(dir))
-            return $"option --screenshot: the folder '{dir ?? full}' cannot be written";
+            return $"option {option}: the folder '{dir ?? full}' cannot be written";
         return null;
     }
 

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidebound.Desktop.Adverts;
 using Tidebound.Desktop.Backends;
+using Tidebound.Desktop.Recording;
 using Tidebound.Desktop.Rendering;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
@@ -16,22 +18,19 @@ namespace Tidebound.Desktop;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the renderers and the audio live only while Run runs, which disposes them at its end")]
 sealed class DesktopHost
 {
-    // The most physics steps (of 0.02 s) one frame may run; a longer frame (the one after a scene
-    // load, the first frames of freshly compiled code, a dragged window, a debugger) counts as 0.06 s.
-    // Three steps keep the game in real time down to about 17 frames a second, past the 50 ms frame
-    // the game is meant never to exceed; below that it runs slower instead of paying for the stall
-    // with a burst of steps, each of which makes the next frame longer still.
-    const int MaxStepsPerFrame = 3;
-
     readonly LaunchOptions options;
+    GameSession session = null!;
     GameRuntime runtime = null!;
+    SessionRecorder? recorder;
+    RecordReplay? replay;
     SceneRenderer renderer = null!;
+    readonly SceneWarmup warmup = new();
+    FrameMeter meter = null!;
+    bool sceneLoaded; // a scene was built since the last drawing: it is drawn hidden before it is shown
     HudRenderer hud = null!;
-    AdvertScreen adverts = null!;
+    AdvertScreen Adverts => session.Adverts;
     AdvertRenderer advertRenderer = null!;
     readonly RaylibInput input = new();
-    InputGate gate = null!;
-    PlayerControls controls = null!;
     readonly RaylibGamepad pad = new();
     LogFile? logFile;
     string? notice;        // a line the host shows over the game for a few seconds (where a screenshot went)
@@ -41,9 +40,14 @@ sealed class DesktopHost
     RaylibAudio? audio;
     bool cursorCaptured;
     bool screenshotFailed;
+    readonly System.Diagnostics.Stopwatch replayClock = System.Diagnostics.Stopwatch.StartNew();
+    double replayDue;
     volatile bool quitRequested; // also set from the signal handler's thread
 
     public DesktopHost(LaunchOptions options) => this.options = options;
+
+    /// <summary>After every shown frame (and the hidden one that readies the first scene): what it took and did; for the benchmark.</summary>
+    internal event Action<FrameSample>? FrameEnded;
 
     /// <summary>Scenes the program can start in: the game's.</summary>
     public static void RegisterScenes() => GameScenes.Register();
@@ -57,15 +61,31 @@ sealed class DesktopHost
     /// </summary>
     public int Run()
     {
-        int seed = options.Seed ?? Environment.TickCount;
-        // a faulty hook is logged and the frame goes on: a player keeps their game
-        runtime = new GameRuntime(seed, options.Width, options.Height) { RethrowHookExceptions = false, MaxStepsPerFrame = MaxStepsPerFrame };
-        RegisterScenes();
-        string scene = options.Scene ?? DefaultScene;
-        if (!SceneManager.IsRegistered(scene))
+        PlayRecord? record = null;
+        if (options.Replay != null)
         {
-            Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
-            return 2;
+            try
+            {
+                record = PlayRecord.Load(options.Replay);
+            }
+            catch (RecordRefusedException e)
+            {
+                Console.Error.WriteLine($"Tidebound: cannot replay {options.Replay}: {e.Message}");
+                return 2;
+            }
+        }
+        int seed = options.Seed ?? Environment.TickCount;
+        string scene = options.Scene ?? DefaultScene;
+        if (record == null)
+        {
+            if (options.Autoplay) autoplay = new Autoplay(input);
+            session = GameSession.Live(seed, options.Width, options.Height, autoplay ?? (IInputDevice)input, pad);
+            runtime = session.Runtime;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"Tidebound: there is no scene named '{scene}' (known: {string.Join(", ", SceneManager.RegisteredNames)})");
+                return 2;
+            }
         }
         if (Devices.DisplayProblem() is { } noDisplay)
         {
@@ -81,7 +101,26 @@ sealed class DesktopHost
                 .WriteLine(line.Level == LogLevel.Info ? line.Text : $"{line.Level}: {line.Text}");
             logFile?.Write(line.Level.ToString(), line.Text);
         };
-        logFile?.Write("Info", $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
+        if (record != null)
+        {
+            try
+            {
+                replay = RecordReplay.Open(record, GameDigest.Take);
+            }
+            catch (RecordRefusedException e)
+            {
+                Console.Error.WriteLine($"Tidebound: cannot replay {options.Replay}: {e.Message}");
+                return 2;
+            }
+            foreach (var w in replay.Warnings) Log.Warning(w);
+            session = replay.Session;
+            runtime = session.Runtime;
+            seed = record.Header.Seed;
+            scene = record.Header.Scene;
+        }
+        logFile?.Write("Info", replay != null
+            ? $"Tidebound {Program.Version} replays {options.Replay}: scene {scene}, seed {seed}, on a store of its own"
+            : $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
         if (options.DataDir != null)
         {
             try
@@ -97,13 +136,12 @@ sealed class DesktopHost
             }
         }
 
-        adverts = AdvertScreen.Install(runtime);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.FpsCap > 0) flags |= ConfigFlags.VSyncHint;
+        if (options.FpsCap > 0 && !(replay != null && options.Fast)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Tidebound");
         if (!Raylib.IsWindowReady())
@@ -112,7 +150,8 @@ sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FpsCap);
+        DesktopIcon.SetOnWindow();
+        Raylib.SetTargetFPS(replay != null ? 0 : options.FpsCap); // a replay keeps the record's pace itself
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
         GameOptions.ApplyVolumes();
@@ -126,16 +165,22 @@ sealed class DesktopHost
             hud.Stats = renderer;
             renderer.WorldCanvases = new WorldCanvasRenderer(hud.Ui);
             advertRenderer = new AdvertRenderer(hud.Font);
-            if (options.Autoplay) autoplay = new Autoplay(input);
-            gate = new InputGate(autoplay ?? (IInputDevice)input);
-            controls = new PlayerControls(gate, pad);
-            Input.Device = controls;
-            Input.AddFeed(() => controls.Feed(hud.PointerOverInterface, mouseLook: cursorCaptured || autoplay != null));
             GameOptions.Window = new Window(this);
+            meter = new FrameMeter(runtime); // its marks go round the host's drawing
             runtime.OnPhase(FramePhase.Draw, DrawScene);
+            runtime.SceneLoaded += _ => sceneLoaded = true;
             AppQuit.Requested += OnQuit;
-            runtime.LoadSceneNow(scene);
+            if (options.Record != null && !StartRecording(scene)) return 2;
+            if (replay != null) replay.Start();
+            else runtime.LoadSceneNow(scene);
+            // the first scene is readied behind a black window, before the first frame
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            int warmDraws = WarmUpNewScene();
+            Raylib.EndDrawing();
+            FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded: true, warmDraws));
             Loop();
+            if (replay != null) Console.WriteLine(RecordReplay.Describe(Path.GetFileName(options.Replay!), replay.Outcome));
             // the window closed or the player quit: a game under way is saved first when autosave is on
             AutoSave.LeavingGame();
         }
@@ -143,16 +188,37 @@ sealed class DesktopHost
         {
             AppQuit.Requested -= OnQuit;
             GameOptions.Window = null;
+            recorder?.Dispose();
             runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
+            replay?.Dispose();  // and the replay's own store goes with it
             Prefs.Close();
             renderer?.Dispose();
+            warmup.Dispose();
             hud?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
             logFile?.Write("Info", "Tidebound ends");
             logFile?.Dispose();
         }
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed || replay is { Outcome.AllEqual: false } ? 1 : 0;
+    }
+
+    bool StartRecording(string scene)
+    {
+        string path = options.Record!;
+        var recordOptions = replay?.Record.Header.Options ?? [
+            new("width", options.Width.ToString(CultureInfo.InvariantCulture)),
+            new("height", options.Height.ToString(CultureInfo.InvariantCulture)),
+            new("autoplay", options.Autoplay ? "on" : "off"),
+        ];
+        recorder = SessionRecorder.TryStart(path, session, scene, recordOptions, out string? error);
+        if (recorder == null)
+        {
+            Console.Error.WriteLine($"Tidebound: cannot record into {path}: {error}");
+            return false;
+        }
+        Log.Info($"Recording this session into {Path.GetFullPath(path)}");
+        return true;
     }
 
     void Loop()
@@ -162,30 +228,19 @@ sealed class DesktopHost
         {
             frame++;
             HandleWindowKeys();
-            // a minimised window reports no size; the game keeps its last one rather than a screen of nothing
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if (w > 0 && h > 0)
+            if (replay != null)
             {
-                runtime.ScreenWidth = w;
-                runtime.ScreenHeight = h;
+                if (!replay.Next()) break;
+                KeepReplayPace();
             }
-            float dt = Raylib.GetFrameTime(); // the runtime holds a long one to its step cap
-            if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
-
-            // an advert covering the game takes this frame's clicks and keys; the game sees none of
-            // them, not even the one that skipped it
-            bool covered = adverts.Covering;
-            if (covered)
-                adverts.HandleInput(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
-                    Raylib.IsKeyPressed(KeyboardKey.Escape));
-            gate.Closed = covered;
-            controls.PadEnabled = !covered;
-            float frameDt = adverts.BeginFrame(dt); // an advert pauses the game through its time scale
-
+            else TakeHostFacts(frame, w, h);
             Raylib.BeginDrawing();
-            runtime.Step(frameDt);       // its Draw hook draws the 3D view and the canvases
+            session.Step();             // its Draw hook draws the 3D view and the canvases
+            recorder?.AfterStep();
+            replay?.AfterStep();
             hud.DrawImmediate(runtime); // the immediate-mode labels come after the interface pass
-            advertRenderer.Draw(adverts, w, h, Raylib.GetMousePosition()); // over everything
+            advertRenderer.Draw(Adverts, w, h, Raylib.GetMousePosition()); // over everything
             if (screenshotRequested)
             {
                 screenshotRequested = false;
@@ -194,9 +249,52 @@ sealed class DesktopHost
             DrawNotice(w, h);
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
+            // the scene this frame's end loaded is readied behind the picture the frame drew
+            bool loaded = sceneLoaded;
+            int warmDraws = last ? 0 : WarmUpNewScene();
             Raylib.EndDrawing();
+            FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded, warmDraws));
             if (last) break;
         }
+    }
+
+    // what the window tells the game this frame besides the devices: the frame time, the size,
+    // where the pointer is, whether the cursor is captured and how the player answered a bonus card
+    void TakeHostFacts(int frame, int w, int h)
+    {
+        var f = session.Frame;
+        float dt = Raylib.GetFrameTime(); // the runtime holds a long one to its step cap
+        if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
+        f.DeltaTime = dt;
+        f.Width = w;
+        f.Height = h;
+        f.SetFlag(GameSession.PointerOverInterface, hud.PointerOverInterface);
+        f.SetFlag(GameSession.MouseLook, cursorCaptured || autoplay != null);
+        var answer = Adverts.Answer(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
+            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), Raylib.IsKeyPressed(KeyboardKey.Escape));
+        f.SetFlag(GameSession.BonusTaken, answer == CardAnswer.Take);
+        f.SetFlag(GameSession.BonusDeclined, answer == CardAnswer.Decline);
+    }
+
+    // a replay in the window shows the recorded window size and, unless --fast, the recorded pace
+    void KeepReplayPace()
+    {
+        var f = session.Frame;
+        if (f.Width > 0 && f.Height > 0 && !Raylib.IsWindowFullscreen() && (f.Width != Raylib.GetScreenWidth() || f.Height != Raylib.GetScreenHeight()))
+            Raylib.SetWindowSize(f.Width, f.Height);
+        if (options.Fast) return;
+        replayDue += f.DeltaTime;
+        double ahead = replayDue - replayClock.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    /// <summary>Readies the scene loaded since the last drawing, if any; the hidden drawings it took.</summary>
+    int WarmUpNewScene()
+    {
+        if (!sceneLoaded) return 0;
+        sceneLoaded = false;
+        warmup.Run(runtime, renderer, hud, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return warmup.Draws;
     }
 
     void OnQuit() => quitRequested = true;
@@ -220,7 +318,7 @@ sealed class DesktopHost
             return;
         }
         // the stick moved the pointer: the window's cursor goes with it
-        if (controls.PadPointer is { } p && !cursorCaptured) Raylib.SetMousePosition((int)p.X, h - (int)p.Y);
+        if (session.Controls.PadPointer is { } p && !cursorCaptured) Raylib.SetMousePosition((int)p.X, h - (int)p.Y);
         renderer.Render(runtime, w, h);
         hud.DrawCanvases(runtime, w, h);
         UpdateCursor();
@@ -303,11 +401,11 @@ sealed class DesktopHost
     /// </summary>
     void UpdateCursor()
     {
-        if (autoplay != null) return;
-        bool free = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized() || hud.WantsPointer || ModalPanel.AnyOpen || adverts.Covering;
+        if (autoplay != null || replay != null) return;
+        bool free = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized() || hud.WantsPointer || ModalPanel.AnyOpen || Adverts.Covering;
         bool want = cursorCaptured
             ? !free && !Raylib.IsKeyPressed(KeyboardKey.Escape)
-            : !free && !hud.PointerOverInterface && !gate.Closed && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+            : !free && !hud.PointerOverInterface && !Adverts.Covering && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         if (want == cursorCaptured) return;
         cursorCaptured = want;
         if (want)

@@ -27,6 +27,13 @@ public static class Program
             Console.WriteLine($"Tidebound {Version}");
             return 0;
         }
+        if (options.WriteIconPath is { } icon)
+        {
+            if (Backends.DesktopIcon.WritePng(icon)) return 0;
+            Console.Error.WriteLine($"Tidebound: could not write the icon {icon}");
+            return 1;
+        }
+        if (options.Replay != null && options.Headless) return Recording.HeadlessReplay.Run(options);
         return new DesktopHost(options).Run();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Desktop.Backends;
 

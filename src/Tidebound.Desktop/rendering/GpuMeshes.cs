@@ -143,6 +143,9 @@ sealed class MeshCache
     readonly HashSet<PMesh> reported = new(ReferenceEqualityComparer.Instance);
     int frame;
 
+    /// <summary>Meshes sent to the GPU so far.</summary>
+    public int Uploads { get; private set; }
+
     public List<Raylib_cs.Mesh>? Get(PMesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var e))
@@ -164,6 +167,7 @@ sealed class MeshCache
             var d = new MeshData();
             Gpu.Append(d, mesh, Matrix4x4.Identity, objectMirrors: false);
             e.Parts = Gpu.Upload(d);
+            Uploads++;
         }
         return e.Parts;
     }
@@ -186,6 +190,9 @@ sealed unsafe class TextureCache
 {
     readonly Dictionary<PTexture, (Raylib_cs.Texture2D Tex, int Version)> entries = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Textures sent to the GPU so far.</summary>
+    public int Uploads { get; private set; }
+
     public Raylib_cs.Texture2D Get(PTexture t)
     {
         if (entries.TryGetValue(t, out var e) && e.Version == t.Version) return e.Tex;
@@ -202,6 +209,7 @@ sealed unsafe class TextureCache
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         entries[t] = (tex, t.Version);
+        Uploads++;
         return tex;
     }
 }

@@ -101,6 +101,17 @@ sealed class HudRenderer : IDisposable
         PointerOverInterface = over != null;
     }
 
+    /// <summary>
+    /// Puts every character of the scene's texts, those of hidden panels too, into the font's atlas
+    /// now, so that opening the backpack or the shop later does not rebuild it.
+    /// </summary>
+    public void RequireTexts(GameRuntime rt)
+    {
+        foreach (var go in rt.AllObjects())
+            foreach (var c in go.Components)
+                if (c is Text { text: { Length: > 0 } t }) Font.Require(t);
+    }
+
     public void DrawImmediate(GameRuntime rt)
     {
         ui.DrawImmediate();

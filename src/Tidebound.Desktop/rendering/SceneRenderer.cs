@@ -83,6 +83,26 @@ sealed unsafe class SceneRenderer : IDisposable
     public int LastBatchCount { get; private set; }
     public int LastLooseCount { get; private set; }
 
+    /// <summary>Meshes and textures sent to the GPU so far: each one's first drawing costs one.</summary>
+    public int Uploads => meshes.Uploads + textures.Uploads;
+
+    /// <summary>
+    /// Readies a scene just built for drawing: the meshes and textures of all its mesh renderers,
+    /// hidden ones too, go to the GPU now, and the next frame merges everything that stands.
+    /// </summary>
+    public void PrepareScene(GameRuntime rt)
+    {
+        foreach (var go in rt.AllObjects())
+            foreach (var c in go.Components)
+            {
+                if (c is not MeshRenderer r) continue;
+                if (r.Mesh is { } mesh) meshes.Get(mesh);
+                foreach (var mat in r.SharedMaterials)
+                    if (mat?.MainTexture is { } tex) textures.Get(tex);
+            }
+        Batcher.MergeStandingNow();
+    }
+
     public SceneRenderer()
     {
         surface = new ShaderProgram("surface", ShaderSources.SurfaceVs, ShaderSources.SurfaceFs);

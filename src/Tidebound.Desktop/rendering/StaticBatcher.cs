@@ -7,9 +7,10 @@ namespace Tidebound.Desktop.Rendering;
 /// <summary>
 /// Merges still-standing mesh renderers into a few large meshes per material and world cell, so a
 /// frame costs tens of draw calls instead of one per object (software OpenGL pays per call). A
-/// renderer joins its cell's batch after it has stood still for a few frames; when it moves, changes
-/// mesh or material, or goes away, that one batch is rebuilt and the renderer is drawn on its own
-/// until it settles again. Batches are culled as a whole against the camera's view.
+/// renderer joins its cell's batch after it has stood still for a few frames (at once when the scene
+/// has just been built: see <see cref="MergeStandingNow"/>); when it moves, changes mesh or material,
+/// or goes away, that one batch is rebuilt and the renderer is drawn on its own until it settles
+/// again. Batches are culled as a whole against the camera's view.
 /// </summary>
 sealed class StaticBatcher
 {
@@ -68,6 +69,14 @@ sealed class StaticBatcher
     readonly List<Entry> loose = new();
     int registryVersion = -1;
     int frame;
+    bool standingNow;
+
+    /// <summary>
+    /// The next <see cref="Update"/> takes every renderer as having stood still long enough and
+    /// merges it at once: a scene just built stands as it was built, and waiting the settling frames
+    /// would merge it all in one frame shortly after the scene is shown.
+    /// </summary>
+    public void MergeStandingNow() => standingNow = true;
 
     /// <summary>When off, every renderer is drawn on its own (the naive path the benchmark compares with).</summary>
     public bool Enabled { get; set; } = true;
@@ -76,6 +85,8 @@ sealed class StaticBatcher
     /// <summary>Renderers drawn one by one this frame (moving, just placed, or not mergeable).</summary>
     public IReadOnlyList<Entry> Loose => loose;
     public int Rebuilds { get; private set; }
+    /// <summary>Batches merged since the batcher was made.</summary>
+    public int TotalRebuilds { get; private set; }
 
     (float Trough, float Crest)? sea;
 
@@ -116,12 +127,13 @@ sealed class StaticBatcher
                 e.SettledSince = frame;
                 Leave(e);
             }
-            if (e.Batch == null && Enabled && frame - e.SettledSince >= SettleFrames && Mergeable(r, mesh, layerMayMerge))
+            if (e.Batch == null && Enabled && (standingNow || frame - e.SettledSince >= SettleFrames) && Mergeable(r, mesh, layerMayMerge))
                 Join(e);
             if (e.Batch == null) loose.Add(e);
         }
         if (!Enabled)
             foreach (var e in entries.Values) Leave(e);
+        standingNow = false;
 
         foreach (var b in batches.Values.ToList())
         {
@@ -197,6 +209,7 @@ sealed class StaticBatcher
     void Rebuild(Batch b)
     {
         Rebuilds++;
+        TotalRebuilds++;
         b.Dirty = false;
         gpu.Unload(b.Parts);
         var data = new MeshData();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidebound.Platform;
 using static Tidebound.Platform.AnimatedProperty;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// The animation of the creatures' models (<see cref="CreatureModels"/>), as states of the animator

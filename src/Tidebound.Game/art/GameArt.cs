@@ -1,4 +1,4 @@
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// Starts making the game's pictures and sounds on the thread pool, all at once, so that the

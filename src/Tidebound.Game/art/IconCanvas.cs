@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// A small square picture painted by code: polygons, ellipses and thick strokes, smoothed at their
@@ -24,7 +24,7 @@ public sealed class IconCanvas
         k = size / Units;
     }
 
-    static readonly Vector2[] Samples = { new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f) };
+    static readonly IReadOnlyList<Vector2> Samples = [new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
 
     /// <summary>Paints <paramref name="inside"/> (a test in units) over the box it may cover.</summary>
     void Paint(Vector2 min, Vector2 max, Color color, Func<Vector2, bool> inside)
@@ -181,6 +181,9 @@ public sealed class IconCanvas
 
     public Sprite ToSprite(string name) => new(name, ToTexture(name));
 
-    /// <summary>The painted colour at a pixel (top row first), for checks.</summary>
+    /// <summary>Its side in pixels.</summary>
+    public int Size => size;
+
+    /// <summary>The painted colour at a pixel (top row first).</summary>
     public Color Pixel(int x, int y) => px[y * size + x];
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// The pictures of the item kinds, the pop-up pictures and the current-weapon pictures, painted by

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// Builds low-poly, flat-shaded meshes by code: every face gets its own vertices, its own normal and

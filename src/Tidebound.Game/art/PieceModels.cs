@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>The material a building piece is made of; its colours and its surface pattern.</summary>
 public enum PieceMaterial { Wood, Stone, Metal, Diamond }

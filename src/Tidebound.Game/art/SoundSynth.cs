@@ -1,4 +1,4 @@
-namespace Tidebound.Game;
+namespace Tidebound.Game.Art;
 
 /// <summary>
 /// A tiny sound synthesiser: noise, tones and envelopes written into a buffer of mono samples.

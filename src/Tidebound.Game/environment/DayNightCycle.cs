@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Environment;
 
 /// <summary>
 /// The game's clock: a day of 86400 game seconds that turns the sun and the dial, sets the sun's
@@ -181,13 +181,16 @@ public sealed class DayNightCycle : Behaviour
     /// <summary>True from 20:00 to 06:40, both ends included.</summary>
     public static bool IsNight(float time) => time >= Dusk || time <= DawnEnd;
 
-    /// <summary>The night fog and, on every fifth frame at night, the bed test.</summary>
+    /// <summary>The night fog and, on every fifth frame at night, the bed test; by day the sleep button is down.</summary>
     public void InteractBed()
     {
         var weather = WeatherController.Instance;
         if (!IsNight(time))
         {
             if (weather.Exists()) weather!.isWater = false;
+            // a sleep button left up from the night would keep taking E (shared with the look-at
+            // buttons) and start a sleep in daylight
+            if (sleepButton.Exists() && sleepButton!.ActiveSelf) sleepButton.SetActive(false);
             return;
         }
 
@@ -206,26 +209,16 @@ public sealed class DayNightCycle : Behaviour
         if (Time.FrameCount % BedTestEvery != 0) return;
         if (!mainCamera.Exists()) return;
 
-        // the player's own collider (on the camera or its nearest parent with one) must not stop the ray
+        // the player's own body (the collider on the camera or its nearest parent with one) must not stop the ray
         var own = mainCamera!.GetComponent<Collider>() ?? mainCamera.GetComponentInParent<Collider>();
-        bool wasEnabled = own != null && own.enabled;
-        if (own != null) own.enabled = false;
-        try
+        bool onBed = CentreRay.Cast(mainCamera, own?.transform ?? mainCamera.transform, BedReach, out var hit) && hit.collider.CompareTag(BedTag);
+        if (onBed)
         {
-            var ray = mainCamera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
-            bool onBed = Physics.Raycast(ray, out var hit, BedReach) && hit.collider.CompareTag(BedTag);
-            if (onBed)
-            {
-                if (isSleeping && sleepButton.Exists()) sleepButton!.SetActive(true);
-            }
-            else if (sleepButton.Exists() && sleepButton!.ActiveSelf)
-            {
-                sleepButton.SetActive(false);
-            }
+            if (isSleeping && sleepButton.Exists()) sleepButton!.SetActive(true);
         }
-        finally
+        else if (sleepButton.Exists() && sleepButton!.ActiveSelf)
         {
-            if (own != null) own.enabled = wasEnabled;
+            sleepButton.SetActive(false);
         }
     }
 }

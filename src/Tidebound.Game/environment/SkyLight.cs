@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Environment;
 
 /// <summary>
 /// The ambient light a sky gives: the sky's own colour, brightened or dimmed to a strength that

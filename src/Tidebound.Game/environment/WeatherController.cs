@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Environment;
 
 /// <summary>
 /// Turns the weather at random: the first draw 80 s after the start, then one every
@@ -147,10 +147,10 @@ public sealed class WeatherController : Behaviour
     public IEnumerator LightningCor()
     {
         if (lightPref.Length < 3) yield break;
-        var template = lightPref[Rng.Range(0, 3)];
+        var template = lightPref[Rng.Cosmetic.Range(0, 3)];
         if (template == null) yield break;
 
-        var position = new Vector3(Rng.Range(-FlashSpread, FlashSpread), FlashHeight, Rng.Range(-FlashSpread, FlashSpread));
+        var position = new Vector3(Rng.Cosmetic.Range(-FlashSpread, FlashSpread), FlashHeight, Rng.Cosmetic.Range(-FlashSpread, FlashSpread));
         var rig = BackpackSystem.Instance;
         var rotation = rig.Exists() ? rig!.transform.Rotation : Quaternion.Identity;
         var flash = Instantiate(template, position, rotation);

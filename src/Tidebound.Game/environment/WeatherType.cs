@@ -1,4 +1,4 @@
-namespace Tidebound.Game;
+namespace Tidebound.Game.Environment;
 
 /// <summary>The weather kinds, drawn at random by <see cref="WeatherController"/>.</summary>
 public enum WeatherType

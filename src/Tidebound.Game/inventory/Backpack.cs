@@ -1,4 +1,4 @@
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>
 /// What the player carries: one catalogue record and stack size per slot, plus the fourteen

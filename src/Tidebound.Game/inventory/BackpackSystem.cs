@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>
 /// The player's backpack: adds and removes items, keeps the slot pictures and count labels up to
@@ -212,44 +212,13 @@ public sealed partial class BackpackSystem : Behaviour
     /// </summary>
     public void AddBackPack()
     {
-        var camera = Camera.Main;
-        if (camera != null)
+        if (CentreRay.Cast(Camera.Main, transform, PickUpReach, out var hit)
+            && hit.collider.GetComponent<Item>() is { } item)
         {
-            var centre = new Vector2(Screen.Width / 2, Screen.Height / 2);
-            if (CastPast(transform, camera.ScreenPointToRay(centre), PickUpReach, out var hit)
-                && hit.collider.GetComponent<Item>() is { } item)
-            {
-                AddItems(item.itemType, 1);
-                Destroy(hit.collider.gameObject);
-            }
+            AddItems(item.itemType, 1);
+            Destroy(hit.collider.gameObject);
         }
         GUIUpdItemCount();
-    }
-
-    /// <summary>
-    /// The nearest hit of a ray that does not see <paramref name="body"/>'s own colliders (those of
-    /// the object and everything it carries), as if they were switched off for the cast.
-    /// </summary>
-    internal static bool CastPast(Transform body, Ray ray, float length, out RaycastHit nearest,
-        int layerMask = Physics.DefaultRaycastLayers)
-    {
-        nearest = default;
-        bool found = false;
-        foreach (var hit in Physics.RaycastAll(ray, length, layerMask))
-        {
-            if (found && hit.Distance >= nearest.Distance) continue;
-            if (IsWithin(hit.collider.transform, body)) continue;
-            nearest = hit;
-            found = true;
-        }
-        return found;
-    }
-
-    static bool IsWithin(Transform t, Transform root)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     /// <summary>The test button: 0 gives 2 WOOD and 3 STONE, 1 gives 2 WOOD and 3 METAL.</summary>

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>
 /// The record of one item kind. Carried by the catalogue's templates, by loose items lying in the

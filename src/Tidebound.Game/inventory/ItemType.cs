@@ -1,4 +1,4 @@
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>
 /// Every kind of thing the player can carry. The numbers are fixed: the saved game stores the

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>What using an item of one kind does; <see cref="ItemUse.Table"/> gives every kind its use.</summary>
 public abstract record ItemUse

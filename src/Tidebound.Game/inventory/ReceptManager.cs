@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Inventory;
 
 /// <summary>
 /// A crafting panel: one button per recipe, green when the resource counters cover it and red
@@ -175,7 +175,8 @@ public sealed class ReceptManager : Behaviour
         progressPanel?.SetActive(true);
         for (int step = 0; step < ProgressSteps; step++)
         {
-            int percent = Rng.Range(0, 5) + 5 * step;
+            // the shown percentage is a look; the waits decide when the item comes, so they are play
+            int percent = Rng.Cosmetic.Range(0, 5) + 5 * step;
             if (craftText != null) craftText.text = ProgressPrefix + percent.ToString(CultureInfo.InvariantCulture) + "%";
             yield return new WaitForSeconds(Rng.Range(0f, StepWaitMax));
         }

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>One bubble picture: rises along its own up direction, sways sideways, and is gone after 3 seconds.</summary>
 public sealed class Bubble : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// A self-contained keyboard walker: W, S, A or D walks (the first held in that order), Space jumps,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// Moves the player's body: walks it along the ground, keeps it pressed to slopes, jumps, falls,
@@ -218,7 +218,7 @@ public sealed class FirstPersonController : Behaviour
     {
         if (!m_CharacterController!.isGrounded || diving) return;
         if (m_FootstepSounds.Length < 2 || m_AudioSource == null) return;
-        int n = Rng.Range(1, m_FootstepSounds.Length);
+        int n = Rng.Cosmetic.Range(1, m_FootstepSounds.Length);
         m_AudioSource.PlayOneShot(m_FootstepSounds[n]);
         (m_FootstepSounds[n], m_FootstepSounds[0]) = (m_FootstepSounds[0], m_FootstepSounds[n]);
     }

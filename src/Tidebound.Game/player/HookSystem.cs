@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The grappling hook: thrown along the view, it flies a falling arc for a second, catches the
@@ -38,13 +38,14 @@ public sealed class HookSystem : Behaviour
     /// <summary>A throw is under way, from the end of the wind-up to the very end.</summary>
     public bool isThrow;
 
-    // the throw routine's own state
-    GameObject? selectedBox;
-    System.Numerics.Vector3 stopPoint;
-    float t2;
+    /// <summary>
+    /// From the press to the very end of the throw, wind-up included: one throw at a time, so a
+    /// second press (a double click, a held pad button) never starts a second throw over the first.
+    /// </summary>
+    bool pressed;
 
-    /// <summary>The box the hook holds, if any.</summary>
-    public GameObject? SelectedBox => selectedBox;
+    /// <summary>The box the hook holds, if any: the current throw's catch.</summary>
+    public GameObject? SelectedBox { get; private set; }
 
     protected override void Awake() => instance = this;
 
@@ -65,19 +66,35 @@ public sealed class HookSystem : Behaviour
             hook.SetPositionAndRotation(handPoint.Position, handPoint.Rotation);
     }
 
-    /// <summary>The hook button. Ignored while a throw is under way.</summary>
+    /// <summary>The hook button. Ignored from the press to the end of a throw, its wind-up included.</summary>
     public void ThrowHook()
     {
-        if (isThrow) return;
+        if (pressed || isThrow) return;
+        pressed = true;
         pAttack?.ShowHook();
         StartCoroutine(Throw());
     }
 
     IEnumerator Throw()
     {
-        handAnim?.SetTrigger("Attack");
-        yield return new WaitForSeconds(WindUpSeconds);
+        try
+        {
+            handAnim?.SetTrigger("Attack");
+            yield return new WaitForSeconds(WindUpSeconds);
+            yield return Flight();
+        }
+        finally
+        {
+            // also when the routine is stopped half-way (the player object hidden): the hook works again
+            pressed = false;
+            isThrow = false;
+            SelectedBox = null;
+        }
+    }
 
+    /// <summary>Out, back, and what it caught into the backpack; its progress and catch are its own.</summary>
+    IEnumerator Flight()
+    {
         isThrow = true;
         ShowRope(true);
         if (hook != null && handPoint != null)
@@ -85,8 +102,8 @@ public sealed class HookSystem : Behaviour
             hook.Position = handPoint.Position;
             if (cam != null) hook.Rotation = Quat.LookRotation(cam.Forward);
         }
-        t2 = 0f;
-        selectedBox = null;
+        float t2 = 0f;
+        SelectedBox = null;
 
         // out along the view, bending down; turning the view steers it
         while (t2 <= 1f)
@@ -103,7 +120,7 @@ public sealed class HookSystem : Behaviour
             t2 += Time.DeltaTime;
         }
 
-        stopPoint = hook != null ? hook.Position : default;
+        var stopPoint = hook != null ? hook.Position : default;
         t2 = 0f;
 
         // back to the moving hand
@@ -119,7 +136,7 @@ public sealed class HookSystem : Behaviour
         }
 
         // a hooked box gives its entries, coins and a point, but not its flare
-        if (selectedBox.Exists() && selectedBox!.GetComponent<BoxItems>() is { } items)
+        if (SelectedBox.Exists() && SelectedBox!.GetComponent<BoxItems>() is { } items)
             items.Give(missionPerEntry: true, withFlare: false);
 
         ShowRope(false);
@@ -134,7 +151,7 @@ public sealed class HookSystem : Behaviour
     /// </summary>
     void Catch(Transform head)
     {
-        foreach (var near in Physics.OverlapSphere(head.Position, CatchRadius))
+        foreach (var near in Physics.OverlapSphere(head.Position, CatchRadius, Physics.AllLayers, QueryTriggerInteraction.Collide))
         {
             if (near.CompareTag("Box"))
             {
@@ -148,7 +165,7 @@ public sealed class HookSystem : Behaviour
             {
                 continue;
             }
-            selectedBox = near.gameObject;
+            SelectedBox = near.gameObject;
             near.transform.SetParent(head, false);
             near.transform.LocalPosition = System.Numerics.Vector3.Zero;
             return;

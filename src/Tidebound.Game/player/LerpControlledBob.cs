@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>The landing dip: the camera sinks by <see cref="BobAmount"/> and comes back, each half taking <see cref="BobDuration"/>.</summary>
 public sealed class LerpControlledBob

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>The hook's rope: one straight segment from its first child (the hand end) to its second (the hook end).</summary>
 public sealed class LineScript : Behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The player's hand: holds one of the nine tools or weapons, swings it at what lies at the centre
@@ -28,8 +28,6 @@ public sealed class PlayerAttack : Behaviour
     const float SwingSoundDelay = 0.25f;
     const float CastSeconds = 4.25f;
     const float FlareCooldown = 3f;
-    /// <summary>The fishing ray meets only the water surface, layer 4.</summary>
-    const int WaterLayer = 4;
 
     /// <summary>The target bar: remaining strength of the block being hit.</summary>
     public Image? healthSlider;
@@ -78,7 +76,7 @@ public sealed class PlayerAttack : Behaviour
 
     protected override void Start()
     {
-        layer = LayerMask.Of(WaterLayer);
+        layer = LayerMask.Of(CentreRay.WaterLayer);
         isReady = true;
         numWeapon = BareHands;
         sourceAudio = GetComponent<AudioSource>();
@@ -169,14 +167,7 @@ public sealed class PlayerAttack : Behaviour
     /// The centre ray from the main camera, cast past the player's own body as if its collider were
     /// switched off for the cast.
     /// </summary>
-    bool CenterCast(float reach, out RaycastHit hit)
-    {
-        hit = default;
-        var camera = Camera.Main;
-        if (camera == null) return false;
-        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        return BackpackSystem.CastPast(transform, camera.ScreenPointToRay(centre), reach, out hit);
-    }
+    bool CenterCast(float reach, out RaycastHit hit) => CentreRay.Cast(Camera.Main, transform, reach, out hit);
 
     /// <summary>
     /// One blow on the block in front. The strength belongs to the hand, not to the block: it
@@ -295,7 +286,8 @@ public sealed class PlayerAttack : Behaviour
         if (camera != null)
         {
             var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-            if (Physics.Raycast(camera.ScreenPointToRay(centre), FishingReach, layer) && Rng.Range(0, 2) == 0)
+            // the sea's surface is a trigger, and nothing but it is looked for
+            if (Physics.Raycast(camera.ScreenPointToRay(centre), FishingReach, layer, QueryTriggerInteraction.Collide) && Rng.Range(0, 2) == 0)
                 BackpackSystem.Instance?.AddItems(ItemType.FISH, 1);
         }
         casting = false;

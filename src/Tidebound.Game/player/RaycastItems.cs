@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The action buttons for what the player looks at. On the player's camera: every eighth frame a
@@ -132,11 +132,8 @@ public sealed class RaycastItems : Behaviour
     /// </summary>
     bool CenterRay(out RaycastHit hit)
     {
-        hit = default;
-        if (mainCamera == null) return false;
-        var ray = mainCamera.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
         var body = GetComponentInParent<Collider>()?.transform ?? transform;
-        return BackpackSystem.CastPast(body, ray, Reach, out hit);
+        return CentreRay.Cast(mainCamera, body, Reach, out hit);
     }
 
     /// <summary><see cref="openWork"/> and <see cref="openFur"/>: shows that crafting panel.</summary>

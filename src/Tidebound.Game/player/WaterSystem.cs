@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>A trigger volume of water: the player inside it counts as being in the water.</summary>
 public sealed class WaterSystem : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Player;
 
 /// <summary>Lets the held model lag behind mouse movement, and shows the reload hint.</summary>
 #pragma warning disable CS8981 // the game's own lower-case name

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// The game's one door to the advertising service, plus the rich-text helpers used for toasts
@@ -12,7 +12,7 @@ namespace Tidebound.Game;
 public static class AdEventUtils
 {
     /// <summary>The sixteen upper-case hexadecimal digits.</summary>
-    static readonly string[] Hex = BuildHex();
+    static readonly IReadOnlyList<string> Hex = [.. BuildHex()];
 
     static string[] BuildHex()
     {

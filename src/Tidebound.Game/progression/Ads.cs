@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// Rewarded adverts: refill one vital, three item bundles and 200 coins. Each show button posts its

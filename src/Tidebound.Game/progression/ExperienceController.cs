@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// Experience points and the level. Each action worth experience adds one point through

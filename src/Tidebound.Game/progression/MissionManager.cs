@@ -1,8 +1,7 @@
 using System.Collections;
-using Tarn;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// The chain of missions: hook boxes (action 0), build floors (1), build walls (2), place a tree (3).

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// The game's handle on one reward handler registered with the advertising service. A component

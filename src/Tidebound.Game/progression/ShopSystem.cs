@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.Progression;
 
 /// <summary>
 /// The player's coins, the two coin labels and the shop's three bundles. Buying needs at least the

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarn;
 using Tidebound.Platform;
 
 namespace Tidebound.Game.Scenes;

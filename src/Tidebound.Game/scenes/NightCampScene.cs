@@ -154,27 +154,3 @@ public static class NightCampScene
         body.AddComponent<Animator>().controller = controller;
     }
 }
-
-/// <summary>Turns its object to face the way the main camera looks, as a creature's health bar does.</summary>
-public sealed class FaceTheCamera : Behaviour
-{
-    protected override void LateUpdate()
-    {
-        if (Camera.Main is { } cam) transform.Rotation = cam.transform.Rotation;
-    }
-}
-
-/// <summary>Makes a light waver like a burning flare.</summary>
-public sealed class Flicker : Behaviour
-{
-    public Light light = null!;
-    float baseIntensity;
-
-    protected override void Start() => baseIntensity = light.intensity;
-
-    protected override void Update()
-    {
-        float t = Time.GameTime;
-        light.intensity = baseIntensity * (0.85f + 0.1f * MathF.Sin(t * 23f) + 0.05f * MathF.Sin(t * 57f));
-    }
-}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Game.Scenes;
 
@@ -75,7 +76,7 @@ public sealed class PlayerRig
         fpc.m_LandSound = GameSounds.Land;
 
         var backpack = body.AddComponent<BackpackSystem>();
-        backpack.backpack = Game.Backpack.WithSlots(BackpackSlots, catalogue);
+        backpack.backpack = Inventory.Backpack.WithSlots(BackpackSlots, catalogue);
         backpack.spriteItems = ItemIcons.PopupPictures();
 
         var attack = body.AddComponent<PlayerAttack>();

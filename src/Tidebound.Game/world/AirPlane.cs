@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// One airplane: flies ahead at its speed, steering at the player (shifted by a random offset) and

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// Spawns an airplane where it stands: the first 2 s after the scene starts, then one every 120 s,

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// One supply box: its contents are drawn when it is made; it drifts straight ahead bobbing around
@@ -40,6 +40,9 @@ public sealed class BoxItems : Behaviour
     public bool isAir;
     /// <summary>The box also holds a flare, given only when it is touched.</summary>
     public bool isFlare;
+
+    /// <summary>The contents have been handed over.</summary>
+    bool given;
 
     protected override void Awake()
     {
@@ -92,6 +95,9 @@ public sealed class BoxItems : Behaviour
     /// </summary>
     internal void Give(bool missionPerEntry, bool withFlare)
     {
+        // a box destroyed this frame still exists until the frame ends: it pays once
+        if (given) return;
+        given = true;
         var backpack = BackpackSystem.Instance;
         for (int i = 0; i < count && i < iType.Length && i < countItems.Length; i++)
         {

@@ -1,6 +1,6 @@
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// A spawner in the sea: releases a drifting supply box every 1 to 15 s (the first on its first

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// What sharks and land animals share: health that only <see cref="curHealth"/> changes, a floating
@@ -77,7 +77,7 @@ public abstract class Creature : Behaviour
     {
         isReady = false;
         if (anim.Exists()) anim!.SetTrigger("Attack");
-        if (PlayerVitals.Instance.Exists()) PlayerVitals.Instance!.TakeDamage();
+        if (PlayerVitals.Instance.Exists()) PlayerVitals.Instance!.TakeDamage(transform.Position);
         yield return new WaitForSeconds(StrikeSeconds);
         isReady = true;
     }

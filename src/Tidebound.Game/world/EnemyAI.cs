@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// A land animal: wanders the island on its navigation agent, chases a player on land within 7 m
@@ -108,7 +108,7 @@ public sealed class EnemyAI : Creature
     {
         var p = transform.Position;
         var from = new Vector3(p.X + Rng.Range(-radius, radius), p.Y + PatrolRayHeight, p.Z + Rng.Range(-radius, radius));
-        if (!Physics.Raycast(from, Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers)) return;
+        if (!Physics.Raycast(from, Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers, QueryTriggerInteraction.Collide)) return;
         enemyDest = hit.Point;
         if (agent.Exists()) agent!.SetDestination(enemyDest);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// A shark: patrols between random points above the sea floor, chases a diving player that comes
@@ -25,6 +25,8 @@ public sealed class SharkAI : Creature
     public const float SwimCeiling = -1.5f;
     /// <summary>Height from which a patrol point's column is searched for land.</summary>
     const float LandCheckY = 100f;
+    /// <summary>The tag of the islands and the sea floor.</summary>
+    public const string GroundTag = "Terrain";
 
     /// <summary>Time left before a new patrol point is chosen.</summary>
     public float timer;
@@ -102,11 +104,13 @@ public sealed class SharkAI : Creature
     {
         float x = Rng.Range(PatrolMinX, PatrolMaxX);
         float z = Rng.Range(PatrolMinZ, PatrolMaxZ);
-        if (!Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers)) return;
+        if (!Physics.Raycast(new Vector3(x, PatrolRayY, z), Vec.Down, out var hit, PatrolRayLength, Physics.AllLayers, QueryTriggerInteraction.Collide)) return;
         var point = hit.Point + Vec.Up * Rng.Range(2, 10);
-        // The sea floor runs on under the islands, so the ray also finds points inside them: a
-        // point with anything solid standing above the swimming depth is refused like a miss.
-        if (Physics.Raycast(new Vector3(x, LandCheckY, z), Vec.Down, LandCheckY - SwimCeiling, Physics.AllLayers, QueryTriggerInteraction.Ignore)) return;
+        // The sea floor runs on under the islands, so the ray also finds points inside them: a point
+        // with ground standing above the swimming depth is refused like a miss. Only ground: a raft,
+        // a block or the player floating over the water hides no sea from the shark.
+        foreach (var above in Physics.RaycastAll(new Vector3(x, LandCheckY, z), Vec.Down, LandCheckY - SwimCeiling, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+            if (above.collider.CompareTag(GroundTag)) return;
         // over a shallow floor the point could lie above the waves: the shark would leave the sea
         if (point.Y > SwimCeiling) point.Y = SwimCeiling;
         randomPos = point;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// A banana tree: grows by 0.05 in scale every 6 s for its first 120 s, then puts a banana at one of

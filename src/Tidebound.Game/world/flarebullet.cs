@@ -1,7 +1,7 @@
 using System.Collections;
 using Tidebound.Platform;
 
-namespace Tidebound.Game;
+namespace Tidebound.Game.World;
 
 /// <summary>
 /// A burning flare: its light flickers for <see cref="flareTimer"/> seconds, then light and sound
@@ -26,13 +26,8 @@ public sealed class flarebullet : Behaviour
     public AudioClip? flareBurningSound;
     public AudioSource? source;
 
-    // The flicker is a look, not a rule: its own generator, seeded once from the game's, so a
-    // burning flare does not shift the game's later draws.
-    RandomSource flicker = new(0);
-
     protected override void Awake()
     {
-        flicker = new RandomSource(Rng.Range(0, int.MaxValue));
         source = GetComponent<AudioSource>();
         StartCoroutine(Burn());
         source?.PlayOneShot(flareBurningSound);
@@ -52,7 +47,7 @@ public sealed class flarebullet : Behaviour
     {
         if (myCoroutine)
         {
-            if (flarelight != null) flarelight.intensity = flicker.Range(MinFlicker, MaxFlicker);
+            if (flarelight != null) flarelight.intensity = Rng.Cosmetic.Range(MinFlicker, MaxFlicker); // a look: the cosmetic stream
             return;
         }
         float k = Time.DeltaTime * smooth;

@@ -14,7 +14,7 @@ public sealed class TestInput : IInputDevice
     readonly List<TouchRecord> touches = new();
     readonly List<Touch> frameTouches = new();
     Vector2 pointer, pointerAtFrame;
-    Vector2 scrollPending;
+    Vector2 scrollPending, capturedPending;
 
     sealed class TouchRecord(int id, Vector2 position)
     {
@@ -46,6 +46,9 @@ public sealed class TestInput : IInputDevice
 
     public void MoveMouseTo(Vector2 position) => pointer = position;
     public void MoveMouseBy(Vector2 delta) => pointer += delta;
+
+    /// <summary>Movement of a captured cursor (mouse look): it counts in the next frame's movement, and the pointer stays where it is.</summary>
+    public void MoveCapturedMouse(Vector2 delta) => capturedPending += delta;
     public void Scroll(float amount) => scrollPending.Y += amount;
 
     public void BeginTouch(int fingerId, Vector2 position)
@@ -80,8 +83,9 @@ public sealed class TestInput : IInputDevice
         foreach (var k in keys.Values) k.BeginFrame();
         foreach (var b in mouseButtons) b.BeginFrame();
 
-        MouseDelta = pointer - pointerAtFrame;
+        MouseDelta = pointer - pointerAtFrame + capturedPending;
         pointerAtFrame = pointer;
+        capturedPending = Vector2.Zero;
         MouseScroll = scrollPending;
         scrollPending = Vector2.Zero;
 

@@ -28,11 +28,12 @@ public readonly struct RaycastHit
     public override string ToString() => $"hit {collider} at {Point} ({Distance:F3} m)";
 }
 
-/// <summary>Whether a query sees trigger colliders.</summary>
+/// <summary>
+/// Whether a query sees trigger colliders. Every query says so itself: what one ray looks for (an open
+/// door, the sea's surface) is no business of another's.
+/// </summary>
 public enum QueryTriggerInteraction
 {
-    /// <summary>As <see cref="Physics.QueriesHitTriggers"/> says.</summary>
-    UseGlobal,
     Ignore,
     Collide,
 }
@@ -283,20 +284,12 @@ public static class Physics
     /// <summary>Layer 2: colliders rays skip unless asked for.</summary>
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int AllLayers = ~0;
-    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>: what rays and sweeps see by default.</summary>
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
-
-    /// <summary>Whether queries see triggers when they do not say; on, as the game expects.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
 
     static PhysicsWorld W => PhysicsWorld.Of(SceneManager.ActiveScene);
 
-    static bool Triggers(QueryTriggerInteraction q) => q switch
-    {
-        QueryTriggerInteraction.Ignore => false,
-        QueryTriggerInteraction.Collide => true,
-        _ => QueriesHitTriggers,
-    };
+    static bool Triggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.Collide;
 
     public static Vector3 Gravity
     {
@@ -304,47 +297,47 @@ public static class Physics
         set => W.Gravity = value;
     }
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.Raycast(origin, direction, out hit, maxDistance, layerMask, Triggers(triggers));
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.Raycast(origin, direction, out _, maxDistance, layerMask, Triggers(triggers));
 
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, Triggers(triggers));
 
-    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool Raycast(Ray ray, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, Triggers(triggers));
 
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.RaycastAll(origin, direction, maxDistance, layerMask, Triggers(triggers));
 
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, Triggers(triggers));
 
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask,
+        QueryTriggerInteraction triggers) =>
         W.OverlapSphere(position, radius, layerMask, Triggers(triggers));
 
-    public static bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask,
+        QueryTriggerInteraction triggers) =>
         W.CheckCapsule(start, end, radius, layerMask, Triggers(triggers));
 
-    public static Collider[] OverlapCapsule(Vector3 start, Vector3 end, float radius, int layerMask = AllLayers,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static Collider[] OverlapCapsule(Vector3 start, Vector3 end, float radius, int layerMask,
+        QueryTriggerInteraction triggers) =>
         W.OverlapCapsule(start, end, radius, layerMask, Triggers(triggers));
 
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, Triggers(triggers));
 
-    public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers) =>
         W.SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, Triggers(triggers));
 }

@@ -291,6 +291,29 @@ public sealed class PrefsStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => cache.Keys;
 
+    /// <summary>Every value, the kept copy's too, in a fixed order: what a recorded session starts from.</summary>
+    public List<PrefsValue> Snapshot()
+    {
+        static PrefsValue Of(string key, Entry e, bool kept) => new(key, e.IntValue, e.FloatValue, e.Kind == KindFloat, kept);
+        var all = cache.Select(kv => Of(kv.Key, kv.Value, false)).Concat(kept.Select(kv => Of(kv.Key, kv.Value, true))).ToList();
+        all.Sort((a, b) => a.Kept != b.Kept ? a.Kept.CompareTo(b.Kept) : string.CompareOrdinal(a.Key, b.Key));
+        return all;
+    }
+
+    /// <summary>Replaces everything stored, the kept copy too, with <paramref name="values"/>, in one batch.</summary>
+    public bool Restore(IEnumerable<PrefsValue> values)
+    {
+        using var batch = Batch();
+        DeleteAll();
+        foreach (var v in values)
+        {
+            var e = new Entry(v.IsFloat ? KindFloat : KindInt, v.IsFloat ? 0 : v.IntValue, v.IsFloat ? v.FloatValue : 0f);
+            if (v.Kept) WriteKept(v.Key, e);
+            else Write(v.Key, e);
+        }
+        return batch.Commit();
+    }
+
     // ---- writing ----
 
     public void SetInt(string key, int value) => Write(key, new Entry(KindInt, value, 0f));
@@ -606,3 +629,6 @@ public sealed class PrefsBatch : IDisposable
         store.EndBatch(commit: false);
     }
 }
+
+/// <summary>One stored value, with the copy it belongs to (the current values, or the kept copy).</summary>
+public readonly record struct PrefsValue(string Key, int IntValue, float FloatValue, bool IsFloat, bool Kept);

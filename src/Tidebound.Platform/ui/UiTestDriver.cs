@@ -24,6 +24,16 @@ public static class UiTestDriver
             throw new InvalidOperationException($"the click on button \"{buttonName}\" went to {(clicked == null ? "nothing" : $"\"{clicked.Name}\"")}");
     }
 
+    /// <summary>
+    /// Where on the screen (pixels, origin bottom-left) a pointer reaches the active button of this
+    /// name: for a scripted player that moves the mouse there and clicks as a player would.
+    /// </summary>
+    public static Vector2 ScreenPointOf(string buttonName)
+    {
+        var button = FindButton(buttonName);
+        return ReachablePoint(button) ?? throw new InvalidOperationException($"button \"{buttonName}\" cannot be reached: {WhatCovers(button)}");
+    }
+
     /// <summary>Clicks at a screen point (pixels, origin bottom-left); returns the object whose click handler was told, or null.</summary>
     public static GameObject? ClickAt(Vector2 screenPoint) => EventSystem.Click(screenPoint, PointerId);
 

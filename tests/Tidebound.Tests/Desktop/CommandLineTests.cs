@@ -11,6 +11,7 @@ public class CommandLineTests
         {
             "--seed", "-42", "--data-dir", "/tmp/tb data", "--width", "1600", "--height=900", "--fullscreen",
             "--fps-cap", "0", "--frames", "120", "--screenshot", "out/shot.png", "--scene", "Game", "--autoplay",
+            "--write-icon", "icons/tidebound.png",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -22,6 +23,23 @@ public class CommandLineTests
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal("Game", o.Scene);
+        Assert.Equal("icons/tidebound.png", o.WriteIconPath);
+
+        o = CommandLine.Parse(["--replay", "bug.tbrec", "--headless", "--fast", "--record=again.tbrec"]).Options!;
+        Assert.Equal(("bug.tbrec", "again.tbrec"), (o.Replay, o.Record));
+        Assert.True(o.Headless && o.Fast);
+    }
+
+    [Theory]
+    [InlineData("--width", "16384", 16384, 720)]
+    [InlineData("--width", "160", 160, 720)]
+    [InlineData("--height", "16384", 1280, 16384)]
+    [InlineData("--height=120", null, 1280, 120)]
+    public void TheEndsOfTheWindowSizesAreAccepted(string option, string? value, int width, int height)
+    {
+        var r = CommandLine.Parse(value == null ? [option] : [option, value]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((width, height), (r.Options!.Width, r.Options.Height));
     }
 
     [Fact]
@@ -34,7 +52,14 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option '--turbo'", "--turbo")]
+    [InlineData("use it with --replay FILE", "--headless")]
+    [InlineData("use it with --replay FILE", "--fast", "--record", "a.tbrec")]
+    [InlineData("takes no value", "--replay", "a.tbrec", "--headless=yes")]
+    [InlineData("needs a value", "--record")]
+    [InlineData("--seed cannot be used with --replay", "--replay", "a.tbrec", "--seed", "4")]
+    [InlineData("--data-dir cannot be used with --replay", "--data-dir", "/tmp", "--replay", "a.tbrec")]
+    [InlineData("'/etc/hostname' is a file, not a folder", "--record", "/etc/hostname/play.tbrec")]
     [InlineData("unknown option 'game'", "game")]
     [InlineData("needs a number", "--seed")]
     [InlineData("needs a number", "--frames", "--autoplay")]
@@ -52,6 +77,7 @@ public class CommandLineTests
     [InlineData("a path ending in .png, got 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("a path ending in .png, got 'shot'", "--screenshot", "shot")]
     [InlineData("'/etc/hostname' is a file, not a folder", "--screenshot", "/etc/hostname/deeper/shot.png")]
+    [InlineData("--write-icon writes a PNG picture: give a path ending in .png, got 'icon.svg'", "--write-icon", "icon.svg")]
     public void MalformedCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);

@@ -59,12 +59,12 @@ public class SkyAndNightTests
         rt.LoadSceneNow(GameScenes.Game);
         rt.Step(1f / 60f);
         var settings = RenderSettings.Active;
-        var clock = Tidebound.Game.DayNightCycle.Instance!;
+        var clock = Tidebound.Game.Environment.DayNightCycle.Instance!;
         Assert.Equal("DaySky", settings.Skybox?.Name);
         Assert.True(settings.Sun!.Direction.Y < 0f, "in the morning the sun shines down");
 
         // dusk switches the sky; the clock then runs on into the night
-        clock.time = Tidebound.Game.DayNightCycle.DuskSwitch;
+        clock.time = Tidebound.Game.Environment.DayNightCycle.DuskSwitch;
         rt.Step(1f / 60f);
         clock.time = 23f * 3600f;
         for (int i = 0; i < 30; i++) rt.Step(1f / 60f);
@@ -74,7 +74,7 @@ public class SkyAndNightTests
 
         // dawn, past the re-arming of the switch, brings the day sky back
         for (int i = 0; i < 11 * 60; i++) rt.Step(1f / 60f);
-        clock.time = Tidebound.Game.DayNightCycle.DawnSwitch;
+        clock.time = Tidebound.Game.Environment.DayNightCycle.DawnSwitch;
         rt.Step(1f / 60f);
         clock.time = 12f * 3600f;
         for (int i = 0; i < 30; i++) rt.Step(1f / 60f);

@@ -101,6 +101,31 @@ public class StaticBatcherTests
         Assert.Equal(4, Assert.Single(batcher.Batches).Members.Count);
     }
 
+    [Fact]
+    public void WhatStandsWhenTheSceneIsBuiltIsMergedAtOnceAndWhatComesLaterWaitsToSettle()
+    {
+        var rt = new GameRuntime();
+        var batcher = new StaticBatcher(new Recorder());
+        Crate(new Vector3(1, 0, 1));
+        var moving = Crate(new Vector3(3, 0, 1));
+        batcher.MergeStandingNow();
+        batcher.Update(RenderRegistry.For(rt), _ => true); // drawn before any frame has run
+        var batch = Assert.Single(batcher.Batches);
+        Assert.Equal(2, batch.Members.Count);
+        Assert.Empty(batcher.Loose);
+
+        // from then on as usual: a crate that moves leaves, a new one waits its settling frames
+        moving.transform.Position = new Vector3(3, 0, 6);
+        var late = Crate(new Vector3(5, 0, 1));
+        Frames(batcher, rt, 2);
+        Assert.Single(batch.Members);
+        Assert.Equal(2, batcher.Loose.Count);
+        Assert.Contains(batcher.Loose, e => e.Renderer == moving);
+        Assert.Contains(batcher.Loose, e => e.Renderer == late);
+        Frames(batcher, rt, 10);
+        Assert.Equal(3, batch.Members.Count);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 1f)]
     [InlineData(2f, 0.5f, 3f)]

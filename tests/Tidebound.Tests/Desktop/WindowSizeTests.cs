@@ -31,8 +31,8 @@ public class WindowSizeTests
         rt.LoadSceneNow(GameScenes.Game);
         rt.Step(adverts.BeginFrame(1f / 60f));
         // asleep the second camera looks down on the scene; an advert comes over it
-        EngineObject.FindObjectOfType<Tidebound.Game.SleepSystem>()!.Sleep();
-        EngineObject.FindObjectOfType<Tidebound.Game.Ads>()!.HealthReward();
+        EngineObject.FindObjectOfType<Tidebound.Game.Environment.SleepSystem>()!.Sleep();
+        EngineObject.FindObjectOfType<Tidebound.Game.Progression.Ads>()!.HealthReward();
         for (int frame = 0; frame < 3; frame++) rt.Step(adverts.BeginFrame(1f / 60f));
         Assert.True(adverts.Covering);
 
@@ -59,7 +59,7 @@ public class WindowSizeTests
         }
 
         var layout = AdvertScreen.Layout(width, height);
-        foreach (var (r, what) in new[] { (layout.Panel, "panel"), (layout.Picture, "picture"), (layout.Bar, "bar"), (layout.Skip, "skip") })
+        foreach (var (r, what) in new[] { (layout.Panel, "panel"), (layout.Take, "take"), (layout.Decline, "decline") })
         {
             Finite(r, what);
             Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= Math.Max(0, width) + 1e-3f && r.YMax <= Math.Max(0, height) + 1e-3f, $"{what} {r} leaves the window");

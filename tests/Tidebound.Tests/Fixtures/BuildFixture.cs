@@ -21,7 +21,7 @@ sealed class BuildFixture : IDisposable
     public readonly MissionManager missions;
     public readonly ExperienceController experience;
     public readonly MessageManager messages;
-    public readonly Tidebound.Game.Building building;
+    public readonly Tidebound.Game.Construction.Building building;
     public readonly GameObject eye, player, panel, buildButton, cancelButton, hookButton;
     public readonly Material green = new("green"), red = new("red");
     public readonly Dictionary<ItemType, Item> catalogue = new();
@@ -93,7 +93,7 @@ sealed class BuildFixture : IDisposable
         buildButton.SetActive(false);
         cancelButton.SetActive(false);
 
-        building = new GameObject("Builder").AddComponent<Tidebound.Game.Building>();
+        building = new GameObject("Builder").AddComponent<Tidebound.Game.Construction.Building>();
         building.cam = eye;
         building.player = player;
         building.buildButton = buildButton;

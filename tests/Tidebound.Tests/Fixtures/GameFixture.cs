@@ -1,4 +1,3 @@
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Platform;
 
@@ -26,7 +25,7 @@ static class GameFixture
             return item;
         }).ToArray();
         var system = Make<BackpackSystem>("player");
-        system.backpack = Tidebound.Game.Backpack.WithSlots(slots, catalogue);
+        system.backpack = Tidebound.Game.Inventory.Backpack.WithSlots(slots, catalogue);
         return system;
     }
 

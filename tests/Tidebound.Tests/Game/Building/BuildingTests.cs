@@ -153,14 +153,14 @@ public class BuildingTests
         var use = ItemUse.Of(kind);
         switch (use)
         {
-            case ItemUse.Snap { layer: Tidebound.Game.Building.WallLayer }:
+            case ItemUse.Snap { layer: Tidebound.Game.Construction.Building.WallLayer }:
                 f.LookNorthAt(floor.transform.Find("WallEast")!.Position);
                 break;
             case ItemUse.Snap:
                 // A floor snaps onto a floor point of its own: one on the ground, where nothing solid is.
                 BuildFixture.Child(floor, "FloorPoint").AddComponent<BoxCollider>().isTrigger = true;
                 var floorPoint = floor.transform.Find("FloorPoint")!;
-                floorPoint.gameObject.Layer = Tidebound.Game.Building.FloorLayer;
+                floorPoint.gameObject.Layer = Tidebound.Game.Construction.Building.FloorLayer;
                 floorPoint.Position = new Vector3(30f, 3f, 30f);
                 f.LookDownAt(floorPoint.Position);
                 break;
@@ -195,7 +195,7 @@ public class BuildingTests
 
         var floor = f.StandingFloor();
         var point = BuildFixture.Child(floor, "FloorPoint");
-        point.Layer = Tidebound.Game.Building.FloorLayer;
+        point.Layer = Tidebound.Game.Construction.Building.FloorLayer;
         point.AddComponent<BoxCollider>().isTrigger = true;
         point.transform.Position = new Vector3(30f, 3f, 30f);
         f.host.Frames(6);
@@ -209,7 +209,7 @@ public class BuildingTests
     }
 
     [Fact]
-    public void CancellingKeepsTheItemRecordsNothingAndLeavesTheHookButtonHidden()
+    public void CancellingKeepsTheItemRecordsNothingAndShowsTheHookButtonAgain()
     {
         using var f = new BuildFixture();
         f.Ground(top: 0f);
@@ -230,7 +230,7 @@ public class BuildingTests
         Assert.Equal(0, f.building.amountBuild);
         Assert.False(f.buildButton.ActiveSelf);
         Assert.False(f.cancelButton.ActiveSelf);
-        Assert.False(f.hookButton.ActiveSelf);
+        Assert.True(f.hookButton.ActiveSelf, "Q throws only while the hook button shows");
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class BuildingTests
     public void WithSixtyFourPiecesStandingTheNextIsRefusedWithAMessage()
     {
         using var f = new BuildFixture();
-        f.building.amountBuild = Tidebound.Game.Building.MaxPieces;
+        f.building.amountBuild = Tidebound.Game.Construction.Building.MaxPieces;
         f.Give(ItemType.BLOCK_STONE);
 
         f.backpack.UseSelectedItem();

@@ -24,7 +24,6 @@ sealed class HudScene
 
     public HudScene()
     {
-        SaveLoad.isLoad = false;
         ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = input;
         SceneManager.Register(Name, Build);
@@ -35,7 +34,7 @@ sealed class HudScene
     void Build(Scene scene)
     {
         // the language component comes from the scenes before in the game; here it is made with the scene
-        new GameObject("Localization").AddComponent<Tarn.Localization>();
+        new GameObject("Localization").AddComponent<Tidebound.Game.Languages.Localization>();
         var body = new GameObject("Player") { Tag = "Player" };
         var catalogue = Enum.GetValues<ItemType>().Select(kind =>
         {
@@ -59,7 +58,7 @@ sealed class HudScene
         eye.transform.SetParent(body.transform, false);
         eye.AddComponent<Camera>();
         eye.AddComponent<RaycastItems>();
-        new GameObject("Building").AddComponent<Tidebound.Game.Building>();
+        new GameObject("Building").AddComponent<Tidebound.Game.Construction.Building>();
 
         hud = HudBuilder.Build(scene);
     }

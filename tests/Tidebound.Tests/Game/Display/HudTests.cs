@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
 using Tidebound.Platform;
@@ -71,42 +70,36 @@ public class HudTests
         void OnQuit() => quit = true;
         AppQuit.Requested += OnQuit;
         SceneManager.Register(GameScenes.Menu, _ => left = true);
-        try
-        {
-            s.Tap(Key.Escape);
-            foreach (var action in KeyMap.Actions)
-                if (action.Default != Key.Escape) s.Tap(action.Default);   // Q throws the hook, S walks back...
-            s.Step();
-            Assert.False(quit, "a play key quit the game from the pause menu");
-            Assert.False(left, "a play key left for the menu");
-            Assert.True(s.hud.PausePanel.ActiveSelf);
+        s.Tap(Key.Escape);
+        foreach (var action in KeyMap.Actions)
+            if (action.Default != Key.Escape) s.Tap(action.Default);   // Q throws the hook, S walks back...
+        s.Step();
+        Assert.False(quit, "a play key quit the game from the pause menu");
+        Assert.False(left, "a play key left for the menu");
+        Assert.True(s.hud.PausePanel.ActiveSelf);
 
-            // the leaving buttons show no key; Resume shows both of its keys
-            var pause = s.hud.PausePanel.transform;
-            Assert.Null(pause.Find("PauseQuit")!.Find("Key"));
-            Assert.Null(pause.Find("SaveAndMenu")!.Find("Key"));
-            Assert.Equal("Esc/Enter", pause.Find("Resume")!.Find("Key")!.Find("KeyName")!.GetComponent<Text>()!.text);
+        // the leaving buttons show no key; Resume shows both of its keys
+        var pause = s.hud.PausePanel.transform;
+        Assert.Null(pause.Find("PauseQuit")!.Find("Key"));
+        Assert.Null(pause.Find("SaveAndMenu")!.Find("Key"));
+        Assert.Equal("Esc/Enter", pause.Find("Resume")!.Find("Key")!.Find("KeyName")!.GetComponent<Text>()!.text);
 
-            s.Tap(Key.Enter);
-            Assert.False(s.hud.PausePanel.ActiveSelf);
-            Assert.Equal(1f, Time.TimeScale);
-        }
-        finally
-        {
-            AppQuit.Requested -= OnQuit;
-        }
+        s.Tap(Key.Enter);
+        Assert.False(s.hud.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
-    public void AtDeathTheRevivingAdvertBringsThePlayerBackAndRestartStartsAFreshGame()
+    public void AtDeathTheRevivingBonusBringsThePlayerBackAndRestartStartsAFreshGame()
     {
         var s = new HudScene();
         var vitals = PlayerVitals.Instance!;
         vitals.healthSlider!.fillAmount = 0f;
         s.Step();
         Assert.True(s.hud.DeathPanel.ActiveSelf);
+        s.Step(40);                   // the panel's buttons wait out its first moment
 
-        s.Tap(Key.V);                 // the advert is asked for; until its reward the player stays dead
+        s.Tap(Key.V);                 // the bonus is asked for; until its reward the player stays dead
         Assert.True(s.hud.DeathPanel.ActiveSelf);
         s.ads.GrantPending();
         s.Step();
@@ -114,7 +107,7 @@ public class HudTests
         Assert.False(s.hud.DeathPanel.ActiveSelf);
 
         vitals.healthSlider.fillAmount = 0f;
-        s.Step();
+        s.Step(40);
         bool fresh = false;
         SceneManager.Register(GameScenes.Game, _ => fresh = !SaveLoad.isLoad);
         SaveLoad.isLoad = true;
@@ -247,8 +240,8 @@ public class HudTests
             Assert.All(new[] { amounts.X, amounts.Y, amounts.Z }, a => Assert.True(a >= 0));
             Assert.Equal(r.Needs.Length, new[] { amounts.X, amounts.Y, amounts.Z }.Count(a => a > 0));
         }
-        Assert.Equal(41, Recipes.Workbench.Length);
-        Assert.Equal(Recipes.Workbench.Length, Recipes.Workbench.Select(r => r.Makes).Distinct().Count());
+        Assert.Equal(41, Recipes.Workbench.Count);
+        Assert.Equal(Recipes.Workbench.Count, Recipes.Workbench.Select(r => r.Makes).Distinct().Count());
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Game.Scenes;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Game.Display;
 
@@ -15,9 +15,10 @@ public class MenuFlowTests
         public readonly TestInput keys = new();
         public readonly BuiltInAdService ads;
 
-        public Run(string first)
+        /// <summary>A new runtime on scene <paramref name="first"/>; <paramref name="before"/> sets the runtime up before the scene is built.</summary>
+        public Run(string first, Action? before = null)
         {
-            SaveLoad.isLoad = false;
+            before?.Invoke();
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             Input.Device = keys;
             GameScenes.Register();
@@ -100,7 +101,6 @@ public class MenuFlowTests
         run.Tap(Key.C);
         Assert.Equal(GameScenes.Game, run.rt.ActiveScene.Name);
         Assert.True(SaveLoad.isLoad);
-        SaveLoad.isLoad = false;
     }
 
     [Fact]
@@ -110,32 +110,31 @@ public class MenuFlowTests
         int asked = 0;
         void Count() => asked++;
         AppQuit.Requested += Count;
-        try
-        {
-            run.Tap(Key.Escape);
-            Assert.Equal(1, asked);
-        }
-        finally
-        {
-            AppQuit.Requested -= Count;
-        }
+        run.Tap(Key.Escape);
+        Assert.Equal(1, asked);
     }
 
     [Fact]
-    public void TheWebPageButtonOpensTheProjectsPage()
+    public void TheWebPageButtonOpensTheProjectsReadmeOrIsNotThere()
     {
-        var run = new Run(GameScenes.Menu);
         var opened = new List<Uri>();
-        var before = WebBrowser.Opener;
-        WebBrowser.Opener = opened.Add;
+        string page = Path.Combine(Path.GetTempPath(), $"tidebound-readme-{Guid.NewGuid():N}.md");
         try
         {
+            File.WriteAllText(page, "# Tidebound\n");
+            _ = new Run(GameScenes.Menu, () => (WebBrowser.Opener, MenuScene.ReadmeFile) = (opened.Add, page));
             UiTestDriver.Click("WebPage");
-            Assert.Equal(new[] { new Uri(MenuScene.WebPageUrl) }, opened);
+            var uri = Assert.Single(opened);
+            Assert.True(uri.IsFile);
+            Assert.Equal(Path.GetFullPath(page), uri.LocalPath);
+
+            // without the file there is no button to lead nowhere
+            _ = new Run(GameScenes.Menu, () => MenuScene.ReadmeFile = page + ".gone");
+            Assert.DoesNotContain(GameRuntime.Current.AllObjects(), o => o.Name == "WebPage");
         }
         finally
         {
-            WebBrowser.Opener = before;
+            File.Delete(page);
         }
     }
 

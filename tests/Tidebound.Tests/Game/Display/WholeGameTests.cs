@@ -19,7 +19,6 @@ public sealed class WholeGameTests : IDisposable
 
     public WholeGameTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
         player = new ScriptedPlayer(host);
         GameScenes.Register();
@@ -28,7 +27,6 @@ public sealed class WholeGameTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 
@@ -63,14 +61,14 @@ public sealed class WholeGameTests : IDisposable
         // floors and walls from the workbench on the raft, placed on the raft's snap points
         GetWood(4 * 3 + 4 * 4 - 10);
         for (int i = 0; i < 3; i++) Craft("Workbench", ItemType.FLOOR);
-        while (Missions.currentMission == 1 && Held(ItemType.FLOOR) > 0) Place(ItemType.FLOOR, Tidebound.Game.Building.FloorLayer);
+        while (Missions.currentMission == 1 && Held(ItemType.FLOOR) > 0) Place(ItemType.FLOOR, Tidebound.Game.Construction.Building.FloorLayer);
         Assert.Equal(2, Missions.currentMission);
         for (int i = 0; i < 4; i++) Craft("Workbench", ItemType.WALL);
         GetWood(3 + 4 + 6);
         Craft("Workbench", ItemType.S_AXE);   // for the island's blocks and the shark
         Craft("Workbench", ItemType.FISHING);
         Craft("Workbench", ItemType.BED);
-        while (Missions.currentMission == 2 && Held(ItemType.WALL) > 0) Place(ItemType.WALL, Tidebound.Game.Building.WallLayer);
+        while (Missions.currentMission == 2 && Held(ItemType.WALL) > 0) Place(ItemType.WALL, Tidebound.Game.Construction.Building.WallLayer);
         Assert.Equal(3, Missions.currentMission);
 
         // a tree from a box's plant, set on the raft
@@ -194,7 +192,7 @@ public sealed class WholeGameTests : IDisposable
     /// </summary>
     void SleepThroughTheNight()
     {
-        var building = Tidebound.Game.Building.Instance!;
+        var building = Tidebound.Game.Construction.Building.Instance!;
         int placed = building.amountBuild;
         UseFromBackpack(ItemType.BED);
         var feet = player.Body.transform.Position;
@@ -242,7 +240,7 @@ public sealed class WholeGameTests : IDisposable
     {
         var exp = ExperienceController.Instance!;
         var before = (coins: ShopSystem.Instance!.coins, lvl: exp.curLvl, xp: exp.curExp, day: DayNightCycle.Instance!.days,
-            mission: Missions.currentMission, built: Tidebound.Game.Building.Instance!.amountBuild);
+            mission: Missions.currentMission, built: Tidebound.Game.Construction.Building.Instance!.amountBuild);
         var items = Enum.GetValues<ItemType>().ToDictionary(k => k, Held);
         int walls = CountNamed("Wall(Clone)"), floors = CountNamed("Floor(Clone)");
         Assert.True(before.coins > 0 && before.built >= 8, $"something worth saving: {before}");
@@ -257,7 +255,7 @@ public sealed class WholeGameTests : IDisposable
 
         exp = ExperienceController.Instance!;
         var after = (coins: ShopSystem.Instance!.coins, lvl: exp.curLvl, xp: exp.curExp, day: DayNightCycle.Instance!.days,
-            mission: Missions.currentMission, built: Tidebound.Game.Building.Instance!.amountBuild);
+            mission: Missions.currentMission, built: Tidebound.Game.Construction.Building.Instance!.amountBuild);
         Assert.Equal(before, after);
         Assert.Equal(items.Where(p => p.Value > 0), Enum.GetValues<ItemType>().ToDictionary(k => k, Held).Where(p => p.Value > 0));
         // the saved pieces stand in the world again, and the display shows the restored values
@@ -316,6 +314,7 @@ public sealed class WholeGameTests : IDisposable
         });
         Assert.False(rescue.isReady, $"no flare of {shots} met an airplane");
         player.Until(() => Hud.EndingPanel.ActiveSelf, 15f, "the ending panel");
+        player.Until(() => Shown("EndingMenu") != null, 1f, "the ending panel's buttons after its first moment");
         // the ending panel's key leads back to the menu, with nothing left to continue into by mistake
         player.Tap(Key.M);
         player.Until(() => Scene == GameScenes.Menu, 2f, "the menu after the ending");
@@ -370,7 +369,7 @@ public sealed class WholeGameTests : IDisposable
     /// <summary>Places a free-standing piece on the raft's deck: at the middle of one floor piece after another until one is free.</summary>
     void PlaceFree(ItemType kind)
     {
-        var building = Tidebound.Game.Building.Instance!;
+        var building = Tidebound.Game.Construction.Building.Instance!;
         int placed = building.amountBuild;
         UseFromBackpack(kind);
         var eye = player.Eye.transform.Position;
@@ -418,7 +417,7 @@ public sealed class WholeGameTests : IDisposable
     /// <summary>Takes the item from the backpack, aims at the snap points of a layer one after another, and builds on the first that takes it.</summary>
     void Place(ItemType kind, int layer)
     {
-        var building = Tidebound.Game.Building.Instance!;
+        var building = Tidebound.Game.Construction.Building.Instance!;
         int placed = building.amountBuild;
         UseFromBackpack(kind);
         Assert.True(building.isBuilding, $"using {kind} starts building");
@@ -454,10 +453,14 @@ public sealed class WholeGameTests : IDisposable
 
     /// <summary>The button of that name if a player could press it now.</summary>
     static Button? Shown(string name) =>
-        GameRuntime.Current.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy)
+        GameRuntime.Current.AllObjects().Where(o => o.Name == name && OnScreen(o))
             .Select(o => o.GetComponent<KeyButton>()).FirstOrDefault(k => k is { Pressable: true })?.GetComponent<Button>()
-        ?? GameRuntime.Current.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy && o.GetComponent<KeyButton>() == null)
+        ?? GameRuntime.Current.AllObjects().Where(o => o.Name == name && OnScreen(o) && o.GetComponent<KeyButton>() == null)
             .Select(o => o.GetComponent<Button>()).FirstOrDefault(b => b != null);
+
+    /// <summary>Active and on a canvas that is drawn: the interface is hidden while the player sleeps.</summary>
+    static bool OnScreen(GameObject o) =>
+        o.ActiveInHierarchy && o.GetComponentInParent<Canvas>() is { } canvas && canvas.rootCanvas.IsActiveAndEnabled;
 
     /// <summary>Throws the hook at the drifting boxes that come near, steering it with the view, until mission 0 is done.</summary>
     void HookBoxesUntilTheFirstMissionIsDone()

@@ -38,7 +38,6 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         StoreBlockers.Unblock(dir);
         host.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
@@ -133,6 +132,23 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_save_by_the_button_starts_the_five_minutes_again()
+    {
+        var g = Start(continuing: false);
+        Play(day: 3);
+        host.Seconds(200f);
+        g.save.Save();
+        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+
+        // played on after the button's save: the next save by itself is five minutes after it, not after the start
+        g.clock.days = 4;
+        host.Seconds(AutoSave.IntervalSeconds - 5f);
+        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+        host.Seconds(6f);
+        Assert.Equal(4, Prefs.GetInt(SaveLoad.DaysKey));
+    }
+
+    [Fact]
     public void Switched_off_it_stays_off_after_a_restart_and_only_the_button_saves()
     {
         Prefs.UseDirectory(dir);
@@ -216,7 +232,6 @@ public sealed class AutoSaveInTheGameSceneTests
     public void The_game_scene_saves_by_itself_and_the_options_window_switches_it_off_and_on()
     {
         using var host = new TestHost();
-        SaveLoad.isLoad = false;
         Tidebound.Game.Scenes.GameScenes.Register();
         host.Runtime.LoadSceneNow(Tidebound.Game.Scenes.GameScenes.Game);
         host.Frames(3);

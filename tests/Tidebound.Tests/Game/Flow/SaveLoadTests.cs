@@ -20,7 +20,7 @@ public sealed class SaveLoadTests : IDisposable
         public readonly ExperienceController exp;
         public readonly MissionManager missions;
         public readonly DayNightCycle clock;
-        public readonly Tidebound.Game.Building building;
+        public readonly Tidebound.Game.Construction.Building building;
         public readonly Chest chest;
         public readonly Tidebound.Game.World.Key key;
         public readonly Text saveText, dayLabel;
@@ -39,7 +39,7 @@ public sealed class SaveLoadTests : IDisposable
             clock = Make<DayNightCycle>("clock");
             clock.time = 28800f;
             dayLabel = clock.curDay = Label("day", "天: 1");
-            building = Make<Tidebound.Game.Building>("building");
+            building = Make<Tidebound.Game.Construction.Building>("building");
             foreach (var name in Catalogue)
                 building.objects.Add(new BuildObjects { name = name, prefab = new Prefab(name, _ => { }) });
             chest = Make<Chest>("chest");
@@ -87,7 +87,6 @@ public sealed class SaveLoadTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 

@@ -1,4 +1,3 @@
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Platform;
 
@@ -15,7 +14,6 @@ public class SceneFlowTests
 
         public Fixture()
         {
-            SaveLoad.isLoad = false;
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             SceneManager.Register(MenuManager.MenuScene, _ =>
             {
@@ -77,7 +75,6 @@ public class SceneFlowTests
         SaveLoad.isLoad = true;   // as if a continue had been chosen before
         f.Press(m => m.NewGame(), "Game");
         Assert.Equal(new[] { true }, f.gameStartsWithLoad);
-        SaveLoad.isLoad = false;
     }
 
     [Fact]

@@ -121,6 +121,30 @@ public class CraftingTests
     }
 
     [Fact]
+    public void ChoosingAnotherRecipeWhileTheCountRunsStillMakesThePaidForKindAndTakesNothingMore()
+    {
+        using var b = new Bench();
+        b.f.backpack.AddItems(ItemType.WOOD, 5);
+        b.f.backpack.AddItems(ItemType.STONE, 2);
+        b.f.backpack.AddItems(ItemType.METAL, 1);
+        b.crafting.SelectItem(0);
+        b.crafting.ChoiceItem((int)ItemType.WORKBENCH);
+        b.crafting.Craft();
+        var paid = b.Counters.ToArray();
+        b.f.host.Frames(5);
+
+        // a dearer recipe pressed mid-count
+        b.crafting.SelectItem(1);
+        b.crafting.ChoiceItem((int)ItemType.FURNACE);
+        b.RunProgress();
+
+        Assert.Equal(1, b.f.Held(ItemType.WORKBENCH));
+        Assert.Equal(0, b.f.Held(ItemType.FURNACE));
+        Assert.Equal((2, 2, 1), (b.f.Held(ItemType.WOOD), b.f.Held(ItemType.STONE), b.f.Held(ItemType.METAL)));
+        Assert.Equal(paid.Take(3), b.Counters.Take(3));
+    }
+
+    [Fact]
     public void TheCraftButtonStaysOffUntilTheRecipeIsSelectedAgain()
     {
         using var b = new Bench();
@@ -174,5 +198,30 @@ public class CraftingTests
         Assert.Equal(0, b.Counters[0]);
         Assert.Null(b.crafting.craft);
         Assert.Equal(0, b.ads.LiveTokens);
+    }
+
+    [Fact]
+    public void AnAdvertRewardDuringACountHandsOverBothTheCountedAndTheRewardedItem()
+    {
+        using var b = new Bench();
+        b.f.backpack.AddItems(ItemType.WOOD, 3);
+        b.crafting.SelectItem(0);
+        b.crafting.ChoiceItem((int)ItemType.WORKBENCH);
+        int exp = b.f.experience.curExp;
+        b.crafting.Craft();
+        b.f.host.Frames(10);
+
+        // a rewarded video watched while the workbench is still counting: the reward's own count starts over it
+        b.crafting.ChoiceItem((int)ItemType.FLOOR);
+        b.crafting.RewardCraft();
+        Assert.Equal(1, b.ads.GrantPending());
+        b.RunProgress();
+        b.f.host.Seconds(5f);
+
+        Assert.Equal(1, b.f.Held(ItemType.WORKBENCH));
+        Assert.Equal(1, b.f.Held(ItemType.FLOOR));
+        Assert.Equal(exp + 2, b.f.experience.curExp);
+        Assert.Equal(0, b.f.Held(ItemType.WOOD));
+        Assert.False(b.panel.ActiveSelf);
     }
 }

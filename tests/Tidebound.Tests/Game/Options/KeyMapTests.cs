@@ -15,8 +15,8 @@ public sealed class KeyMapTests
     [Fact]
     public void Every_action_has_its_own_default_key_and_store_key()
     {
-        Assert.Equal(KeyMap.Actions.Length, KeyMap.Actions.Select(a => a.Default).Distinct().Count());
-        Assert.Equal(KeyMap.Actions.Length, KeyMap.Actions.Select(KeyMap.StoreKey).Distinct().Count());
+        Assert.Equal(KeyMap.Actions.Count, KeyMap.Actions.Select(a => a.Default).Distinct().Count());
+        Assert.Equal(KeyMap.Actions.Count, KeyMap.Actions.Select(KeyMap.StoreKey).Distinct().Count());
     }
 
     [Theory]
@@ -62,8 +62,8 @@ public sealed class KeyMapTests
     {
         using var host = new TestHost();
         var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        var hook = Tidebound.Game.Scenes.UiKit.Button(canvas, "Hook", Tidebound.Game.Scenes.UiKit.Center, new(100, 40), new(0, 0),
-            Tidebound.Game.Scenes.Words.Same("Hook"), null, Key.Q);
+        var hook = Tidebound.Game.Widgets.UiKit.Button(canvas, "Hook", Tidebound.Game.Widgets.UiKit.Center, new(100, 40), new(0, 0),
+            Tidebound.Game.Data.Words.Same("Hook"), null, Key.Q);
         var badge = hook.transform.Find("Key/KeyName")!.gameObject.GetComponent<Text>()!;
         host.Frames(1);
         Assert.Equal("Q", badge.text);

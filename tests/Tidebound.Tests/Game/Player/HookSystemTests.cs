@@ -53,10 +53,13 @@ public class HookSystemTests
 
     // The hook never gives a flare. An air-dropped box is marked hooked on its BoxAir, not its
     // BoxItems, so reaching the hand inside the player's body it is still taken by touch, flare and all.
+    // A second press in the wind-up (a double click) starts nothing: the box pays once.
     [Theory]
-    [InlineData("Box", 0)]
-    [InlineData("BoxAir", 1)]
-    public void ABoxTheHookPassesIsCaughtPulledInAndEmptiedIntoTheBackpack(string tag, int flares)
+    [InlineData("Box", 0, 1)]
+    [InlineData("BoxAir", 1, 1)]
+    [InlineData("Box", 0, 2)]
+    [InlineData("BoxAir", 1, 2)]
+    public void ABoxTheHookPassesIsCaughtPulledInAndEmptiedIntoTheBackpack(string tag, int flares, int presses)
     {
         var sea = WhereThePathMeetsTheSea(OutwardPath());
         using var rig = new HandRig();
@@ -64,6 +67,12 @@ public class HookSystemTests
         rig.host.Frames(2);
 
         rig.hook.ThrowHook();
+        for (int press = 1; press < presses; press++)
+        {
+            rig.host.Frames(1);
+            Assert.False(rig.hook.isThrow, "still in the wind-up");
+            rig.hook.ThrowHook();
+        }
         float took = rig.host.Until(() => box.IsDestroyed, 3f, "the box is taken in");
 
         Assert.InRange(took, 2f, 2.2f); // wind-up, a second out, a second back
@@ -76,6 +85,10 @@ public class HookSystemTests
         float rest = rig.host.Until(() => !rig.hook.isThrow, 1f, "the throw ends");
         Assert.InRange(rest, 0.28f, 0.4f);
         Assert.False(rig.hook.isSelected);
+        rig.host.Seconds(2.5f); // no second throw comes after
+        Assert.Equal(3, rig.Held(ItemType.WOOD));
+        Assert.Equal(1, rig.exp.curExp);
+        Assert.Equal(1, rig.hands.TriggerCount("Attack"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidebound.Game;
 using Tidebound.Platform;
 using Tidebound.Tests.Fixtures;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Game.Player;
 

@@ -42,9 +42,9 @@ public class PlayerAttackTests
     public void InBuildingModeTheAttackButtonSwingsNothingUntilThePlacingPressIsLetGo()
     {
         using var rig = Ready();
-        Tidebound.Game.Building builder;
+        Tidebound.Game.Construction.Building builder;
         using (rig.host.Runtime.Construct())
-            builder = new GameObject("Builder").AddComponent<Tidebound.Game.Building>();
+            builder = new GameObject("Builder").AddComponent<Tidebound.Game.Construction.Building>();
         rig.host.Frames(1);
         var block = rig.Block(2f);
         builder.isBuilding = true;

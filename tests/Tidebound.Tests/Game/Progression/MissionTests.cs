@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarn;
 using Tidebound.Game;
 using Tidebound.Platform;
 using static Tidebound.Tests.Game.GameFixture;

@@ -118,10 +118,10 @@ public sealed class KillDuringSaveTests : IDisposable
         Expect(SaveLoad.DaysKey, getInt(SaveLoad.DaysKey, 0), round);
         if (round > 0)
         {
-            Expect(SaveLoad.AmountBuildKey, getInt(SaveLoad.AmountBuildKey, 0), Tidebound.Game.Building.MaxPieces);
+            Expect(SaveLoad.AmountBuildKey, getInt(SaveLoad.AmountBuildKey, 0), Tidebound.Game.Construction.Building.MaxPieces);
             foreach (var kind in SaveLoopChild.Kinds(Tidebound.Game.Scenes.PlayerRig.BackpackSlots))
                 Expect(SaveLoad.ItemKey((int)kind), getInt(SaveLoad.ItemKey((int)kind), 0), round);
-            for (int i = 0; i < Tidebound.Game.Building.MaxPieces; i++)
+            for (int i = 0; i < Tidebound.Game.Construction.Building.MaxPieces; i++)
                 foreach (var prefix in new[] { SaveLoad.PosXKey, SaveLoad.PosYKey, SaveLoad.PosZKey, SaveLoad.RotKey })
                 {
                     string key = prefix + i.ToString(CultureInfo.InvariantCulture);

@@ -16,7 +16,6 @@ public sealed class SavedGameTests : IDisposable
 
     public SavedGameTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();
         Log.Written += log.Add;
@@ -26,7 +25,6 @@ public sealed class SavedGameTests : IDisposable
     public void Dispose()
     {
         Log.Written -= log.Add;
-        SaveLoad.isLoad = false;
         host.Dispose();
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
@@ -45,7 +43,7 @@ public sealed class SavedGameTests : IDisposable
 
     static IEnumerable<GameObject> Pieces()
     {
-        var names = Tidebound.Game.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
+        var names = Tidebound.Game.Construction.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
         return GameRuntime.Current.ActiveScene.RootObjects.Where(o => names.Contains(o.Name));
     }
 
@@ -104,7 +102,7 @@ public sealed class SavedGameTests : IDisposable
 
         // the next save writes the records it read back, the real floor among them
         SaveLoad.Instance!.Save();
-        Assert.Equal(Tidebound.Game.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
+        Assert.Equal(Tidebound.Game.Construction.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
         Assert.Equal(90f, Prefs.GetFloat(SaveLoad.RotKey + "2"));
         Assert.Equal(floor.transform.Position.X, Prefs.GetFloat(SaveLoad.PosXKey + "2"));
     }

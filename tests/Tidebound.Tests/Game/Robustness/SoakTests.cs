@@ -27,7 +27,6 @@ public sealed class SoakTests : IDisposable
     public SoakTests(ITestOutputHelper output)
     {
         this.output = output;
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = input;
         Log.Written += OnLog;
@@ -37,7 +36,6 @@ public sealed class SoakTests : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 
@@ -141,7 +139,7 @@ public sealed class SoakTests : IDisposable
             host.Frames(1);
             RandomPlayer.Press("UseButton");
             host.Frames(1);
-            if (Tidebound.Game.Building.Instance is { isBuilding: true }) LookAtTheNearestFloorPoint();
+            if (Tidebound.Game.Construction.Building.Instance is { isBuilding: true }) LookAtTheNearestFloorPoint();
             host.Frames(2);
             RandomPlayer.Press("BuildButton");
         }
@@ -157,9 +155,9 @@ public sealed class SoakTests : IDisposable
         if (walker == null || eye == null) return;
         var from = eye.transform.Position;
         var point = GameRuntime.Current.AllObjects()
-            .Where(o => o.Layer == Tidebound.Game.Building.FloorLayer && o.ActiveInHierarchy && o.GetComponent<Collider>() != null)
+            .Where(o => o.Layer == Tidebound.Game.Construction.Building.FloorLayer && o.ActiveInHierarchy && o.GetComponent<Collider>() != null)
             .Select(o => o.transform.Position)
-            .Where(p => Vector3.Distance(p, from) < Tidebound.Game.Building.AimReach - 1f)
+            .Where(p => Vector3.Distance(p, from) < Tidebound.Game.Construction.Building.AimReach - 1f)
             .OrderBy(p => Vector3.Distance(p, from))
             .Cast<Vector3?>()
             .FirstOrDefault();
@@ -190,7 +188,7 @@ public sealed class SoakTests : IDisposable
         /// <summary>The copies of the building catalogue's pieces standing in the scene.</summary>
         public static IEnumerable<GameObject> PlacedPieces()
         {
-            var names = Tidebound.Game.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
+            var names = Tidebound.Game.Construction.Building.Instance!.objects.Where(o => o.prefab != null).Select(o => o.prefab!.Name + "(Clone)").ToHashSet();
             return GameRuntime.Current.ActiveScene.RootObjects.Where(o => names.Contains(o.Name));
         }
 

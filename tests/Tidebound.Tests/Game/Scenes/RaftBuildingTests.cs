@@ -82,7 +82,7 @@ public sealed class RaftBuildingTests : IDisposable
         var doorWall = Place(ItemType.DOOR_WALL, eyeAt, new Vector3(-1f, Deck + 0.15f, -2f));
         Assert.NotNull(doorWall);
         Assert.Equal(0f, world.Building.rotBuild[3], 3);
-        Assert.Equal(Tidebound.Game.Building.DoorLayer, doorWall!.transform.GetChild(0).gameObject.Layer);
+        Assert.Equal(Tidebound.Game.Construction.Building.DoorLayer, doorWall!.transform.GetChild(0).gameObject.Layer);
         var door = Place(ItemType.DOOR, eyeAt, new Vector3(-1f, Deck + 1f, -2f));
         Assert.NotNull(door);
         Assert.Equal("Door(Clone)", door!.Name);

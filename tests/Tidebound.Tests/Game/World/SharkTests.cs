@@ -160,6 +160,22 @@ public class SharkTests
         Assert.All(west.Where(p => p != unset), p => Assert.True(p.X < 0f, $"{p} lies inside the island"));
         Assert.True(west.Distinct().Count() > 5);
 
+        // a raft (and a block on it) over the west half hides no water: the sea under it still patrols
+        Ph.Box("Raft", new Vector3(-50f, 0.2f, -25f), new Vector3(100f, 0.4f, 200f));
+        Ph.Box("Block", new Vector3(-50f, 1f, -25f), new Vector3(100f, 1f, 200f));
+        w.Host.Frames(1);
+        var underRaft = new List<Vector3>();
+        for (int i = 0; i < 30; i++)
+        {
+            shark.randomPos = unset;
+            shark.timer = 0f;
+            w.Host.Frames(1);
+            underRaft.Add(shark.randomPos);
+        }
+        Assert.All(underRaft.Where(p => p != unset), p => Assert.True(p.X < 0f, $"{p} lies inside the island"));
+        Assert.True(underRaft.Count(p => p != unset) > 5, "points under the raft are refused");
+        foreach (var t in EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.Name is "Raft" or "Block")) EngineObject.Destroy(t.gameObject);
+
         foreach (var t in EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.Name is "SeaFloor" or "Island")) EngineObject.Destroy(t.gameObject);
         w.Host.Frames(1);
         var kept = shark.randomPos;

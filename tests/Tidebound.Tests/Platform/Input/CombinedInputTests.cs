@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Platform.Input;
 

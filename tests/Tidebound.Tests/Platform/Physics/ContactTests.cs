@@ -266,10 +266,10 @@ public class ContactTests
         }
         var col = child.GetComponent<Collider>()!;
         Assert.Same(root.GetComponent<Rigidbody>(), col.attachedRigidbody);
-        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(2.85f, 10, -0.85f), -Vec.Up, out var h, 20f));
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(2.85f, 10, -0.85f), -Vec.Up, out var h, 20f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Same(col, h.collider);
         Assert.Same(root.transform, h.transform);
-        Assert.False(Tidebound.Platform.Physics.Raycast(new Vector3(2.85f, 10, 0.85f), -Vec.Up, out h, 20f) && h.collider == col);
+        Assert.False(Tidebound.Platform.Physics.Raycast(new Vector3(2.85f, 10, 0.85f), -Vec.Up, out h, 20f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide) && h.collider == col);
 
         Ph.Run(rt, 150);
         Assert.Equal(new[] { "collide:Ground" }, root.GetComponent<ContactLog>()!.journal);
@@ -294,12 +294,12 @@ public class ContactTests
         float x = crate.transform.Position.X;
         Ph.Run(rt, 50);
         Assert.Equal(x, crate.transform.Position.X, 3);      // nothing keeps pushing once the script stops
-        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 3, 0), -Vec.Up, out var h, 5f));
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 3, 0), -Vec.Up, out var h, 5f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Shark", h.collider.gameObject.Name);   // and its collider is where its transform is
 
         pusher.transform.Position = new Vector3(20, 0.5f, 0); // a jump is a teleport, not a sweep through the scene
         rt.Step(Ph.Step);
-        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(20, 3, 0), -Vec.Up, out h, 5f));
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(20, 3, 0), -Vec.Up, out h, 5f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Shark", h.collider.gameObject.Name);
         Assert.Equal(x, crate.transform.Position.X, 3);
     }
@@ -322,7 +322,7 @@ public class ContactTests
         crate.transform.Position = new Vector3(0, 3, 0);
         Ph.Run(rt, 20);
         Assert.Equal(3f, crate.transform.Position.Y);
-        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 10, 0), -Vec.Up, out var h, 20f));
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 10, 0), -Vec.Up, out var h, 20f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Crate", h.collider.gameObject.Name);
     }
 
@@ -397,7 +397,7 @@ public class ContactTests
         Assert.Same(crateBody, tag.GetComponent<Collider>()!.attachedRigidbody);
         Ph.Run(rt, 150);
         Assert.Equal(0.5f, tag.transform.Position.Y, 1);   // fell with it
-        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vec.Up, out var h, 10f));
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vec.Up, out var h, 10f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Tag", h.collider.gameObject.Name);
         Assert.Equal(1f, h.Point.Y, 1);
 
@@ -406,11 +406,11 @@ public class ContactTests
         Ph.Run(rt, 150);
         Assert.Null(tag.GetComponent<Collider>()!.attachedRigidbody);
         Assert.Equal(0.5f, crate.transform.Position.Y, 1);
-        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vec.Up, out h, 10f));
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vec.Up, out h, 10f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Tag", h.collider.gameObject.Name);
         Assert.Equal(1f, h.Point.Y, 1);
-        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 10, 0), -Vec.Up, out h, 20f));
+        Assert.True(Tidebound.Platform.Physics.Raycast(new Vector3(0, 10, 0), -Vec.Up, out h, 20f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Crate", h.collider.gameObject.Name); // and the crate no longer carries its shape
-        Assert.False(Tidebound.Platform.Physics.Raycast(new Vector3(3, 10, 0), -Vec.Up, out h, 8.5f));
+        Assert.False(Tidebound.Platform.Physics.Raycast(new Vector3(3, 10, 0), -Vec.Up, out h, 8.5f, Tidebound.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
     }
 }

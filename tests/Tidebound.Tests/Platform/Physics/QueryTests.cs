@@ -14,7 +14,7 @@ public class QueryTests
     {
         new GameRuntime();
         Ph.Box("Wall", new Vector3(0, 1, 5.5f), new Vector3(4, 2, 1));
-        bool hit = P.Raycast(new Vector3(0, 1, 0), Vec.Forward, out var h, length);
+        bool hit = P.Raycast(new Vector3(0, 1, 0), Vec.Forward, out var h, length, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(hits, hit);
         if (hits)
         {
@@ -36,7 +36,7 @@ public class QueryTests
     {
         new GameRuntime();
         Ph.Box("Target", new Vector3(0, 0, 3), Vector3.One, layer: layer);
-        Assert.Equal(hits, P.Raycast(Vector3.Zero, Vec.Forward, 10f, mask));
+        Assert.Equal(hits, P.Raycast(Vector3.Zero, Vec.Forward, 10f, mask, QueryTriggerInteraction.Collide));
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class QueryTests
         Ph.Box("Far", new Vector3(0, 0, 6), Vector3.One);
         var col = near.GetComponent<Collider>()!;
 
-        string First() => P.Raycast(Vector3.Zero, Vec.Forward, out var h, 20f) ? h.collider.gameObject.Name : "none";
+        string First() => P.Raycast(Vector3.Zero, Vec.Forward, out var h, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide) ? h.collider.gameObject.Name : "none";
 
         Assert.Equal("Near", First());
         col.enabled = false;                 // what the player does around its own rays, within one frame
@@ -61,31 +61,21 @@ public class QueryTests
     }
 
     [Fact]
-    public void TriggersAreHitUnlessTheCallSaysNot()
+    public void EachQuerySaysWhetherItSeesTriggers()
     {
         new GameRuntime();
         Ph.Box("OpenDoor", new Vector3(0, 0, 2), Vector3.One, trigger: true);
         Ph.Box("Wall", new Vector3(0, 0, 6), Vector3.One);
 
-        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out var h, 20f));
+        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out var h, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("OpenDoor", h.collider.gameObject.Name);
         Assert.True(h.collider.isTrigger);
 
         Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out h, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("Wall", h.collider.gameObject.Name);
-
-        try
-        {
-            P.QueriesHitTriggers = false;
-            Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out h, 20f));
-            Assert.Equal("Wall", h.collider.gameObject.Name);
-            Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out h, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
-            Assert.Equal("OpenDoor", h.collider.gameObject.Name);
-        }
-        finally
-        {
-            P.QueriesHitTriggers = true;
-        }
+        // one query's choice leaves the next one's alone
+        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out h, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal("OpenDoor", h.collider.gameObject.Name);
     }
 
     [Fact]
@@ -95,7 +85,7 @@ public class QueryTests
         new GameRuntime();
         Ph.Box("Water", new Vector3(0, -5, 0), new Vector3(20, 10, 20), trigger: true);
         Ph.Box("Floor", new Vector3(0, -12, 0), new Vector3(20, 2, 20));
-        Assert.True(P.Raycast(new Vector3(0, -1, 0), -Vec.Up, out var h, 50f));
+        Assert.True(P.Raycast(new Vector3(0, -1, 0), -Vec.Up, out var h, 50f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Floor", h.collider.gameObject.Name);
         Assert.Equal(10f, h.Distance, 3);
     }
@@ -108,7 +98,7 @@ public class QueryTests
         Ph.Box("A", new Vector3(0, 0, 3), Vector3.One);
         Ph.Box("B", new Vector3(0, 0, 6), Vector3.One, trigger: true);
         Ph.Box("Aside", new Vector3(3, 0, 6), Vector3.One);
-        var hits = P.RaycastAll(Vector3.Zero, Vec.Forward, 20f);
+        var hits = P.RaycastAll(Vector3.Zero, Vec.Forward, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { "A", "B", "C" }, hits.Select(h => h.collider.gameObject.Name));
         Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
         Assert.Equal(2, P.RaycastAll(Vector3.Zero, Vec.Forward, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore).Length);
@@ -131,7 +121,7 @@ public class QueryTests
             new GameObject("Walls").AddComponent<MeshCollider>().SetTriangles(v.ToArray(), tris.ToArray());
         Ph.Box("Box", new Vector3(0, 0, 4.5f), Vector3.One);
 
-        var hits = P.RaycastAll(Vector3.Zero, Vec.Forward, 20f);
+        var hits = P.RaycastAll(Vector3.Zero, Vec.Forward, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { ("Walls", 3f), ("Box", 4f) }, hits.Select(h => (h.collider.gameObject.Name, MathF.Round(h.Distance, 3))));
     }
 
@@ -140,11 +130,11 @@ public class QueryTests
     {
         new GameRuntime();
         Ph.Terrain(20, 1f, (x, z) => 0.5f * x); // a plane rising along +X
-        Assert.True(P.Raycast(new Vector3(2.3f, 10, 1.7f), -Vec.Up, out var h, 50f));
+        Assert.True(P.Raycast(new Vector3(2.3f, 10, 1.7f), -Vec.Up, out var h, 50f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Terrain", h.collider.gameObject.Name);
         Assert.Equal(1.15f, h.Point.Y, 3);
         Ph.AssertNear(Vector3.Normalize(new Vector3(-0.5f, 1, 0)), h.Normal, 1e-3f);
-        Assert.False(P.Raycast(new Vector3(2.3f, -10, 1.7f), Vec.Up, 50f)); // the back face lets rays through
+        Assert.False(P.Raycast(new Vector3(2.3f, -10, 1.7f), Vec.Up, 50f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide)); // the back face lets rays through
     }
 
     [Theory]
@@ -157,11 +147,11 @@ public class QueryTests
         var terrain = Ph.Terrain(4, 1f, (px, pz) => 0.5f * px); // 4 m square rising along +X
         terrain.transform.LocalScale = new Vector3(sx, sy, sz);
         rt.Step(Ph.Step);
-        Assert.True(P.Raycast(new Vector3(x, 10, 0.3f), -Vec.Up, out var h, 20f));
+        Assert.True(P.Raycast(new Vector3(x, 10, 0.3f), -Vec.Up, out var h, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal(y, h.Point.Y, 3);
         Assert.True(h.Normal.Y > 0.8f, $"front face up: {h.Normal}");
-        Assert.False(P.Raycast(new Vector3(x, -10, 0.3f), Vec.Up, 20f));       // rays from below still pass
-        Assert.False(P.Raycast(new Vector3(2.1f * MathF.Abs(sx), 10, 0.3f), -Vec.Up, 20f)); // beyond its scaled edge
+        Assert.False(P.Raycast(new Vector3(x, -10, 0.3f), Vec.Up, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));       // rays from below still pass
+        Assert.False(P.Raycast(new Vector3(2.1f * MathF.Abs(sx), 10, 0.3f), -Vec.Up, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide)); // beyond its scaled edge
     }
 
     [Theory]
@@ -173,7 +163,7 @@ public class QueryTests
     {
         new GameRuntime();
         Ph.Terrain(4, 1f, (px, pz) => 0f);
-        Assert.True(P.Raycast(new Vector3(x, 5, z), -Vec.Up, out var h, 10f));
+        Assert.True(P.Raycast(new Vector3(x, 5, z), -Vec.Up, out var h, 10f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal(5f, h.Distance, 4);
     }
 
@@ -184,12 +174,12 @@ public class QueryTests
         Ph.Box("Box", new Vector3(0, 0, 0), Vector3.One, tag: "Box", trigger: true);
         Ph.Box("Rock", new Vector3(3, 0, 0), Vector3.One, layer: 10);
 
-        Assert.Equal(new[] { "Box" }, P.OverlapSphere(new Vector3(0.7f, 0, 0), 0.25f).Select(c => c.gameObject.Name));
-        Assert.Empty(P.OverlapSphere(new Vector3(0.8f, 0, 0), 0.25f));    // 0.3 m from the face
+        Assert.Equal(new[] { "Box" }, P.OverlapSphere(new Vector3(0.7f, 0, 0), 0.25f, P.AllLayers, QueryTriggerInteraction.Collide).Select(c => c.gameObject.Name));
+        Assert.Empty(P.OverlapSphere(new Vector3(0.8f, 0, 0), 0.25f, P.AllLayers, QueryTriggerInteraction.Collide));    // 0.3 m from the face
         Assert.Empty(P.OverlapSphere(new Vector3(0.7f, 0, 0), 0.25f, P.AllLayers, QueryTriggerInteraction.Ignore));
-        var both = P.OverlapSphere(new Vector3(1.5f, 0, 0), 1.1f).Select(c => c.gameObject.Name).OrderBy(n => n);
+        var both = P.OverlapSphere(new Vector3(1.5f, 0, 0), 1.1f, P.AllLayers, QueryTriggerInteraction.Collide).Select(c => c.gameObject.Name).OrderBy(n => n);
         Assert.Equal(new[] { "Box", "Rock" }, both);
-        Assert.Equal(new[] { "Rock" }, P.OverlapSphere(new Vector3(1.5f, 0, 0), 1.1f, 1 << 10).Select(c => c.gameObject.Name));
+        Assert.Equal(new[] { "Rock" }, P.OverlapSphere(new Vector3(1.5f, 0, 0), 1.1f, 1 << 10, QueryTriggerInteraction.Collide).Select(c => c.gameObject.Name));
     }
 
     [Fact]
@@ -206,7 +196,7 @@ public class QueryTests
         Ph.AssertNear(Vec.Up, h.Normal, 1e-3f);
         Assert.Equal(0f, h.Point.Y, 2);
         // beside the player, with triggers, the water's top is met first
-        Assert.True(P.SphereCast(new Vector3(1.5f, 3f, 0), 0.5f, -Vec.Up, out h, 5f));
+        Assert.True(P.SphereCast(new Vector3(1.5f, 3f, 0), 0.5f, -Vec.Up, out h, 5f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("Water", h.collider.gameObject.Name);
         _ = cc;
     }
@@ -218,12 +208,12 @@ public class QueryTests
         var box = Ph.Box("Box", new Vector3(0, 0, 3), Vector3.One);
         box.transform.Position = new Vector3(10, 0, 3);
         rt.Step(Ph.Step);
-        Assert.False(P.Raycast(Vector3.Zero, Vec.Forward, 20f));
-        Assert.True(P.Raycast(new Vector3(10, 0, 0), Vec.Forward, 20f));
+        Assert.False(P.Raycast(Vector3.Zero, Vec.Forward, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.True(P.Raycast(new Vector3(10, 0, 0), Vec.Forward, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         // a scale change rebuilds the shape
         box.transform.LocalScale = new Vector3(30, 1, 1);
         rt.Step(Ph.Step);
-        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out var h, 20f));
+        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out var h, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal(2.5f, h.Distance, 3);
     }
 }

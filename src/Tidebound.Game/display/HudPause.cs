@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tidebound.Platform;
+using Key = Tidebound.Platform.Key;
+
+namespace Tidebound.Game.Display;
+
+public static partial class HudBuilder
+{
+    // ---- the pause menu (Esc) and the help overlay (F1) ----
+
+    static void PauseAndHelp(Canvas overlay, Hud hud, GameObject managers, MenuManager menu)
+    {
+        var help = UiKit.Panel(overlay, "Help Panel", new Vector2(900, 600), Vector2.Zero, UiTexts.Keys);
+        hud.HelpPanel = help;
+        UiKit.CloseButton(help);
+        var lines = UiTexts.KeyHelp;
+        int half = (lines.Count + 1) / 2;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (key, what) = lines[i];
+            float x = i < half ? 30 : 470;
+            float y = -70 - (i % half) * 54;
+            UiKit.Value(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), key, 18, TextAnchor.MiddleLeft,
+                new Color(1f, 0.9f, 0.55f, 1f));
+            UiKit.Label(help.transform, "What " + key, UiKit.TopLeft, new Vector2(280, 46), new Vector2(x + 130, y), what, 17, TextAnchor.MiddleLeft);
+        }
+        // the hint under the vitals opens it, and so does F1
+        var hint = UiKit.Button(hud.Main, "HelpButton", UiKit.TopLeft, new Vector2(130, 30), new Vector2(12, -130), UiTexts.Keys,
+            () => UiKit.Toggle(help), Key.F1, UiKit.QuietButtonColor, 16);
+        _ = hint;
+
+        var pause = UiKit.Panel(overlay, "Pause Panel", new Vector2(520, 430), Vector2.Zero, UiTexts.Paused);
+        hud.PausePanel = pause;
+        var pauseMenu = managers.AddComponent<PauseMenu>();
+        pauseMenu.panel = pause;
+        pauseMenu.closeOnOpen = new GameObject?[] { help };
+        var resume = UiKit.Button(pause.transform, "Resume", UiKit.Top, new Vector2(420, 52), new Vector2(0, -70), UiTexts.Resume,
+            pauseMenu.Resume, fontSize: 24);
+        UiKit.Bind(resume, Key.Escape, "Esc/Enter", altKey: Key.Enter);
+
+        UiKit.Outlined(UiKit.Label(pause.transform, "Settings", UiKit.Top, new Vector2(420, 30), new Vector2(0, -132), UiTexts.Settings, 20));
+        var quality = new Image[3];
+        Words[] levels = { UiTexts.QualityLow, UiTexts.QualityMedium, UiTexts.QualityHigh };
+        for (int i = 0; i < 3; i++)
+        {
+            var b = UiKit.Button(pause.transform, "PauseQuality" + (i + 1), UiKit.Top, new Vector2(130, 44), new Vector2((i - 1) * 140, -168),
+                levels[i], null, Key.Alpha1 + i, Color.white, 18);
+            quality[i] = b.GetComponent<Image>()!;
+        }
+        var musicOn = UiKit.Button(pause.transform, "PauseMusicOn", UiKit.Top, new Vector2(205, 44), new Vector2(-107, -220),
+            new Words("Music on", "Музыка вкл.", "Musik an", "Música ligada", "Musica attiva", "音楽オン"), null, Key.M, UiKit.QuietButtonColor, 18);
+        var musicOff = UiKit.Button(pause.transform, "PauseMusicOff", UiKit.Top, new Vector2(205, 44), new Vector2(107, -220),
+            new Words("Music off", "Музыка выкл.", "Musik aus", "Música desligada", "Musica spenta", "音楽オフ"), null, Key.M, UiKit.QuietButtonColor, 18);
+        var settings = SettingsPanel.Wire(pause, quality, musicOff, musicOn, GameObject.Find(MusicName)?.GetComponent<AudioSource>());
+        var options = OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
+        pauseMenu.closeOnOpen = [.. pauseMenu.closeOnOpen, options, options.GetComponent<OptionsView>()!.keysPanel];
+
+        UiKit.Button(pause.transform, "SaveAndMenu", UiKit.Top, new Vector2(420, 52), new Vector2(0, -290), UiTexts.SaveAndMenu, () =>
+        {
+            Find<SaveLoad>()?.Save();
+            pauseMenu.Resume();
+            menu.MenuGo();
+        }, fontSize: 22);
+        // Leaving the session has no key: every letter near the hand walks, throws or uses in play,
+        // and a player pressing one out of habit while paused would lose the game. The mouse only.
+        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, AppQuit.Quit,
+            color: UiKit.QuietButtonColor, fontSize: 22);
+    }
+}
