@@ -251,7 +251,7 @@ sealed class DesktopHost
     }
 
     // what the window tells the game this frame besides the devices: the frame time, the size,
-    // where the pointer is, whether the cursor is captured and whether an advert was skipped
+    // where the pointer is, whether the cursor is captured and how the player answered a bonus card
     void TakeHostFacts(int frame, int w, int h)
     {
         var f = session.Frame;
@@ -262,8 +262,10 @@ sealed class DesktopHost
         f.Height = h;
         f.SetFlag(GameSession.PointerOverInterface, hud.PointerOverInterface);
         f.SetFlag(GameSession.MouseLook, cursorCaptured || autoplay != null);
-        f.SetFlag(GameSession.AdvertSkipped, Adverts.Covering && Adverts.SkipAsked(w, h, Raylib.GetMousePosition(),
-            Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape)));
+        var answer = Adverts.Answer(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
+            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), Raylib.IsKeyPressed(KeyboardKey.Escape));
+        f.SetFlag(GameSession.BonusTaken, answer == CardAnswer.Take);
+        f.SetFlag(GameSession.BonusDeclined, answer == CardAnswer.Decline);
     }
 
     // a replay in the window shows the recorded window size and, unless --fast, the recorded pace

@@ -25,7 +25,8 @@ sealed class GameSession
     // the host's own facts of a frame that reach the game, kept in the frame's host flags
     public const byte PointerOverInterface = 1; // the pointer is on a widget: its click is not a swing
     public const byte MouseLook = 2;            // the cursor is captured (or a scripted player looks): mouse movement turns the view
-    public const byte AdvertSkipped = 4;        // the player skipped the advert covering the game
+    public const byte BonusTaken = 4;           // the player took the bonus card covering the game
+    public const byte BonusDeclined = 8;        // the player declined it (or closed a card of the cool-down)
 
     readonly InputGate gate;
 
@@ -89,13 +90,13 @@ sealed class GameSession
             Runtime.ScreenWidth = f.Width;
             Runtime.ScreenHeight = f.Height;
         }
-        // an advert covering the game takes this frame's clicks and keys; the game sees none of
-        // them, not even the one that skipped it
+        // a bonus card covering the game takes this frame's clicks and keys; the game sees none of
+        // them, not even the one that answered it
         bool covered = Adverts.Covering;
-        if (covered && f.Flag(AdvertSkipped)) Adverts.Service.Skip();
+        Adverts.Apply(f.Flag(BonusTaken) ? CardAnswer.Take : f.Flag(BonusDeclined) ? CardAnswer.Decline : CardAnswer.None);
         gate.Closed = covered;
         Controls.PadEnabled = !covered;
-        Runtime.Step(Adverts.BeginFrame(f.DeltaTime)); // an advert pauses the game through its time scale
+        Runtime.Step(Adverts.BeginFrame(f.DeltaTime)); // a card pauses the game through its time scale
         f.DeltaTime = Runtime.UnscaledDeltaTime;
     }
 }

@@ -7,17 +7,23 @@ namespace Tidebound.Desktop.Adverts;
 /// Where the parts of the advert overlay sit in the window, in window pixels with the origin at the
 /// top-left (as raylib draws). Laid out for the 1280 × 720 reference and scaled down with the window.
 /// </summary>
-readonly record struct AdvertLayout(float Scale, Rect Panel, Rect Picture, Rect Bar, Rect Skip);
+readonly record struct AdvertLayout(float Scale, Rect Panel, Rect Take, Rect Decline);
+
+/// <summary>The player's answer to a bonus card in a frame.</summary>
+enum CardAnswer { None, Take, Decline }
 
 /// <summary>
-/// The built-in advertising service as the desktop program runs it: every advert is a short,
-/// labelled stand-in drawn over the game, with a countdown and a Skip button. While one covers the
-/// game the game is paused — as a phone pauses a game under a full-screen advert, so nothing can
-/// happen to the player who is watching for a reward — and the advert counts down in real time.
+/// The built-in advertising service as the desktop program runs it: no adverts, and each offer of
+/// a reward is a small bonus card the player takes (Enter) or declines (Esc). While a card is up
+/// the game is paused, so nothing happens to the player who is choosing. A card ignores clicks
+/// and keys for its first moment: it comes up on its own, often under a click meant for the game.
 /// </summary>
 sealed class AdvertScreen
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+
+    /// <summary>Real seconds a card waits before it takes an answer.</summary>
+    public const float SettleSeconds = 0.4f;
 
     readonly GameRuntime runtime;
     float? scaleBefore; // the game's time scale while an advert holds it at 0
@@ -31,7 +37,7 @@ sealed class AdvertScreen
     public BuiltInAdService Service { get; }
 
     /// <summary>
-    /// Installs the built-in service in overlay mode as the runtime's advertising service. Call it
+    /// Installs the built-in service in card mode as the runtime's advertising service. Call it
     /// before the first scene loads: the game's reward tokens belong to the service that was current
     /// when they were acquired.
     /// </summary>
@@ -39,18 +45,18 @@ sealed class AdvertScreen
     {
         if (!ReferenceEquals(GameRuntime.TryCurrent, runtime))
             throw new InvalidOperationException("the advert screen is installed for the current runtime");
-        return new AdvertScreen(AdService.Use(new BuiltInAdService(AdGrantMode.Overlay)), runtime);
+        return new AdvertScreen(AdService.Use(new BuiltInAdService(AdGrantMode.Card)), runtime);
     }
 
-    /// <summary>An advert covers the game: it is paused, gets no input, and the cursor is free for the Skip button.</summary>
+    /// <summary>A bonus card covers the game: it is paused, gets no input, and the cursor is free for the card's buttons.</summary>
     public bool Covering => Service.IsShowing;
 
     /// <summary>
     /// Called by the host before each frame with the real time since the last one, which it returns
-    /// for the frame to run on. While an advert covers the game, the game's time scale is held at 0
-    /// (no game time passes, game sounds are held, real-time waits go on); when the advert is gone it
-    /// gets back the scale it had. The advert and the toasts count down in real time, in the frame's
-    /// services phase, where the service hands out rewards.
+    /// for the frame to run on. While a card covers the game, the game's time scale is held at 0
+    /// (no game time passes, game sounds are held, real-time waits go on); when the card is gone it
+    /// gets back the scale it had. The cool-down and the toasts count down in real time, in the
+    /// frame's services phase, where the service hands out rewards.
     /// </summary>
     public float BeginFrame(float realDeltaTime)
     {
@@ -68,20 +74,36 @@ sealed class AdvertScreen
     }
 
     /// <summary>
-    /// The player's answer to the advert showing: the skip key, or a click on the Skip button
-    /// (<paramref name="pointer"/> in window pixels from the top-left). Returns true when it was skipped;
-    /// a rewarded advert still grants its reward, at the start of the next frame.
+    /// The player's answer to the card showing: Enter or a click on its first button takes it, Esc
+    /// or a click on the second declines (a card shown during the cool-down has one button, which
+    /// closes it). <paramref name="pointer"/> is in window pixels from the top-left. Returns true
+    /// when the card was answered; a reward taken is handed out at the start of the next frame.
     /// </summary>
-    public bool HandleInput(int width, int height, Vector2 pointer, bool clicked, bool skipKey)
+    public bool HandleInput(int width, int height, Vector2 pointer, bool clicked, bool takeKey, bool declineKey) =>
+        Apply(Answer(width, height, pointer, clicked, takeKey, declineKey));
+
+    /// <summary>What the input of <see cref="HandleInput"/> answers to the card showing, without acting on it (the host records it and acts in the frame's step).</summary>
+    public CardAnswer Answer(int width, int height, Vector2 pointer, bool clicked, bool takeKey, bool declineKey)
     {
-        if (!SkipAsked(width, height, pointer, clicked, skipKey)) return false;
-        Service.Skip();
-        return true;
+        if (Service.Showing is not { } card || card.ShownFor < SettleSeconds) return CardAnswer.None;
+        var l = Layout(width, height);
+        bool take = takeKey || (clicked && l.Take.Contains(pointer));
+        bool decline = declineKey || (clicked && card.Ready && l.Decline.Contains(pointer));
+        // a card of the cool-down has one button, and it only closes the card
+        return take && card.Ready ? CardAnswer.Take : take || decline ? CardAnswer.Decline : CardAnswer.None;
     }
 
-    /// <summary>The input of <see cref="HandleInput"/> asks to skip the advert showing (the host skips it in the frame's step).</summary>
-    public bool SkipAsked(int width, int height, Vector2 pointer, bool clicked, bool skipKey) =>
-        Covering && (skipKey || (clicked && Layout(width, height).Skip.Contains(pointer)));
+    /// <summary>Acts on an answer; true when the card was answered.</summary>
+    public bool Apply(CardAnswer answer)
+    {
+        if (!Covering) return false;
+        switch (answer)
+        {
+            case CardAnswer.Take: Service.Accept(); return true;
+            case CardAnswer.Decline: Service.Decline(); return true;
+            default: return false;
+        }
+    }
 
     /// <summary>The scale of the reference layout in a window: the smaller ratio, so everything fits.</summary>
     public static float Scale(int width, int height) =>
@@ -91,12 +113,11 @@ sealed class AdvertScreen
     {
         float s = Scale(width, height);
         float w = Math.Max(0, width), h = Math.Max(0, height);
-        var panel = Centered(w, h, 760f * s, 440f * s);
-        float pad = 28f * s;
-        var picture = new Rect(panel.X + pad, panel.Y + 96f * s, panel.Width - 2f * pad, 196f * s);
-        var bar = new Rect(picture.X, picture.YMax + 14f * s, picture.Width, 8f * s);
-        var skip = new Rect(panel.XMax - pad - 200f * s, panel.YMax - pad - 58f * s, 200f * s, 58f * s);
-        return new AdvertLayout(s, panel, picture, bar, skip);
+        var panel = Centered(w, h, 560f * s, 270f * s);
+        float pad = 28f * s, bw = 230f * s, bh = 56f * s;
+        var take = new Rect(panel.X + pad, panel.YMax - pad - bh, bw, bh);
+        var decline = new Rect(panel.XMax - pad - bw, panel.YMax - pad - bh, bw, bh);
+        return new AdvertLayout(s, panel, take, decline);
     }
 
     static Rect Centered(float w, float h, float width, float height) => new((w - width) / 2f, (h - height) / 2f, width, height);

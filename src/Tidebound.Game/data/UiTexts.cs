@@ -5,6 +5,20 @@ public sealed record Words(string English, string Russian, string German, string
 {
     /// <summary>A text that reads the same in every language (a name, a number, a sign).</summary>
     public static Words Same(string text) => new(text, text, text, text, text, text);
+
+    /// <summary>The text in <paramref name="language"/>; English for a language the game does not speak.</summary>
+    public string In(SystemLanguage language) => language switch
+    {
+        SystemLanguage.Russian => Russian,
+        SystemLanguage.German => German,
+        SystemLanguage.Portuguese => Portuguese,
+        SystemLanguage.Italian => Italian,
+        SystemLanguage.Japanese => Japanese,
+        _ => English,
+    };
+
+    /// <summary>The text in the language the game is played in now.</summary>
+    public string Now => In(Localization.Instance?.language ?? SystemLanguage.English);
 }
 
 /// <summary>
@@ -41,8 +55,8 @@ public static class UiTexts
     public static readonly Words Health = new("Health", "Здоровье", "Gesundheit", "Saúde", "Salute", "体力");
     public static readonly Words Hunger = new("Hunger", "Сытость", "Sättigung", "Fome", "Sazietà", "満腹度");
     public static readonly Words Oxygen = new("Oxygen", "Кислород", "Sauerstoff", "Oxigênio", "Ossigeno", "酸素");
-    public static readonly Words RefillAdvert = new("Refill: watch ad", "Пополнить: реклама", "Auffüllen: Werbung", "Recarregar: anúncio",
-        "Ricarica: pubblicità", "回復：広告を見る");
+    public static readonly Words RefillAdvert = new("Refill (bonus)", "Пополнить (бонус)", "Auffüllen (Bonus)", "Recarregar (bônus)",
+        "Ricarica (bonus)", "回復（ボーナス）");
     public static readonly Words Backpack = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "リュック");
     public static readonly Words Use = new("Use", "Использовать", "Benutzen", "Usar", "Usa", "使う");
     public static readonly Words Drop = new("Drop", "Выбросить", "Ablegen", "Largar", "Getta", "捨てる");
@@ -78,24 +92,41 @@ public static class UiTexts
     public static readonly Words BundleSupplies = new("Survival kit", "Набор выживания", "Überlebensset", "Kit de sobrevivência", "Kit di sopravvivenza", "サバイバルセット");
     public static readonly Words BundleExpert = new("Expert kit", "Набор мастера", "Profi-Set", "Kit de especialista", "Kit da esperto", "達人セット");
     public static readonly Words Offers = new("Free gifts", "Подарки", "Geschenke", "Presentes", "Regali", "プレゼント");
-    public static readonly Words OfferWoodStone = new("5 wood + 5 stone (ad)", "5 дерева + 5 камня (реклама)", "5 Holz + 5 Stein (Werbung)",
-        "5 madeiras + 5 pedras (anúncio)", "5 legno + 5 pietra (pubblicità)", "木材5＋石5（広告）");
-    public static readonly Words OfferFood = new("Fish + fish soup (ad)", "Рыба + уха (реклама)", "Fisch + Fischsuppe (Werbung)",
-        "Peixe + sopa de peixe (anúncio)", "Pesce + zuppa di pesce (pubblicità)", "魚＋魚のスープ（広告）");
-    public static readonly Words OfferTools = new("Axe + pickaxe (ad)", "Топор + кирка (реклама)", "Axt + Spitzhacke (Werbung)",
-        "Machado + picareta (anúncio)", "Ascia + piccone (pubblicità)", "斧＋つるはし（広告）");
-    public static readonly Words OfferCoins = new("200 coins (ad)", "200 монет (реклама)", "200 Münzen (Werbung)", "200 moedas (anúncio)",
-        "200 monete (pubblicità)", "200コイン（広告）");
+    public static readonly Words OfferWoodStone = new("5 wood + 5 stone (bonus)", "5 дерева + 5 камня (бонус)", "5 Holz + 5 Stein (Bonus)",
+        "5 madeiras + 5 pedras (bônus)", "5 legno + 5 pietra (bonus)", "木材5＋石5（ボーナス）");
+    public static readonly Words OfferFood = new("Fish + fish soup (bonus)", "Рыба + уха (бонус)", "Fisch + Fischsuppe (Bonus)",
+        "Peixe + sopa de peixe (bônus)", "Pesce + zuppa di pesce (bonus)", "魚＋魚のスープ（ボーナス）");
+    public static readonly Words OfferTools = new("Axe + pickaxe (bonus)", "Топор + кирка (бонус)", "Axt + Spitzhacke (Bonus)",
+        "Machado + picareta (bônus)", "Ascia + piccone (bonus)", "斧＋つるはし（ボーナス）");
+    public static readonly Words OfferCoins = new("200 coins (bonus)", "200 монет (бонус)", "200 Münzen (Bonus)", "200 moedas (bônus)",
+        "200 monete (bonus)", "200コイン（ボーナス）");
     public static readonly Words OfferFree = new("Daily gift: wood, stone, pickaxe", "Подарок: дерево, камень, кирка", "Geschenk: Holz, Stein, Spitzhacke",
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし");
+
+    // ---- the bonus card that stands for a rewarded advert on the desktop ----
+    public static readonly Words BonusTitle = new("Bonus", "Бонус", "Bonus", "Bônus", "Bonus", "ボーナス");
+    public static readonly Words BonusOffer = new("A free bonus is yours if you want it.", "Бесплатный бонус ваш, если хотите.",
+        "Ein Gratis-Bonus wartet auf dich.", "Um bônus grátis é seu, se quiser.", "Un bonus gratuito è tuo, se vuoi.", "無料ボーナスを受け取れます。");
+    public static readonly Words BonusTake = new("Take it", "Взять", "Nehmen", "Pegar", "Prendi", "受け取る");
+    public static readonly Words BonusDecline = new("No thanks", "Не надо", "Nein danke", "Não, obrigado", "No, grazie", "いらない");
+    /// <summary>{0} is the whole seconds left.</summary>
+    public static readonly Words BonusWait = new("The next bonus is ready in {0} s.", "Следующий бонус через {0} с.",
+        "Der nächste Bonus ist in {0} s bereit.", "O próximo bônus fica pronto em {0} s.", "Il prossimo bonus sarà pronto tra {0} s.",
+        "次のボーナスまであと{0}秒。");
+    public static readonly Words BonusOk = Words.Same("OK");
+    public static readonly Words GamePaused = new("The game is paused", "Игра на паузе", "Das Spiel ist pausiert", "O jogo está pausado",
+        "Il gioco è in pausa", "ゲームは一時停止中");
 
     // ---- death, ending, sleep ----
     public static readonly Words YouDied = new("You did not survive", "Вы не выжили", "Du hast nicht überlebt", "Você não sobreviveu",
         "Non sei sopravvissuto", "生き延びられなかった");
     public static readonly Words Restart = new("Restart", "Заново", "Neu starten", "Recomeçar", "Ricomincia", "やり直す");
     public static readonly Words ToMenu = new("Menu", "Меню", "Menü", "Menu", "Menu", "メニュー");
-    public static readonly Words Revive = new("Revive (ad)", "Ожить (реклама)", "Wiederbeleben (Werbung)", "Reviver (anúncio)",
-        "Rinasci (pubblicità)", "復活（広告）");
+    public static readonly Words Revive = new("Revive (bonus)", "Ожить (бонус)", "Wiederbeleben (Bonus)", "Reviver (bônus)",
+        "Rinasci (bonus)", "復活（ボーナス）");
+    public static readonly Words DeathHint = new("Come back with a bonus, or start again.", "Вернитесь с бонусом или начните заново.",
+        "Mit einem Bonus zurückkehren oder neu beginnen.", "Volte com um bônus ou recomece.", "Torna con un bonus o ricomincia.",
+        "ボーナスで復活するか、やり直そう。");
     public static readonly Words Rescued = new("Rescued!", "Спасены!", "Gerettet!", "Resgatado!", "Salvato!", "救助された！");
     public static readonly Words RescuedText = new("A passing airplane saw your flare and came for you.",
         "Пролетавший самолёт заметил вашу ракету и прилетел за вами.", "Ein vorbeifliegendes Flugzeug sah deine Leuchtrakete und holte dich.",
@@ -107,8 +138,8 @@ public static class UiTexts
     public static readonly Words Furnace = UseFurnace;
     public static readonly Words Cauldron = UseCauldron;
     public static readonly Words Craft = new("Craft", "Создать", "Herstellen", "Fabricar", "Crea", "作る");
-    public static readonly Words CraftAdvert = new("Craft free (ad)", "Даром (реклама)", "Gratis (Werbung)", "Grátis (anúncio)",
-        "Gratis (pubblicità)", "無料（広告）");
+    public static readonly Words CraftAdvert = new("Craft free (bonus)", "Даром (бонус)", "Gratis (Bonus)", "Grátis (bônus)",
+        "Gratis (bonus)", "無料（ボーナス）");
 
     // ---- pause, settings, help ----
     public static readonly Words Paused = new("Paused", "Пауза", "Pause", "Pausado", "In pausa", "ポーズ");

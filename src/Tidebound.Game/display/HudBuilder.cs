@@ -124,6 +124,13 @@ public static partial class HudBuilder
         red.raycastTarget = false;
         var vitals = Find<PlayerVitals>();
         if (vitals != null) vitals.redscreenP = red;
+        var hit = UiKit.Node(main, "Hit Direction", UiKit.Center, new Vector2(10, 10), Vector2.Zero).gameObject.AddComponent<HitDirection>();
+        hit.pivot = RectTransform.Of(hit.gameObject);
+        hit.arc = UiKit.Box(hit.pivot, "Arc", UiKit.Center, new Vector2(240, 60), new Vector2(0, 170), Color.white);
+        hit.arc.sprite = HitDirection.ArcPicture();
+        hit.arc.raycastTarget = false;
+        hit.view = Find<RaycastItems>()?.transform;
+        if (vitals != null) vitals.hitDirection = hit;
 
         // bubbles rise over the view while the player is under water
         var bubbles = UiKit.Fill(main, "Bubbles").gameObject;

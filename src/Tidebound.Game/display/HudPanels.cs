@@ -224,17 +224,21 @@ public static partial class HudBuilder
 
     static void DeathPanel(Canvas overlay, Hud hud, MenuManager menu, Ads ads)
     {
-        var panel = UiKit.Panel(overlay, "Death Panel", new Vector2(520, 290), Vector2.Zero, UiTexts.YouDied);
-        panel.GetComponent<Image>()!.color = new Color(0.20f, 0.03f, 0.03f, 0.92f);
+        // The middle of the screen, under the crosshair, holds only words: a player still hitting
+        // a block as they die must not land on a button, least of all one that ends the game.
+        var panel = UiKit.Panel(overlay, "Death Panel", new Vector2(640, 340), Vector2.Zero, UiTexts.YouDied);
+        panel.GetComponent<Image>()!.color = new Color(0.20f, 0.03f, 0.03f, 0.97f);
         hud.DeathPanel = panel;
-        UiKit.Button(panel.transform, "DeathRestart", UiKit.Top, new Vector2(380, 54), new Vector2(0, -80), UiTexts.Restart, menu.RestartGame,
-            Key.R, fontSize: 24);
-        UiKit.Button(panel.transform, "DeathMenu", UiKit.Top, new Vector2(380, 54), new Vector2(0, -144), UiTexts.ToMenu, menu.MenuGo,
-            Key.M, UiKit.QuietButtonColor, 24);
-        // the advert's reward fills the health bar, and the panel leaves once health is back
-        UiKit.Button(panel.transform, "Revive", UiKit.Top, new Vector2(380, 54), new Vector2(0, -208), UiTexts.Revive, ads.HealthReward,
+        UiKit.Outlined(UiKit.Label(panel.transform, "Hint", UiKit.Center, new Vector2(580, 60), new Vector2(0, 10), UiTexts.DeathHint, 22));
+        // the bonus's reward fills the health bar, and the panel leaves once health is back
+        UiKit.Button(panel.transform, "Revive", UiKit.Top, new Vector2(380, 54), new Vector2(0, -62), UiTexts.Revive, ads.HealthReward,
             Key.V, UiKit.AdvertColor, 24);
+        UiKit.Button(panel.transform, "DeathRestart", UiKit.Bottom, new Vector2(280, 54), new Vector2(-150, 24), UiTexts.Restart,
+            menu.RestartGame, Key.R, fontSize: 24);
+        UiKit.Button(panel.transform, "DeathMenu", UiKit.Bottom, new Vector2(280, 54), new Vector2(150, 24), UiTexts.ToMenu, menu.MenuGo,
+            Key.M, UiKit.QuietButtonColor, 24);
         panel.AddComponent<HideWhenAlive>();
+        panel.AddComponent<AppearGuard>();
         if (Find<PlayerVitals>() is { } vitals) vitals.deathPanel = panel;
     }
 
@@ -253,6 +257,7 @@ public static partial class HudBuilder
             Key.M, fontSize: 24);
         UiKit.Button(panel.transform, "EndingRestart", UiKit.Bottom, new Vector2(280, 56), new Vector2(150, 30), UiTexts.Restart,
             menu.RestartGame, Key.R, UiKit.QuietButtonColor, 24);
+        panel.AddComponent<AppearGuard>();
 
         var rescue = Ensure<Rescue>(new GameObject("Rescue"));
         rescue.panelFade = fade;

@@ -181,13 +181,16 @@ public sealed class DayNightCycle : Behaviour
     /// <summary>True from 20:00 to 06:40, both ends included.</summary>
     public static bool IsNight(float time) => time >= Dusk || time <= DawnEnd;
 
-    /// <summary>The night fog and, on every fifth frame at night, the bed test.</summary>
+    /// <summary>The night fog and, on every fifth frame at night, the bed test; by day the sleep button is down.</summary>
     public void InteractBed()
     {
         var weather = WeatherController.Instance;
         if (!IsNight(time))
         {
             if (weather.Exists()) weather!.isWater = false;
+            // a sleep button left up from the night would keep taking E (shared with the look-at
+            // buttons) and start a sleep in daylight
+            if (sleepButton.Exists() && sleepButton!.ActiveSelf) sleepButton.SetActive(false);
             return;
         }
 

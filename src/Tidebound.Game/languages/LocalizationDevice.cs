@@ -192,6 +192,14 @@ public static class WebBrowser
             Log.Warning($"not opened: \"{url}\" is not an http, https or mailto address");
             return false;
         }
+        return Launch(uri);
+    }
+
+    /// <summary>Opens a page the game ships with (a local file) in the browser; false when the file is not there.</summary>
+    public static bool OpenLocalPage(string path) => File.Exists(path) && Launch(new Uri(Path.GetFullPath(path)));
+
+    static bool Launch(Uri uri)
+    {
         try
         {
             Opener(uri);

@@ -11,7 +11,7 @@ namespace Tidebound.Game.Player;
 /// backpack, east interacts, the left trigger uses the item, Start pauses, Back shows the keys,
 /// the left stick's click runs; the right trigger is the left mouse button (swing, build) and the
 /// shoulders roll the slot selection as the wheel does. While a panel is open, and in a scene
-/// without a player such as the menu, the left stick moves the pointer, south clicks and east closes. <see cref="Feed"/> turns both into the virtual axes
+/// without a player such as the menu, the left stick moves the pointer, south clicks, east closes and the left trigger still uses the selected item. <see cref="Feed"/> turns both into the virtual axes
 /// and buttons the player's controller reads.
 /// </summary>
 public sealed class PlayerControls : IInputDevice
@@ -59,7 +59,8 @@ public sealed class PlayerControls : IInputDevice
         rightTriggerWas = rightTrigger;
         leftTriggerWas = leftTrigger;
         rightTrigger = !inPanel && p.Axis(PadAxis.RightTrigger) >= TriggerPressed;
-        leftTrigger = !inPanel && p.Axis(PadAxis.LeftTrigger) >= TriggerPressed;
+        // the left trigger is Use, and Use is a button of the backpack panel: it counts in panels too
+        leftTrigger = p.Axis(PadAxis.LeftTrigger) >= TriggerPressed;
         MovePointer(p);
     }
 
@@ -101,6 +102,7 @@ public sealed class PlayerControls : IInputDevice
             {
                 Key.Escape => state(PadButton.East) || state(PadButton.Start),
                 Key.Tab => state(PadButton.North),
+                Key.F => useTrigger,
                 _ => false,
             };
         return key switch

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tidebound.Platform;
 
 namespace Tidebound.Game.Player;
@@ -49,6 +50,8 @@ public sealed class PlayerVitals : Behaviour
     public ParticleSystem? particle;
     public AudioClip?[] hitClip = Array.Empty<AudioClip?>();
     public Image? redscreenP;
+    /// <summary>The display's marker of where a hit came from.</summary>
+    public HitDirection? hitDirection;
     /// <summary>Health was empty on the last health step.</summary>
     bool wasDead;
 
@@ -92,8 +95,18 @@ public sealed class PlayerVitals : Behaviour
         bool dead = !(healthSlider.fillAmount > 0f);
         if (dead) CharacterDeath();
         // a revive (the advert's reward) refilled the empty bar: the player lives on without the panel over them
-        else if (wasDead && deathPanel.Exists()) deathPanel!.SetActive(false);
+        else if (wasDead) Revived();
         wasDead = dead;
+    }
+
+    /// <summary>
+    /// Health came back from empty. The death panel goes, and a player who drowned gets their
+    /// breath back: revived deep down with an empty bar, they would drown again on the way up.
+    /// </summary>
+    void Revived()
+    {
+        if (deathPanel.Exists()) deathPanel!.SetActive(false);
+        if (oxygenSlider != null && oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount = 1f;
     }
 
     void HungerStep()
@@ -185,6 +198,13 @@ public sealed class PlayerVitals : Behaviour
         if (healthSlider != null) healthSlider.fillAmount -= damage;
         // Death is left to the next health step.
         StartCoroutine(RedScreen());
+    }
+
+    /// <summary>One hit from something standing at <paramref name="from"/>: the display also shows where it came from.</summary>
+    public void TakeDamage(Vector3 from)
+    {
+        TakeDamage();
+        if (hitDirection.Exists()) hitDirection!.Show(from);
     }
 
     /// <summary>Flashes the red overlay in and out; overlapping runs each write the colour and the last write of a frame wins.</summary>

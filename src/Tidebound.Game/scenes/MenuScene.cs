@@ -10,8 +10,11 @@ namespace Tidebound.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>The address the web-page button opens.</summary>
-    public const string WebPageUrl = "https://tidebound.example/";
+    /// <summary>
+    /// The page the web-page button opens: the project's README, which the program carries beside
+    /// itself. The game has no web site of its own; without the file the button is not shown.
+    /// </summary>
+    public static string ReadmeFile { get; set; } = Path.Combine(AppContext.BaseDirectory, "README.md");
 
     /// <summary>The languages the arrows step through, in the order of the language table.</summary>
     public static readonly SystemLanguage[] Languages =
@@ -111,8 +114,12 @@ public static class MenuScene
         // itself hangs on the canvas to open over the middle of the screen
         var links = UiKit.Node(column, "Links", UiKit.Top, new Vector2(380, 44), Row(5 + shift));
         OptionsPanel.Add(links, settingsWired, UiKit.Left, new Vector2(186, 44), Vector2.Zero, canvas, 22);
-        UiKit.Button(links, "WebPage", UiKit.Right, new Vector2(186, 44), Vector2.Zero, UiTexts.WebPage, () => languages.OpenURL(WebPageUrl),
-            Key.P, UiKit.QuietButtonColor, 22);
+        if (File.Exists(ReadmeFile))
+        {
+            string page = ReadmeFile;
+            UiKit.Button(links, "WebPage", UiKit.Right, new Vector2(186, 44), Vector2.Zero, UiTexts.WebPage, () => WebBrowser.OpenLocalPage(page),
+                Key.P, UiKit.QuietButtonColor, 22);
+        }
         UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6 + shift), UiTexts.Quit, AppQuit.Quit, Key.Escape,
             UiKit.QuietButtonColor, 22);
 

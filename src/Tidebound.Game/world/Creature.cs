@@ -77,7 +77,7 @@ public abstract class Creature : Behaviour
     {
         isReady = false;
         if (anim.Exists()) anim!.SetTrigger("Attack");
-        if (PlayerVitals.Instance.Exists()) PlayerVitals.Instance!.TakeDamage();
+        if (PlayerVitals.Instance.Exists()) PlayerVitals.Instance!.TakeDamage(transform.Position);
         yield return new WaitForSeconds(StrikeSeconds);
         isReady = true;
     }

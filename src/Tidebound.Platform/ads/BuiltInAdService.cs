@@ -7,8 +7,12 @@ public enum AdGrantMode
     Immediate,
     /// <summary>Videos wait until the test calls <see cref="BuiltInAdService.GrantPending"/> or <see cref="BuiltInAdService.DeclinePending"/>.</summary>
     Manual,
-    /// <summary>Each advert is shown as a short, labelled, skippable overlay; a rewarded one grants its reward when it ends (desktop).</summary>
-    Overlay,
+    /// <summary>
+    /// The desktop: no adverts at all. A rewarded video becomes a bonus card the player takes or
+    /// declines; once one is taken the next is ready only after a cool-down. Interstitials and the
+    /// treasure box show nothing.
+    /// </summary>
+    Card,
 }
 
 /// <summary>A request the game made of the service, as it was made.</summary>
@@ -31,38 +35,31 @@ public sealed class AdToast
     public float Remaining { get; internal set; }
 }
 
-/// <summary>An advert overlay the desktop host draws over the game while it lasts.</summary>
-public sealed class AdOverlay
+/// <summary>A bonus card the desktop host draws over the paused game until the player answers it.</summary>
+public sealed class BonusCard
 {
-    internal AdOverlay(AdKind kind, float duration, int? rewardEventId)
+    internal BonusCard(int rewardEventId, bool ready)
     {
-        Kind = kind;
-        Duration = duration;
-        Remaining = duration;
         RewardEventId = rewardEventId;
+        Ready = ready;
     }
 
-    public AdKind Kind { get; }
-    public float Duration { get; }
-    public float Remaining { get; internal set; }
-    internal int? RewardEventId { get; }
+    internal int RewardEventId { get; }
 
-    /// <summary>True for a rewarded video that will grant a reward when it ends.</summary>
-    public bool GrantsReward => RewardEventId != null;
+    /// <summary>True when the bonus can be taken; false while the cool-down runs (the card then only says when).</summary>
+    public bool Ready { get; }
 
-    /// <summary>The label the host shows on the overlay, so nobody takes it for a real advert.</summary>
-    public string Title => Kind switch
-    {
-        AdKind.RewardedVideo => "Advert (stand-in): your reward comes when it ends",
-        AdKind.TreasureBox => "Treasure box advert (stand-in)",
-        _ => "Advert (stand-in)",
-    };
+    /// <summary>Real seconds the card has been up.</summary>
+    public float ShownFor { get; internal set; }
 }
 
 /// <summary>
 /// The advertising service built into the game: no network, no real adverts. It keeps the reward
 /// contract exactly (tokens, event ids, released tokens never rewarded, handlers run on the main
-/// thread from <see cref="Tick"/>) and records every request so tests can see what was asked.
+/// thread from <see cref="Tick"/>) and records every request so tests can see what was asked. On
+/// the desktop (<see cref="AdGrantMode.Card"/>) it is where the game's free helps are rationed: a
+/// bonus taken starts a cool-down, so the refills, the revive and the free craft stay a help and
+/// not a way round the economy.
 /// </summary>
 public sealed class BuiltInAdService : IAdService
 {
@@ -70,7 +67,7 @@ public sealed class BuiltInAdService : IAdService
     readonly Dictionary<int, AdRewardToken> tokens = new();
     readonly Queue<int> earned = new();
     readonly List<int?> waiting = new();      // Manual: videos asked for, not yet answered
-    readonly Queue<AdOverlay> overlays = new();
+    BonusCard? card;
     readonly List<AdToast> toasts = new();
     readonly List<AdRequest> requests = new();
     int nextEventId;
@@ -79,10 +76,11 @@ public sealed class BuiltInAdService : IAdService
 
     public AdGrantMode Mode { get; set; }
 
-    /// <summary>How long each kind of overlay lasts in <see cref="AdGrantMode.Overlay"/>; 0 shows none of that kind.</summary>
-    public float RewardedSeconds { get; set; } = 5f;
-    public float InterstitialSeconds { get; set; } = 2f;
-    public float TreasureBoxSeconds { get; set; } = 2f;
+    /// <summary>Real seconds after a bonus is taken before the next can be (<see cref="AdGrantMode.Card"/>).</summary>
+    public float CooldownSeconds { get; set; } = 90f;
+
+    /// <summary>Real seconds left of the cool-down; 0 when a bonus is ready.</summary>
+    public float CooldownLeft { get; private set; }
 
     public IReadOnlyList<AdRequest> Requests => requests;
     public IReadOnlyList<AdToast> Toasts => toasts;
@@ -131,23 +129,17 @@ public sealed class BuiltInAdService : IAdService
             case AdGrantMode.Manual:
                 waiting.Add(id);
                 break;
-            case AdGrantMode.Overlay:
-                Show(AdKind.RewardedVideo, RewardedSeconds, id);
+            case AdGrantMode.Card:
+                // only a token's video has a reward to offer; one card at a time
+                if (id != null && card == null) card = new BonusCard(id.Value, ready: CooldownLeft <= 0f);
                 break;
         }
     }
 
-    public void ShowInterstitial(IReadOnlyList<object> args)
-    {
-        Record(AdKind.Interstitial, args);
-        if (Mode == AdGrantMode.Overlay) Show(AdKind.Interstitial, InterstitialSeconds, null);
-    }
+    // Nothing to show on the desktop: the requests are only recorded.
+    public void ShowInterstitial(IReadOnlyList<object> args) => Record(AdKind.Interstitial, args);
 
-    public void ShowTreasureBox(IReadOnlyList<object> args)
-    {
-        Record(AdKind.TreasureBox, args);
-        if (Mode == AdGrantMode.Overlay) Show(AdKind.TreasureBox, TreasureBoxSeconds, null);
-    }
+    public void ShowTreasureBox(IReadOnlyList<object> args) => Record(AdKind.TreasureBox, args);
 
     public void ShowToast(string text, float seconds, Color? background = null)
     {
@@ -178,51 +170,35 @@ public sealed class BuiltInAdService : IAdService
     /// <summary>Every waiting video is closed before its end: no rewards.</summary>
     public void DeclinePending() => waiting.Clear();
 
-    // ---- the overlay (Overlay mode) ----
+    // ---- the bonus card (Card mode) ----
 
-    /// <summary>The overlay showing now, or null.</summary>
-    public AdOverlay? Showing => overlays.Count > 0 ? overlays.Peek() : null;
+    /// <summary>The card showing now, or null.</summary>
+    public BonusCard? Showing => card;
 
-    public bool IsShowing => overlays.Count > 0;
+    public bool IsShowing => card != null;
 
-    /// <summary>Seconds left of the overlay showing now; 0 when none.</summary>
-    public float Remaining => Showing?.Remaining ?? 0f;
-
-    /// <summary>Ends the overlay showing now at once; a rewarded one still grants its reward.</summary>
-    public void Skip()
+    /// <summary>The player takes the bonus: its reward is handed out at the next frame and the cool-down starts. A card shown during the cool-down only closes.</summary>
+    public void Accept()
     {
-        if (overlays.Count > 0) Finish(overlays.Dequeue());
-    }
-
-    void Show(AdKind kind, float seconds, int? rewardId)
-    {
-        if (!(seconds > 0f))
+        if (card == null) return;
+        if (card.Ready)
         {
-            if (rewardId != null) earned.Enqueue(rewardId.Value);
-            return;
+            earned.Enqueue(card.RewardEventId);
+            CooldownLeft = Math.Max(0f, CooldownSeconds);
         }
-        // the same unrewarded advert asked for again while it is up or queued is shown once
-        if (rewardId == null && overlays.Any(o => o.Kind == kind && !o.GrantsReward)) return;
-        overlays.Enqueue(new AdOverlay(kind, seconds, rewardId));
+        card = null;
     }
 
-    void Finish(AdOverlay overlay)
-    {
-        overlay.Remaining = 0f;
-        if (overlay.RewardEventId is { } id) earned.Enqueue(id);
-    }
+    /// <summary>The player declines: no reward, and the bonus stays ready.</summary>
+    public void Decline() => card = null;
 
     // ---- the frame ----
 
     public void Tick(float deltaTime)
     {
         float dt = float.IsFinite(deltaTime) && deltaTime > 0f ? deltaTime : 0f;
-        if (overlays.Count > 0)
-        {
-            var top = overlays.Peek();
-            top.Remaining -= dt;
-            if (top.Remaining <= 0f) Finish(overlays.Dequeue());
-        }
+        if (card != null) card.ShownFor += dt;
+        CooldownLeft = Math.Max(0f, CooldownLeft - dt);
         for (int i = toasts.Count - 1; i >= 0; i--)
         {
             toasts[i].Remaining -= dt;

@@ -59,7 +59,7 @@ public class WindowSizeTests
         }
 
         var layout = AdvertScreen.Layout(width, height);
-        foreach (var (r, what) in new[] { (layout.Panel, "panel"), (layout.Picture, "picture"), (layout.Bar, "bar"), (layout.Skip, "skip") })
+        foreach (var (r, what) in new[] { (layout.Panel, "panel"), (layout.Take, "take"), (layout.Decline, "decline") })
         {
             Finite(r, what);
             Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= Math.Max(0, width) + 1e-3f && r.YMax <= Math.Max(0, height) + 1e-3f, $"{what} {r} leaves the window");

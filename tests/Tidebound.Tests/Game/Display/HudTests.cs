@@ -97,15 +97,16 @@ public class HudTests
     }
 
     [Fact]
-    public void AtDeathTheRevivingAdvertBringsThePlayerBackAndRestartStartsAFreshGame()
+    public void AtDeathTheRevivingBonusBringsThePlayerBackAndRestartStartsAFreshGame()
     {
         var s = new HudScene();
         var vitals = PlayerVitals.Instance!;
         vitals.healthSlider!.fillAmount = 0f;
         s.Step();
         Assert.True(s.hud.DeathPanel.ActiveSelf);
+        s.Step(40);                   // the panel's buttons wait out its first moment
 
-        s.Tap(Key.V);                 // the advert is asked for; until its reward the player stays dead
+        s.Tap(Key.V);                 // the bonus is asked for; until its reward the player stays dead
         Assert.True(s.hud.DeathPanel.ActiveSelf);
         s.ads.GrantPending();
         s.Step();
@@ -113,7 +114,7 @@ public class HudTests
         Assert.False(s.hud.DeathPanel.ActiveSelf);
 
         vitals.healthSlider.fillAmount = 0f;
-        s.Step();
+        s.Step(40);
         bool fresh = false;
         SceneManager.Register(GameScenes.Game, _ => fresh = !SaveLoad.isLoad);
         SaveLoad.isLoad = true;

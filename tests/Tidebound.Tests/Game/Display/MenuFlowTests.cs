@@ -122,20 +122,31 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void TheWebPageButtonOpensTheProjectsPage()
+    public void TheWebPageButtonOpensTheProjectsReadmeOrIsNotThere()
     {
-        var run = new Run(GameScenes.Menu);
         var opened = new List<Uri>();
-        var before = WebBrowser.Opener;
+        var (browser, readme) = (WebBrowser.Opener, MenuScene.ReadmeFile);
         WebBrowser.Opener = opened.Add;
+        string page = Path.Combine(Path.GetTempPath(), $"tidebound-readme-{Guid.NewGuid():N}.md");
         try
         {
+            File.WriteAllText(page, "# Tidebound\n");
+            MenuScene.ReadmeFile = page;
+            _ = new Run(GameScenes.Menu);
             UiTestDriver.Click("WebPage");
-            Assert.Equal(new[] { new Uri(MenuScene.WebPageUrl) }, opened);
+            var uri = Assert.Single(opened);
+            Assert.True(uri.IsFile);
+            Assert.Equal(Path.GetFullPath(page), uri.LocalPath);
+
+            // without the file there is no button to lead nowhere
+            MenuScene.ReadmeFile = page + ".gone";
+            _ = new Run(GameScenes.Menu);
+            Assert.DoesNotContain(GameRuntime.Current.AllObjects(), o => o.Name == "WebPage");
         }
         finally
         {
-            WebBrowser.Opener = before;
+            (WebBrowser.Opener, MenuScene.ReadmeFile) = (browser, readme);
+            File.Delete(page);
         }
     }
 

@@ -316,6 +316,7 @@ public sealed class WholeGameTests : IDisposable
         });
         Assert.False(rescue.isReady, $"no flare of {shots} met an airplane");
         player.Until(() => Hud.EndingPanel.ActiveSelf, 15f, "the ending panel");
+        player.Until(() => Shown("EndingMenu") != null, 1f, "the ending panel's buttons after its first moment");
         // the ending panel's key leads back to the menu, with nothing left to continue into by mistake
         player.Tap(Key.M);
         player.Until(() => Scene == GameScenes.Menu, 2f, "the menu after the ending");

@@ -227,7 +227,7 @@ public class DayNightTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // the clock beside the player, looking through the camera it is given
-    public void The_bed_offers_sleep_only_at_night_within_4_metres_and_not_while_a_sleep_cools_down(bool clockOnCamera)
+    public void The_bed_offers_sleep_only_at_night_within_4_metres_and_not_while_a_sleep_cools_down_and_leaves_at_daybreak(bool clockOnCamera)
     {
         using var f = new Fixture(time: 30000f, onCamera: clockOnCamera);
         var bed = f.Bed(distance: 3f);
@@ -256,13 +256,14 @@ public class DayNightTests
         f.host.Frames(5);
         Assert.False(f.sleepButton.ActiveSelf);
 
-        // daybreak leaves a shown button as it was
+        // daybreak takes a shown button down, looking at the bed or not, so E is free for the look-at buttons
         bed.transform.Position = new Vector3(0f, 1.6f, 2f);
         f.host.Frames(5);
         Assert.True(f.sleepButton.ActiveSelf);
         f.clock.time = 30000f;
-        bed.SetActive(false);
+        f.host.Frames(1);
+        Assert.False(f.sleepButton.ActiveSelf);
         f.host.Frames(10);
-        Assert.True(f.sleepButton.ActiveSelf);
+        Assert.False(f.sleepButton.ActiveSelf);
     }
 }

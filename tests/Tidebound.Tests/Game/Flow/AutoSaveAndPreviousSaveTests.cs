@@ -133,6 +133,23 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_save_by_the_button_starts_the_five_minutes_again()
+    {
+        var g = Start(continuing: false);
+        Play(day: 3);
+        host.Seconds(200f);
+        g.save.Save();
+        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+
+        // played on after the button's save: the next save by itself is five minutes after it, not after the start
+        g.clock.days = 4;
+        host.Seconds(AutoSave.IntervalSeconds - 5f);
+        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+        host.Seconds(6f);
+        Assert.Equal(4, Prefs.GetInt(SaveLoad.DaysKey));
+    }
+
+    [Fact]
     public void Switched_off_it_stays_off_after_a_restart_and_only_the_button_saves()
     {
         Prefs.UseDirectory(dir);

@@ -199,4 +199,29 @@ public class CraftingTests
         Assert.Null(b.crafting.craft);
         Assert.Equal(0, b.ads.LiveTokens);
     }
+
+    [Fact]
+    public void AnAdvertRewardDuringACountHandsOverBothTheCountedAndTheRewardedItem()
+    {
+        using var b = new Bench();
+        b.f.backpack.AddItems(ItemType.WOOD, 3);
+        b.crafting.SelectItem(0);
+        b.crafting.ChoiceItem((int)ItemType.WORKBENCH);
+        int exp = b.f.experience.curExp;
+        b.crafting.Craft();
+        b.f.host.Frames(10);
+
+        // a rewarded video watched while the workbench is still counting: the reward's own count starts over it
+        b.crafting.ChoiceItem((int)ItemType.FLOOR);
+        b.crafting.RewardCraft();
+        Assert.Equal(1, b.ads.GrantPending());
+        b.RunProgress();
+        b.f.host.Seconds(5f);
+
+        Assert.Equal(1, b.f.Held(ItemType.WORKBENCH));
+        Assert.Equal(1, b.f.Held(ItemType.FLOOR));
+        Assert.Equal(exp + 2, b.f.experience.curExp);
+        Assert.Equal(0, b.f.Held(ItemType.WOOD));
+        Assert.False(b.panel.ActiveSelf);
+    }
 }

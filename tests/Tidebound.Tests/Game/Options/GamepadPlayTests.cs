@@ -160,6 +160,41 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.NotEqual(0f, Time.TimeScale);
     }
 
+    [Fact]
+    public void A_held_left_trigger_uses_one_item_however_long_it_is_held()
+    {
+        host.Runtime.LoadSceneNow(GameScenes.Game);
+        host.Frames(5);
+        Pack.AddItems(ItemType.BANANA, 3);
+        int Bananas() => GameFixture.Held(Pack).GetValueOrDefault(ItemType.BANANA);
+        // north opens the backpack and the shoulder rolls the selection onto the bananas (the sticks, and so the trigger, stay put)
+        void SelectTheBananas()
+        {
+            Tap(PadButton.North);
+            Assert.True(Pack.backpackPanel!.ActiveInHierarchy, "north opened the backpack");
+            int slot = Array.FindIndex(Pack.backpack.items, i => i?.itemType == ItemType.BANANA);
+            int before = Bananas();
+            for (int i = 0; i < Pack.backpack.items.Length && Pack.selectedItemId != slot && Bananas() == before; i++) Tap(PadButton.RightShoulder);
+        }
+
+        SelectTheBananas();
+        pad.SetAxis(PadAxis.LeftTrigger, 1f);
+        host.Frames(2);
+        Assert.Equal(2, Bananas());
+        Assert.False(Pack.backpackPanel!.ActiveInHierarchy, "using the item closed the backpack");
+
+        // still held: the backpack opened again and a banana chosen is not eaten until the trigger is pressed anew
+        SelectTheBananas();
+        host.Seconds(1f);
+        Assert.True(Bananas() == 2, "the trigger held since the last banana ate the next one chosen");
+        Assert.True(Pack.backpackPanel!.ActiveInHierarchy && Pack.selectedItemId >= 0, "the bananas wait, chosen, in the open backpack");
+        pad.SetAxis(PadAxis.LeftTrigger, 0f);
+        host.Frames(2);
+        pad.SetAxis(PadAxis.LeftTrigger, 1f);
+        host.Frames(2);
+        Assert.Equal(1, Bananas());
+    }
+
     static GameObject? NearestBox(Vector3 from) =>
         SceneManager.ActiveScene.Objects
             .Where(go => go.CompareTag("Box") && !go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<BoxItems>() is { isHook: false })

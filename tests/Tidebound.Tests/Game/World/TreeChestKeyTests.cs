@@ -70,6 +70,28 @@ public class TreeChestKeyTests
         });
     }
 
+    [Fact]
+    public void Every_fruit_spot_of_the_games_banana_tree_bears_over_many_bananas()
+    {
+        using var w = new WorldScene();
+        GameObject treeGo;
+        using (GameRuntime.Current.Construct()) treeGo = EngineObject.Instantiate(CreatureTemplates.BananaTree(), new Vector3(10f, 1f, 10f), Quaternion.Identity);
+        var tree = treeGo.GetComponent<TreeSystem>()!;
+        tree.timerCheck = TreeSystem.GrowSeconds; // grown: bearing from the start
+        var spots = Enumerable.Range(0, treeGo.transform.ChildCount).Select(i => treeGo.transform.GetChild(i))
+            .Where(t => t.Name.StartsWith("Fruit", StringComparison.Ordinal)).Select(t => t.Position).ToList();
+        Assert.Equal(4, spots.Count);
+
+        var borne = new HashSet<Vector3>();
+        for (int banana = 0; banana < 60; banana++)
+        {
+            tree.timerUpd = 0f; // the 30 s between two bananas, skipped
+            w.Host.Frames(1);
+            foreach (var b in Bananas()) borne.Add(b.transform.Position);
+        }
+        Assert.Equal(spots.ToHashSet(), borne);
+    }
+
     /// <summary>The chest with its model (child 2 of child 0 is the lock), its hint panel and its key 5 m away.</summary>
     static (Chest chest, Key key, Transform lockPart) ChestAndKey()
     {

@@ -110,38 +110,58 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void OverlayShowsLabelledAdvertsInTurnAndGrantsWhenItEndsOrIsSkipped()
+    public void OnTheDesktopNoAdvertShowsAndAnOfferIsACardTakenOrDeclinedWithACooldownAfterATakenOne()
     {
         var rt = new GameRuntime();
-        var ads = AdService.Use(new BuiltInAdService(AdGrantMode.Overlay) { RewardedSeconds = 1f, InterstitialSeconds = 0.5f });
-        int rewards = 0;
+        var ads = AdService.Use(new BuiltInAdService(AdGrantMode.Card) { CooldownSeconds = 60f });
+        int rewards = 0, other = 0;
         var token = ads.AcquireRewardToken(() => rewards++);
+        var second = ads.AcquireRewardToken(() => other++);
 
+        // what a scene change asks for shows nothing at all, and a list that is no token's offers nothing
         ads.ShowInterstitial([]);
-        ads.ShowInterstitial([]); // asked twice while up: shown once
-        ads.ShowRewardedVideo([token.EventId]);
-        Assert.True(ads.IsShowing);
-        Assert.Equal(AdKind.Interstitial, ads.Showing!.Kind);
-        Assert.Contains("Advert", ads.Showing.Title);
+        ads.ShowTreasureBox([]);
+        ads.ShowRewardedVideo([""]);
+        rt.Step(0.02f);
+        Assert.False(ads.IsShowing);
+        Assert.Equal(3, ads.Requests.Count);
 
-        rt.Step(0.3f);
-        Assert.Equal(0.2f, ads.Remaining, 4);
-        rt.Step(0.3f); // interstitial over, the video comes up
-        Assert.Equal(AdKind.RewardedVideo, ads.Showing!.Kind);
-        Assert.True(ads.Showing.GrantsReward);
-        for (int i = 0; i < 3; i++) rt.Step(0.3f);
+        // declined: no reward, and the next offer is ready at once
+        ads.ShowRewardedVideo([token.EventId]);
+        ads.ShowRewardedVideo([second.EventId]); // one card at a time
+        Assert.True(ads.Showing is { Ready: true });
+        ads.Decline();
+        rt.Step(0.02f);
+        Assert.Equal((0, 0), (rewards, other));
+        Assert.False(ads.IsShowing);
+
+        // taken: the reward comes in the next frame, not inside the answer, and the cool-down starts
+        ads.ShowRewardedVideo([token.EventId]);
+        rt.Step(0.5f);
+        Assert.Equal(0.5f, ads.Showing!.ShownFor, 3);
+        ads.Accept();
         Assert.Equal(0, rewards);
-        rt.Step(0.3f);
-        Assert.False(ads.IsShowing);
+        rt.Step(0.02f);
         Assert.Equal(1, rewards);
+        Assert.Equal(60f - 0.02f, ads.CooldownLeft, 3);
 
-        ads.ShowRewardedVideo([token.EventId]);
+        // during the cool-down any offer only says when the next is ready; taking it grants nothing
+        rt.Step(30f);
+        ads.ShowRewardedVideo([second.EventId]);
+        Assert.True(ads.Showing is { Ready: false });
+        ads.Accept();
         rt.Step(0.02f);
-        ads.Skip();
-        Assert.False(ads.IsShowing);
-        Assert.Equal(1, rewards); // handed out in the frame, not inside Skip
+        Assert.Equal((1, 0), (rewards, other));
+
+        // the cool-down runs in real time, through a paused game too
+        Time.TimeScale = 0f;
+        rt.Step(30f);
+        Assert.Equal(0f, ads.CooldownLeft);
+        ads.ShowRewardedVideo([second.EventId]);
+        Assert.True(ads.Showing is { Ready: true });
+        ads.Accept();
         rt.Step(0.02f);
-        Assert.Equal(2, rewards);
+        Assert.Equal((1, 1), (rewards, other));
     }
 
     [Fact]

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+using Key = Tidebound.Platform.Key;
+
+namespace Tidebound.Tests.Game.Display;
+
+/// <summary>Dying in the real game scene with the mouse and keys at hand: what the death panel takes, what a revive leaves.</summary>
+public sealed class DeathAndReviveTests : IDisposable
+{
+    readonly TestHost host = new(seed: 5);
+    readonly ScriptedPlayer player;
+
+    public DeathAndReviveTests()
+    {
+        SaveLoad.isLoad = false;
+        AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
+        player = new ScriptedPlayer(host);
+        GameScenes.Register();
+        host.Runtime.LoadSceneNow(GameScenes.Game);
+        player.Frames(5);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    static Hud Hud => EngineObject.FindObjectOfType<HudRoot>()!.Hud;
+    static PlayerVitals Vitals => PlayerVitals.Instance!;
+    static string Scene => SceneManager.ActiveScene.Name;
+    static Vector2 Crosshair => new(Screen.Width / 2f, Screen.Height / 2f);
+
+    static Vector2 CentreOf(string name)
+    {
+        var g = Hud.DeathPanel.GetComponentsInChildren<Button>().First(b => b.gameObject.Name == name).GetComponent<Graphic>()!;
+        Span<Vector2> c = stackalloc Vector2[4];
+        g.GetScreenCorners(c);
+        return (c[0] + c[2]) / 2f;
+    }
+
+    void ClickAt(Vector2 at)
+    {
+        player.input.MoveMouseTo(at);
+        player.Click(MouseButton.Left);
+    }
+
+    [Fact]
+    public void Dying_mid_swing_shows_the_panel_and_neither_the_held_press_nor_the_first_clicks_and_keys_press_its_buttons()
+    {
+        // hitting at something with the mouse held, as the last of the health goes
+        player.input.MoveMouseTo(Crosshair);
+        player.input.PressMouse(MouseButton.Left);
+        VirtualInput.SetButtonDown("Fire1");
+        Vitals.healthSlider!.fillAmount = 0f;
+        player.Until(() => Hud.DeathPanel.ActiveSelf, 1f, "the death panel");
+
+        // nothing that answers a click sits under the crosshair
+        Assert.Null(EventSystem.FindHandler<Button>(EventSystem.Raycast(Crosshair)?.gameObject));
+
+        // the press held on, then let go on the Menu button: no click
+        player.Seconds(1f);
+        player.input.MoveMouseTo(CentreOf("DeathMenu"));
+        player.Frame();
+        player.input.ReleaseMouse(MouseButton.Left);
+        VirtualInput.SetButtonUp("Fire1");
+        player.Frame();
+        Assert.Equal(GameScenes.Game, Scene);
+        Assert.True(Hud.DeathPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_death_panel_takes_clicks_and_keys_only_after_its_first_moment()
+    {
+        Vitals.healthSlider!.fillAmount = 0f;
+        player.Until(() => Hud.DeathPanel.ActiveSelf, 1f, "the death panel");
+
+        // a quick click on Menu and a tap of its key in the first moment do nothing
+        Assert.True(Hud.DeathPanel.GetComponent<AppearGuard>()!.Settling, "settling");
+        ClickAt(CentreOf("DeathMenu"));
+        Assert.Equal(GameScenes.Game, Scene);
+        player.Tap(Key.M);
+        player.Frames(2);
+        Assert.Equal(GameScenes.Game, Scene);
+        Assert.True(Hud.DeathPanel.ActiveSelf, "the panel is still up");
+
+        // once it has settled, the same click leads to the menu
+        player.Seconds(0.6f);
+        ClickAt(CentreOf("DeathMenu"));
+        player.Until(() => Scene == GameScenes.Menu, 1f, "the menu");
+    }
+
+    [Fact]
+    public void A_revive_after_drowning_leaves_air_to_reach_the_surface()
+    {
+        var body = player.Body.transform;
+        body.Position = new Vector3(-14f, -4.5f, 12f);
+        player.Until(() => Vitals.inWater, 1f, "being under water");
+        Vitals.oxygenSlider!.fillAmount = 0f;
+        Vitals.healthSlider!.fillAmount = 0.01f;
+        player.Until(() => Hud.DeathPanel.ActiveSelf, 2f, "drowning");
+
+        player.Seconds(0.7f);
+        ClickAt(CentreOf("Revive"));
+        player.Until(() => !Hud.DeathPanel.ActiveSelf, 1f, "the revive");
+        Assert.True(Vitals.oxygenSlider.fillAmount > 0.95f, $"air after the revive: {Vitals.oxygenSlider.fillAmount}");
+
+        // up to the surface, looking up and swimming, with no second death on the way
+        bool diedAgain = false;
+        player.Until(() => !Vitals.inWater, 15f, $"surfacing from {body.Position}", () =>
+        {
+            player.Aim(body.Position + new Vector3(0f, 10f, 0.5f));
+            player.Walk(1f);
+            diedAgain |= Hud.DeathPanel.ActiveSelf;
+        });
+        Assert.False(diedAgain, "the player drowned again on the way up");
+        Assert.True(Vitals.healthSlider.fillAmount > 0.9f);
+    }
+
+    [Theory]
+    [InlineData(0f)]      // ahead
+    [InlineData(90f)]     // on the right
+    [InlineData(-90f)]    // on the left
+    [InlineData(180f)]    // behind
+    public void A_hit_shows_which_way_its_attacker_stands_on_the_screen(float bearing)
+    {
+        var eye = player.Eye.transform;
+        var forward = Vector3.Normalize(eye.Forward with { Y = 0f });
+        var right = Vector3.Normalize(eye.Right with { Y = 0f });
+        float a = bearing * MathF.PI / 180f;
+        var attacker = eye.Position + (forward * MathF.Cos(a) + right * MathF.Sin(a)) * 3f;
+        float health = Vitals.healthSlider!.fillAmount;
+
+        Vitals.TakeDamage(attacker);
+        player.Frame();
+        var marker = Vitals.hitDirection!;
+        Assert.True(marker.Showing);
+        Assert.True(Vitals.healthSlider.fillAmount < health);
+        float off = Math.Abs(((marker.Angle - bearing) % 360f + 540f) % 360f - 180f);
+        Assert.True(off < 2f, $"marker at {marker.Angle}°, attacker at {bearing}°");
+
+        // the arc sits on the attacker's side of the crosshair
+        Span<Vector2> c = stackalloc Vector2[4];
+        marker.arc!.GetScreenCorners(c);
+        var at = (c[0] + c[2]) / 2f - Crosshair;
+        var want = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        Assert.True(Vector2.Dot(Vector2.Normalize(at), want) > 0.95f, $"arc at {at} for a bearing of {bearing}°");
+
+        player.Seconds(HitDirection.ShowSeconds + 0.1f);
+        Assert.False(marker.Showing);
+        Assert.False(marker.arc.enabled);
+    }
+}
