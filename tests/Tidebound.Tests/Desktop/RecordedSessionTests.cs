@@ -96,6 +96,7 @@ public sealed class RecordedSessionTests
     [Fact]
     public async Task The_records_replay_alike_in_a_process_without_AVX2()
     {
+        if (Rerecording) return; // the copies beside the tests are the records from before
         string program = Path.Combine(AppContext.BaseDirectory, "Tidebound.Desktop.dll");
         foreach (var file in Directory.EnumerateFiles(Folder, "*.tbrec").Order(StringComparer.Ordinal))
         {

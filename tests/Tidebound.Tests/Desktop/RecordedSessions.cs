@@ -18,10 +18,10 @@ static class RecordedSessions
     public static readonly Session[] All =
     [
         new("hook-and-craft", 21, HookAndCraft),
-        new("build-and-door", 22, BuildAndOpenADoor),
-        new("shark-fight", 23, FightAShark),
+        new("build-and-door", 22, BuildAndOpenADoor, () => SavedGame((ItemType.WOOD, 10), (ItemType.METAL, 1))),
+        new("shark-fight", 23, FightAShark, () => SavedGame((ItemType.S_AXE, 1))),
         new("night-and-sleep", 24, SleepThroughTheNight, Scene: "Game.Night"),
-        new("save-and-continue", 25, ContinueSaveAndContinueAgain, ASavedGame),
+        new("save-and-continue", 25, ContinueSaveAndContinueAgain, () => SavedGame((ItemType.FLOOR, 1), (ItemType.WOOD, 2))),
     ];
 
     // ---- the sessions ----
@@ -32,7 +32,7 @@ static class RecordedSessions
         var s = new Steps(p);
         s.NewGame();
         int had = Things();
-        s.HookBoxes(() => Things() > had && !HookSystem.Instance!.isThrow, 40f, "something hooked from a box");
+        s.HookBoxes(() => Things() > had && !HookSystem.Instance!.isThrow, 90f, "something hooked from a box");
         s.Gift("Reward1");
         int floors = Held(ItemType.FLOOR);
         s.Craft("Workbench", ItemType.FLOOR);
@@ -40,15 +40,11 @@ static class RecordedSessions
         p.Play(2f);
     }
 
-    /// <summary>Builds a wall with a doorway on the raft, hangs a door in it and opens it with E.</summary>
+    /// <summary>Continues a game with wood and metal, builds a wall with a doorway on the raft, hangs a door in it and opens it with E.</summary>
     static void BuildAndOpenADoor(RecordedPlayer p)
     {
         var s = new Steps(p);
-        s.NewGame();
-        s.Gift("Reward1");
-        s.Gift("Reward1");
-        for (int i = 0; i < 3; i++) s.Gift("CoinsReward");
-        s.Buy("Buy1"); // metal for the door's hinges
+        s.Continue();
         s.Craft("Workbench", ItemType.DOOR_WALL);
         s.Craft("Workbench", ItemType.DOOR);
         s.Place(ItemType.DOOR_WALL, Building.WallLayer);
@@ -64,13 +60,11 @@ static class RecordedSessions
         p.Play(2f);
     }
 
-    /// <summary>Crafts an axe, dives to the nearest shark and fights it; the shark bites and is hit.</summary>
+    /// <summary>Continues a game with an axe, dives to the nearest shark and fights it; the shark bites and is hit.</summary>
     static void FightAShark(RecordedPlayer p)
     {
         var s = new Steps(p);
-        s.NewGame();
-        s.Gift("Reward1");
-        s.Craft("Workbench", ItemType.S_AXE);
+        s.Continue();
         s.UseFromBackpack(ItemType.S_AXE);
         var vitals = PlayerVitals.Instance!;
         var shark = SceneManager.ActiveScene.Objects.Select(o => o.GetComponent<SharkAI>()).Where(x => x != null && x.gameObject.ActiveInHierarchy)
@@ -101,11 +95,10 @@ static class RecordedSessions
         var s = new Steps(p);
         p.Until(() => BackpackSystem.Instance != null, 3f, "the game");
         p.Play(0.5f);
-        s.SkipAdverts();
+        s.TakeCards();
         var clock = DayNightCycle.Instance!;
         Assert.True(DayNightCycle.IsNight(clock.time), "the game starts at night");
-        s.HookBoxes(() => Held(ItemType.SAND) >= 2 && !HookSystem.Instance!.isThrow, 90f, "two sand from the boxes");
-        s.Gift("Reward1");
+        s.HookBoxes(() => Held(ItemType.SAND) >= 2 && Held(ItemType.WOOD) >= 1 && !HookSystem.Instance!.isThrow, 120f, "sand and wood from the boxes");
         s.Gift("Reward1");
         s.Craft("Workbench", ItemType.BED);
         s.PlaceFree(ItemType.BED);
@@ -129,11 +122,7 @@ static class RecordedSessions
     static void ContinueSaveAndContinueAgain(RecordedPlayer p)
     {
         var s = new Steps(p);
-        p.Until(() => RecordedPlayer.Scene == GameScenes.Menu, 5f, "the menu after the title card");
-        p.Click("Continue");
-        p.Until(() => RecordedPlayer.Scene == GameScenes.Game, 3f, "the continued game");
-        p.Play(0.5f);
-        s.SkipAdverts();
+        s.Continue();
         Assert.True(Held(ItemType.FLOOR) >= 1, "the saved floor came back");
         s.Gift("Reward1");
         int wood = Held(ItemType.WOOD);
@@ -141,27 +130,21 @@ static class RecordedSessions
         p.Click("SaveAndMenu");
         p.Until(() => RecordedPlayer.Scene == GameScenes.Menu, 3f, "the menu after saving");
         p.Play(0.5f);
-        s.SkipAdverts();
+        s.TakeCards();
         p.Click("Continue");
-        p.Until(() => RecordedPlayer.Scene == GameScenes.Game, 3f, "the game continued again", () => { if (p.Session.Adverts.Covering) p.SkipAdvert(); });
+        p.Until(() => RecordedPlayer.Scene == GameScenes.Game, 3f, "the game continued again", () => { if (p.Session.Adverts.Covering) p.TakeCard(); });
         p.Play(0.5f);
-        s.SkipAdverts();
+        s.TakeCards();
         Assert.Equal(wood, Held(ItemType.WOOD));
         p.Play(2f);
     }
 
-    /// <summary>A saved game made by playing (not recorded): a new game with a floor crafted, saved with F5.</summary>
-    static List<PrefsValue> ASavedGame()
+    /// <summary>A saved game on its first day with these things in the backpack, as the store holds it.</summary>
+    static List<PrefsValue> SavedGame(params (ItemType Kind, int Count)[] items)
     {
-        using var p = new RecordedPlayer(seed: 99, Stream.Null);
-        var s = new Steps(p);
-        s.NewGame();
-        s.Gift("Reward1");
-        s.Craft("Workbench", ItemType.FLOOR);
-        p.Tap(Key.F5);
-        p.Play(0.5f);
-        Assert.True(Prefs.HasKey(SaveLoad.CoinsKey), "F5 saved the game");
-        return Prefs.Store.Snapshot();
+        var values = new List<PrefsValue> { new(SaveLoad.DaysKey, 1, 0f, false, false) };
+        foreach (var (kind, count) in items) values.Add(new PrefsValue(SaveLoad.ItemKey((int)kind), count, 0f, false, false));
+        return values;
     }
 
     // ---- what the sessions look at ----
@@ -194,33 +177,38 @@ static class RecordedSessions
     /// <summary>The steps the sessions are made of, each through the devices.</summary>
     internal sealed class Steps(RecordedPlayer p)
     {
-        public void NewGame()
+        public void NewGame() => FromTheMenu("NewGame");
+
+        public void Continue() => FromTheMenu("Continue");
+
+        // the title card, the menu, the button, the game scene
+        void FromTheMenu(string button)
         {
             p.Until(() => RecordedPlayer.Scene == GameScenes.Menu, 5f, "the menu after the title card");
-            p.Click("NewGame");
-            p.Until(() => RecordedPlayer.Scene == GameScenes.Game, 3f, "the game scene");
+            p.Click(button);
+            p.Until(() => RecordedPlayer.Scene == GameScenes.Game, 3f, $"the game scene after {button}");
             p.Play(0.5f);
-            SkipAdverts();
+            TakeCards();
         }
 
-        /// <summary>Skips the adverts that cover the game (one shows as a game starts), after a look at each.</summary>
-        public void SkipAdverts()
+        /// <summary>Takes the bonus cards that cover the game, after a look at each.</summary>
+        public void TakeCards()
         {
             for (int i = 0; i < 5 && p.Session.Adverts.Covering; i++)
             {
                 p.Play(0.5f);
-                p.SkipAdvert();
+                p.TakeCard();
             }
-            Assert.False(p.Session.Adverts.Covering, "the advert is skipped");
+            Assert.False(p.Session.Adverts.Covering, "the card is answered");
         }
 
-        /// <summary>Opens the gifts (G) and takes one, watching its advert to the end of its countdown.</summary>
+        /// <summary>Opens the gifts (G), picks one and takes its bonus card.</summary>
         public void Gift(string offer)
         {
             p.Tap(Key.G);
             p.Click(offer);
-            Assert.True(p.Session.Adverts.Covering, $"the {offer} advert shows");
-            SkipAdverts();
+            Assert.True(p.Session.Adverts.Covering, $"the {offer} card shows");
+            TakeCards();
             p.Play(0.2f);
             p.Tap(Key.Escape);
         }
@@ -319,14 +307,14 @@ static class RecordedSessions
             Assert.Fail($"none of {floors.Count} floors took the {kind}");
         }
 
-        /// <summary>Presses whichever vital's refill prompt shows and watches its advert.</summary>
+        /// <summary>Presses whichever vital's refill prompt shows and takes its card.</summary>
         public void KeepVitalsUp()
         {
             foreach (var prompt in new[] { "HealthReward", "HungerReward", "OxygenReward" })
             {
                 if (!Shown(prompt)) continue;
                 p.Click(prompt);
-                SkipAdverts();
+                TakeCards();
             }
         }
     }

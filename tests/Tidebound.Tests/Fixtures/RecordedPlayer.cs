@@ -27,7 +27,7 @@ public sealed class RecordedPlayer : IDisposable
     readonly SessionRecorder recorder;
     readonly Vector2 centre = new(Width / 2f, Height / 2f);
     Vector3? lookAt;
-    bool overInterface, skipAdvert;
+    bool overInterface, takeCard;
 
     internal GameSession Session { get; }
 
@@ -59,8 +59,8 @@ public sealed class RecordedPlayer : IDisposable
         f.Height = Height;
         f.SetFlag(GameSession.MouseLook, true);
         f.SetFlag(GameSession.PointerOverInterface, overInterface);
-        f.SetFlag(GameSession.AdvertSkipped, skipAdvert && Session.Adverts.Covering);
-        skipAdvert = false;
+        f.SetFlag(GameSession.BonusTaken, takeCard && Session.Adverts.Covering);
+        takeCard = false;
         Session.Step();
         recorder.AfterStep();
         // what the window's interface pass finds under the pointer, for the next frame
@@ -112,10 +112,10 @@ public sealed class RecordedPlayer : IDisposable
         Step();
     }
 
-    /// <summary>Skips the advert covering the game, as its Skip button does (a rewarded one still pays).</summary>
-    public void SkipAdvert()
+    /// <summary>Takes the bonus card covering the game, as Enter does.</summary>
+    public void TakeCard()
     {
-        skipAdvert = true;
+        takeCard = true;
         Step();
         Step();
     }
