@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Tidebound.Desktop;
 using Tidebound.Desktop.Rendering;
 using Tidebound.Platform;
 
@@ -8,8 +9,9 @@ namespace Tidebound.Bench;
 
 /// <summary>
 /// The Game scene drawn as the game draws it, at 1280 × 720, uncapped, with its heads-up display,
-/// seen from the player's place on the raft: the frame times of its first 20 seconds from the
-/// scene load on (the worst of the first 10 s, the 99th percentile after the first 5 s); frames per
+/// seen from the player's place on the raft, readied hidden as the window readies a new scene: the
+/// frame times of its first 20 seconds from the scene load on (the worst of the first 10 s, the
+/// 99th percentile after the first 5 s); frames per
 /// second drawn as the game draws (merged batches, instancing) and naively (one draw call per
 /// object) in turns; the share of the frame the sea takes (the same frames without the sea); and
 /// the same two rates with the software rasteriser held to 8 threads, measured by a second run of
@@ -105,9 +107,17 @@ public static class GameRenderBench
                 Raylib.EndDrawing();
             }
 
-            // from the load on, as the player meets it: the real frame time steps the game
+            // from the load on, as the player meets it: the scene readied hidden as the window does,
+            // then the real frame time steps the game, held to the window's step cap
             var clock = Stopwatch.StartNew();
             var runtime = GameBench.Load();
+            runtime.MaxStepsPerFrame = GameSession.MaxStepsPerFrame;
+            using (var warmup = new SceneWarmup())
+            {
+                Raylib.BeginDrawing();
+                warmup.Run(runtime, renderer, hud, Width, Height);
+                Raylib.EndDrawing();
+            }
             double loadMs = clock.Elapsed.TotalMilliseconds;
             var times = new List<(double At, double Ms)>();
             float dt = 1f / 60f;
@@ -118,7 +128,7 @@ public static class GameRenderBench
                 Frame(runtime, dt);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 times.Add((at, ms));
-                dt = (float)Math.Min(ms / 1000.0, 1.0 / 3.0);
+                dt = (float)(ms / 1000.0);
             }
             var first10 = times.Where(t => t.At < 10.0).ToList();
             int worstIndex = first10.IndexOf(first10.MaxBy(t => t.Ms));

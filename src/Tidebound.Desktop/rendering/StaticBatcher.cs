@@ -78,6 +78,8 @@ sealed class StaticBatcher
     /// <summary>Renderers drawn one by one this frame (moving, just placed, or not mergeable).</summary>
     public IReadOnlyList<Entry> Loose => loose;
     public int Rebuilds { get; private set; }
+    /// <summary>Batches merged since the batcher was made.</summary>
+    public int TotalRebuilds { get; private set; }
 
     /// <summary>Brings the batches up to date with the scene; call once per frame before drawing.</summary>
     public void Update(RenderRegistry registry, Func<int, bool> layerMayMerge)
@@ -180,6 +182,7 @@ sealed class StaticBatcher
     void Rebuild(Batch b)
     {
         Rebuilds++;
+        TotalRebuilds++;
         b.Dirty = false;
         gpu.Unload(b.Parts);
         var data = new MeshData();
