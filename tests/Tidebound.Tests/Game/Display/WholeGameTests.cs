@@ -19,7 +19,6 @@ public sealed class WholeGameTests : IDisposable
 
     public WholeGameTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
         player = new ScriptedPlayer(host);
         GameScenes.Register();
@@ -28,7 +27,6 @@ public sealed class WholeGameTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 
