@@ -124,7 +124,7 @@ sealed class DesktopHost
         logFile?.Write("Info", replay != null
             ? $"Tidebound {Program.Version} replays {options.Replay}: scene {scene}, seed {seed}, on a store of its own"
             : $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
-        if (options.DataDir != null)
+        if (options.DataDir != null && replay == null) // a replay keeps to its own store, whatever folder is named
         {
             try
             {
