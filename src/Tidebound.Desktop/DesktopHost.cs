@@ -25,6 +25,7 @@ sealed class DesktopHost
     RecordReplay? replay;
     SceneRenderer renderer = null!;
     readonly SceneWarmup warmup = new();
+    FrameMeter meter = null!;
     bool sceneLoaded; // a scene was built since the last drawing: it is drawn hidden before it is shown
     HudRenderer hud = null!;
     AdvertScreen Adverts => session.Adverts;
@@ -45,6 +46,9 @@ sealed class DesktopHost
 
     public DesktopHost(LaunchOptions options) => this.options = options;
 
+    /// <summary>After every shown frame (and the hidden one that readies the first scene): what it took and did; for the benchmark.</summary>
+    internal event Action<FrameSample>? FrameEnded;
+
     /// <summary>Scenes the program can start in: the game's.</summary>
     public static void RegisterScenes() => GameScenes.Register();
 
@@ -57,6 +61,9 @@ sealed class DesktopHost
     /// </summary>
     public int Run()
     {
+        // the game's code (and the physics library's) compiles on a spare core while the window opens
+        Precompiler.Start(typeof(GameRuntime).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly,
+            typeof(Jitter2.World).Assembly);
         PlayRecord? record = null;
         if (options.Replay != null)
         {
@@ -117,7 +124,7 @@ sealed class DesktopHost
         logFile?.Write("Info", replay != null
             ? $"Tidebound {Program.Version} replays {options.Replay}: scene {scene}, seed {seed}, on a store of its own"
             : $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
-        if (options.DataDir != null)
+        if (options.DataDir != null && replay == null) // a replay keeps to its own store, whatever folder is named
         {
             try
             {
@@ -162,6 +169,7 @@ sealed class DesktopHost
             renderer.WorldCanvases = new WorldCanvasRenderer(hud.Ui);
             advertRenderer = new AdvertRenderer(hud.Font);
             GameOptions.Window = new Window(this);
+            meter = new FrameMeter(runtime); // its marks go round the host's drawing
             runtime.OnPhase(FramePhase.Draw, DrawScene);
             runtime.SceneLoaded += _ => sceneLoaded = true;
             AppQuit.Requested += OnQuit;
@@ -171,8 +179,9 @@ sealed class DesktopHost
             // the first scene is readied behind a black window, before the first frame
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            WarmUpNewScene();
+            int warmDraws = WarmUpNewScene();
             Raylib.EndDrawing();
+            FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded: true, warmDraws));
             Loop();
             if (replay != null) Console.WriteLine(RecordReplay.Describe(Path.GetFileName(options.Replay!), replay.Outcome));
             // the window closed or the player quit: a game under way is saved first when autosave is on
@@ -218,6 +227,7 @@ sealed class DesktopHost
     void Loop()
     {
         int frame = 0;
+        bool afterLoad = false;
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             frame++;
@@ -228,7 +238,7 @@ sealed class DesktopHost
                 if (!replay.Next()) break;
                 KeepReplayPace();
             }
-            else TakeHostFacts(frame, w, h);
+            else TakeHostFacts(frame, w, h, afterLoad);
             Raylib.BeginDrawing();
             session.Step();             // its Draw hook draws the 3D view and the canvases
             recorder?.AfterStep();
@@ -244,19 +254,23 @@ sealed class DesktopHost
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
             // the scene this frame's end loaded is readied behind the picture the frame drew
-            if (!last) WarmUpNewScene();
+            bool loaded = sceneLoaded;
+            afterLoad = loaded;
+            int warmDraws = last ? 0 : WarmUpNewScene();
             Raylib.EndDrawing();
+            FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded, warmDraws));
             if (last) break;
         }
     }
 
     // what the window tells the game this frame besides the devices: the frame time, the size,
     // where the pointer is, whether the cursor is captured and how the player answered a bonus card
-    void TakeHostFacts(int frame, int w, int h)
+    void TakeHostFacts(int frame, int w, int h, bool afterLoad)
     {
         var f = session.Frame;
         float dt = Raylib.GetFrameTime(); // the runtime holds a long one to its step cap
-        if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
+        // the time the load took is not the game's: a scene's first frame runs as long as a usual one
+        if (frame == 1 || afterLoad || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
         f.DeltaTime = dt;
         f.Width = w;
         f.Height = h;
@@ -280,11 +294,13 @@ sealed class DesktopHost
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
-    void WarmUpNewScene()
+    /// <summary>Readies the scene loaded since the last drawing, if any; the hidden drawings it took.</summary>
+    int WarmUpNewScene()
     {
-        if (!sceneLoaded) return;
+        if (!sceneLoaded) return 0;
         sceneLoaded = false;
         warmup.Run(runtime, renderer, hud, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return warmup.Draws;
     }
 
     void OnQuit() => quitRequested = true;
