@@ -30,11 +30,12 @@ public static class GameBench
     }
 
     /// <summary>
-    /// A fresh runtime with the game's scenes, the Game scene loaded, playing a world of
+    /// A fresh runtime with the game's scenes, scene <paramref name="scene"/> loaded, playing a world of
     /// <paramref name="worlds"/> (worlds in memory unless given: a benchmark never saves into the
     /// player's worlds) with settings in <paramref name="store"/> (in memory unless given).
     /// </summary>
-    internal static GameRuntime Load(int seed = 1, PrefsStore? store = null, WorldCatalogue? worlds = null)
+    /// <param name="before">run with the store in use before the scene loads (to set what the scene reads at its start)</param>
+    internal static GameRuntime Load(int seed = 1, PrefsStore? store = null, Action? before = null, string scene = GameScenes.Game, WorldCatalogue? worlds = null)
     {
         GameRuntime.TryCurrent?.Shutdown();
         var rt = new GameRuntime(seed);
@@ -43,10 +44,11 @@ public static class GameBench
         // a benchmark's saves never say when a world was played
         catalogue.StampLastPlayed = false;
         Worlds.Playing = catalogue.All.FirstOrDefault(w => !w.IsDamaged) ?? catalogue.Create();
+        before?.Invoke();
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();
         GameScenes.Register();
-        rt.LoadSceneNow(GameScenes.Game);
+        rt.LoadSceneNow(scene);
         return rt;
     }
 

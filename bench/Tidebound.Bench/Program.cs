@@ -7,6 +7,7 @@ public static class Program
     {
         ["game"] = GameBench.Run,
         ["game-render"] = GameRenderBench.Run,
+        ["game-look"] = GameLookBench.Run,
         ["start"] = StartBench.Run,
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,

@@ -4,7 +4,7 @@ using Tidebound.Platform;
 namespace Tidebound.Desktop.Recording;
 
 /// <summary>What a replay found: how far it got and the first second whose digest differs.</summary>
-sealed record ReplayOutcome(int Frames, int SecondsChecked, int SecondsDiffering, int? FirstDifferingSecond,
+sealed record ReplayOutcome(int Frames, int FramesInRecord, int SecondsChecked, int SecondsDiffering, int? FirstDifferingSecond,
     IReadOnlyList<string> FirstDifferingParts, string? CutNote)
 {
     public bool AllEqual => SecondsDiffering == 0;
@@ -33,7 +33,7 @@ sealed class RecordReplay : IDisposable
         Prefs.UseDirectory(storeDir);
         // and worlds of its own: a replay never writes the player's worlds, nor says which was played last
         Worlds.Use(WorldCatalogue.InFolder(Path.Combine(storeDir, WorldCatalogue.FolderName))).StampLastPlayed = false;
-        if (!Prefs.Store.Restore(record.Header.Store)) Log.Warning("The stored values of the record could not all be set up; the replay may differ.");
+        if (!Worlds.Restore(record.Header.Store)) Log.Warning("The stored values of the record could not all be set up; the replay may differ.");
         int width = Option("width", 1280), height = Option("height", 720);
         Session = GameSession.Replayed(record.Header.Seed, width, height);
         frames = record.Frames(Session.Frame).GetEnumerator();
@@ -111,7 +111,7 @@ sealed class RecordReplay : IDisposable
         firstParts = recorded.Differences(now);
     }
 
-    public ReplayOutcome Outcome => new(played, checkedSeconds, differing, firstSecond, firstParts, played == Record.FrameCount ? Record.CutNote : null);
+    public ReplayOutcome Outcome => new(played, Record.FrameCount, checkedSeconds, differing, firstSecond, firstParts, played == Record.FrameCount ? Record.CutNote : null);
 
     /// <summary>Plays every frame as fast as it goes (the headless replay and the tests).</summary>
     public ReplayOutcome RunToEnd()
@@ -129,7 +129,10 @@ sealed class RecordReplay : IDisposable
     {
         var lines = new List<string>();
         if (o.CutNote != null) lines.Add($"{name}: {o.CutNote}; replayed up to there ({o.Frames} frames).");
-        if (o.AllEqual)
+        else if (o.Frames < o.FramesInRecord) lines.Add($"{name}: the replay was stopped after frame {o.Frames} of {o.FramesInRecord}.");
+        if (o.SecondsChecked == 0)
+            lines.Add($"{name}: replayed {o.Frames} frames; it holds no whole second to check.");
+        else if (o.AllEqual)
             lines.Add($"{name}: replayed {o.Frames} frames; every digest of its {o.SecondsChecked} seconds is equal.");
         else
             lines.Add($"{name}: replayed {o.Frames} frames; the state first differs in second {o.FirstDifferingSecond} " +

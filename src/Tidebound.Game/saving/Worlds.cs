@@ -86,6 +86,32 @@ public static class Worlds
     }
 
     /// <summary>
+    /// What a recorded session starts from, as one list: the settings, and the saved game (current
+    /// and kept) of the world being played, or of the one played last. The two never share a key.
+    /// </summary>
+    public static List<PrefsValue> Snapshot()
+    {
+        var values = Prefs.Store.Snapshot();
+        if ((Playing ?? Catalogue.LastPlayed) is { IsDamaged: false } world)
+            values.AddRange(world.Store.Snapshot().Where(v => SaveLoad.IsSaveKey(v.Key)));
+        return values;
+    }
+
+    /// <summary>
+    /// Sets up what <see cref="Snapshot"/> took (or a single store of the old kind): the settings go
+    /// into the shared store, the saved game's keys into a new world of the catalogue in use, which
+    /// is then the one Continue takes up. False when a store refused its values.
+    /// </summary>
+    public static bool Restore(IReadOnlyCollection<PrefsValue> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        bool whole = Prefs.Store.Restore(values.Where(v => !SaveLoad.IsSaveKey(v.Key)));
+        var saved = values.Where(v => SaveLoad.IsSaveKey(v.Key)).ToList();
+        if (saved.Count > 0) whole &= Catalogue.Create().Store.Restore(saved);
+        return whole;
+    }
+
+    /// <summary>
     /// Makes the saved game of the old single store <paramref name="oldFile"/> a world: the file is
     /// copied into the worlds folder, the copy compared whole with it, and only then is the copy
     /// used (its settings join <paramref name="settings"/> where the player has not set them since;
