@@ -76,6 +76,30 @@ public sealed class InteractionTableTests : IDisposable
         }
     }
 
+    [Fact]
+    public void After_a_cancelled_build_Q_throws_the_hook()
+    {
+        var backpack = BackpackSystem.Instance!;
+        var building = Tidebound.Game.Construction.Building.Instance!;
+        var hook = HookSystem.Instance!;
+        backpack.AddItems(ItemType.FLOOR, 1);
+        Act(Via.Keys, Key.Tab);
+        UiTestDriver.Click("Slot" + Array.FindIndex(backpack.backpack.items, i => i?.itemType == ItemType.FLOOR));
+        host.Frames(1);
+        Act(Via.Keys, Key.F);
+        Assert.True(building.isBuilding, "building with the floor");
+
+        keys.PressMouse(MouseButton.Right); // cancel
+        host.Frames(1);
+        keys.ReleaseMouse(MouseButton.Right);
+        host.Frames(1);
+        Assert.False(building.isBuilding);
+        Assert.True(backpack.backpack.items.Any(i => i?.itemType == ItemType.FLOOR), "the floor is kept");
+
+        Act(Via.Keys, Key.Q);
+        host.Until(() => hook.isThrow, 1f, "the hook is thrown");
+    }
+
     // ---- the rows ----
 
     void Door(Via via)
@@ -387,7 +411,7 @@ public sealed class InteractionTableTests : IDisposable
             host.Frames(1);
             return;
         }
-        pad.Tap(key switch { Key.E => PadButton.East, Key.Q => PadButton.West, _ => throw new ArgumentException(key.ToString()) });
+        pad.Tap(key switch { Key.E => PadButton.East, Key.Q => PadButton.West, Key.Tab => PadButton.North, _ => throw new ArgumentException(key.ToString()) });
         host.Frames(2);
     }
 
