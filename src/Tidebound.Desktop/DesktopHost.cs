@@ -64,6 +64,9 @@ sealed class DesktopHost
     /// </summary>
     public int Run()
     {
+        // the game's code (and the physics library's) compiles on a spare core while the window opens
+        Precompiler.Start(typeof(GameRuntime).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly,
+            typeof(Jitter2.World).Assembly);
         PlayRecord? record = null;
         if (options.Replay != null)
         {
@@ -124,7 +127,7 @@ sealed class DesktopHost
         logFile?.Write("Info", replay != null
             ? $"Tidebound {Program.Version} replays {options.Replay}: scene {scene}, seed {seed}, on a store of its own"
             : $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
-        if (options.DataDir != null)
+        if (options.DataDir != null && replay == null) // a replay keeps to its own store, whatever folder is named
         {
             try
             {
@@ -228,6 +231,7 @@ sealed class DesktopHost
     void Loop()
     {
         int frame = 0;
+        bool afterLoad = false;
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -239,7 +243,7 @@ sealed class DesktopHost
                 if (!replay.Next()) break;
                 KeepReplayPace();
             }
-            else TakeHostFacts(frame, w, h);
+            else TakeHostFacts(frame, w, h, afterLoad);
             Raylib.BeginDrawing();
             session.Step();             // its Draw hook draws the 3D view and the canvases
             recorder?.AfterStep();
@@ -256,6 +260,7 @@ sealed class DesktopHost
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
             // the scene this frame's end loaded is readied behind the picture the frame drew
             bool loaded = sceneLoaded;
+            afterLoad = loaded;
             int warmDraws = last ? 0 : WarmUpNewScene();
             TimeForAutoScale(frameStart);
             Raylib.EndDrawing();
@@ -266,11 +271,12 @@ sealed class DesktopHost
 
     // what the window tells the game this frame besides the devices: the frame time, the size,
     // where the pointer is, whether the cursor is captured and how the player answered a bonus card
-    void TakeHostFacts(int frame, int w, int h)
+    void TakeHostFacts(int frame, int w, int h, bool afterLoad)
     {
         var f = session.Frame;
         float dt = Raylib.GetFrameTime(); // the runtime holds a long one to its step cap
-        if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
+        // the time the load took is not the game's: a scene's first frame runs as long as a usual one
+        if (frame == 1 || afterLoad || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
         f.DeltaTime = dt;
         f.Width = w;
         f.Height = h;

@@ -58,7 +58,6 @@ public class CommandLineTests
     [InlineData("takes no value", "--replay", "a.tbrec", "--headless=yes")]
     [InlineData("needs a value", "--record")]
     [InlineData("--seed cannot be used with --replay", "--replay", "a.tbrec", "--seed", "4")]
-    [InlineData("--data-dir cannot be used with --replay", "--data-dir", "/tmp", "--replay", "a.tbrec")]
     [InlineData("'/etc/hostname' is a file, not a folder", "--record", "/etc/hostname/play.tbrec")]
     [InlineData("unknown option 'game'", "game")]
     [InlineData("needs a number", "--seed")]

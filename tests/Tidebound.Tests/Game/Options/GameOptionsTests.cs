@@ -85,7 +85,7 @@ public sealed class GameOptionsTests : IDisposable
             Prefs.UseDirectory(dir);
             var fpc = StartGame(host);
             var cam = fpc.GetComponentInChildren<Camera>()!;
-            var music = GameObject.Find(HudBuilder.MusicName)!.GetComponent<AudioSource>()!;
+            var music = GameObject.Find(GameSceneBuilder.MusicName)!.GetComponent<AudioSource>()!;
             Assert.True(music.IsMusic, "the game's music is marked as music");
             Assert.Equal((2f, 2f, 65f), (fpc.m_MouseLook.XSensitivity, fpc.m_MouseLook.YSensitivity, cam.fieldOfView));
 
