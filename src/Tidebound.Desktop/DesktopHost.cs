@@ -25,6 +25,9 @@ sealed class DesktopHost
     RecordReplay? replay;
     SceneRenderer renderer = null!;
     readonly SceneWarmup warmup = new();
+    readonly AutoRenderScale autoScale = new();
+    int scaleSetting = -1;
+    int frameCap;          // the frames per second the window is held to now, 0 for none
     FrameMeter meter = null!;
     bool sceneLoaded; // a scene was built since the last drawing: it is drawn hidden before it is shown
     HudRenderer hud = null!;
@@ -157,7 +160,8 @@ sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         DesktopIcon.SetOnWindow();
-        Raylib.SetTargetFPS(replay != null ? 0 : options.FpsCap); // a replay keeps the record's pace itself
+        frameCap = replay != null ? 0 : options.FpsCap;
+        Raylib.SetTargetFPS(frameCap); // a replay keeps the record's pace itself
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
         GameOptions.ApplyVolumes();
@@ -239,6 +243,7 @@ sealed class DesktopHost
             // the close button asks as Quit does: after a refused save the game asks before it closes
             // (raylib reports the close once, so a game that asks simply goes on)
             if (Raylib.WindowShouldClose() && AppQuit.Quit()) break;
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             frame++;
             HandleWindowKeys();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -266,6 +271,7 @@ sealed class DesktopHost
             bool loaded = sceneLoaded;
             afterLoad = loaded;
             int warmDraws = last ? 0 : WarmUpNewScene();
+            TimeForAutoScale(frameStart);
             Raylib.EndDrawing();
             FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded, warmDraws));
             if (last) break;
@@ -334,10 +340,34 @@ sealed class DesktopHost
         }
         // the stick moved the pointer: the window's cursor goes with it
         if (session.Controls.PadPointer is { } p && !cursorCaptured) Raylib.SetMousePosition((int)p.X, h - (int)p.Y);
+        renderer.Scale = RenderScale();
         renderer.Render(runtime, w, h);
         pictures.AfterView();
         hud.DrawCanvases(runtime, w, h);
         UpdateCursor();
+    }
+
+    /// <summary>The 3D view's scale this frame: the player's setting or the Auto scale's choice, never above the quality level's.</summary>
+    float RenderScale()
+    {
+        int setting = GameOptions.RenderScale;
+        if (setting != scaleSetting)
+        {
+            scaleSetting = setting;
+            autoScale.Reset();
+        }
+        float largest = QualitySettings.Current.RenderScale;
+        return setting == GameOptions.AutoRenderScale ? Math.Min(autoScale.Scale, largest) : Math.Min(setting / 100f, largest);
+    }
+
+    /// <summary>With the Auto render scale, waits for the frame's drawing to finish and tells the scale how long the frame's work took.</summary>
+    void TimeForAutoScale(long frameStart)
+    {
+        if (scaleSetting != GameOptions.AutoRenderScale || !GlFinish.Available) return;
+        GlFinish.Run();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        // with no cap it holds sixty frames a second
+        autoScale.Frame(ms, 1000.0 / (frameCap > 0 ? frameCap : 60), QualitySettings.Current.RenderScale);
     }
 
     void HandleWindowKeys()
@@ -362,7 +392,11 @@ sealed class DesktopHost
             if (on != Raylib.IsWindowFullscreen()) host.ToggleFullscreen();
         }
 
-        public void SetFrameCap(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+        public void SetFrameCap(int fps)
+        {
+            host.frameCap = Math.Max(0, fps);
+            Raylib.SetTargetFPS(host.frameCap);
+        }
     }
 
     // F12: the frame drawn so far goes to the pictures folder (or the data folder), and the player

@@ -43,22 +43,11 @@ public static class AppQuit
 /// "Progress NOT saved: ‹why›", asked over the paused game when the player quits or closes the
 /// window after a save that did not reach the disk: quit anyway, or back to the game.
 /// </summary>
-public sealed class QuitQuestion : Behaviour
+public sealed class QuitQuestion : Manager<QuitQuestion>
 {
     public GameObject? panel;
     public Text? text;
     public PauseMenu? pause;
-
-    static QuitQuestion? instance;
-
-    public static QuitQuestion? Instance => instance;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     public bool IsAsking => panel.Exists() && panel!.ActiveInHierarchy;
 

@@ -41,6 +41,7 @@ public sealed class GameOptionsTests : IDisposable
         GameOptions.EffectsVolume = 0.8f;
         GameOptions.Fullscreen = true;
         GameOptions.FrameCap = 144;
+        GameOptions.RenderScale = 75;
         KeyMap.Bind(KeyMap.Actions.Single(a => a.Id == "hook"), Key.H);
     }
 
@@ -61,7 +62,7 @@ public sealed class GameOptionsTests : IDisposable
 
         SetEveryOption();
         var optionKeys = host.Store.Keys.Except(settingsBefore).ToList();
-        Assert.Equal(9, optionKeys.Count);
+        Assert.Equal(10, optionKeys.Count);
         Assert.All(optionKeys, k => Assert.StartsWith(GameOptions.Prefix, k));
         Assert.DoesNotContain(Settings.QualityKey, optionKeys);
         Assert.DoesNotContain(Settings.MusicKey, optionKeys);
@@ -189,7 +190,7 @@ public sealed class GameOptionsTests : IDisposable
     }
 
     [Fact]
-    public void Field_of_view_stays_between_60_and_100_and_a_bad_frame_cap_reads_as_the_default()
+    public void Field_of_view_stays_between_60_and_100_and_a_bad_frame_cap_or_render_scale_reads_as_the_default()
     {
         using var host = new TestHost();
         GameOptions.FieldOfView = 10f;
@@ -200,6 +201,11 @@ public sealed class GameOptionsTests : IDisposable
         Assert.Equal(GameOptions.DefaultFrameCap, GameOptions.FrameCap);
         GameOptions.FrameCap = 30;
         Assert.Equal(0, GameOptions.NextFrameCap(-1)); // down from the first cap comes "no cap"
+        Prefs.SetInt(GameOptions.RenderScaleKey, 60);
+        Assert.Equal(GameOptions.DefaultRenderScale, GameOptions.RenderScale);
+        Assert.Equal(GameOptions.AutoRenderScale, GameOptions.NextRenderScale(-1)); // down from 100 % comes Auto
+        GameOptions.RenderScale = GameOptions.NextRenderScale(1);
+        Assert.Equal(75, GameOptions.RenderScale);
     }
 
     [Fact]
