@@ -27,7 +27,7 @@ public sealed class Building : Behaviour
     const float TurnedQuaternionY = 0.6f;
 
     /// <summary>Told to the player when a piece past the record tables' size is started.</summary>
-    public string limitMessage = "建筑数量已满 (64)";
+    public Words limitMessage = UiTexts.BuildingLimit;
 
     public static Building? Instance { get; private set; }
 
@@ -103,7 +103,7 @@ public sealed class Building : Behaviour
         if (i < 0 || i >= objects.Count) return;
         if (amountBuild >= MaxPieces)
         {
-            MessageManager.Instance?.ShowMessege(new Msg(limitMessage));
+            MessageManager.Instance?.ShowMessege(new Msg(limitMessage.Now));
             return;
         }
         itemId = _itemID;

@@ -194,7 +194,7 @@ public static partial class HudBuilder
         }
     }
 
-    static readonly Words Refill = new("Refill", "Пополнить", "Auffüllen", "Recarregar", "Ricarica", "回復");
+    static readonly Words Refill = new("Refill", "Пополнить", "Auffüllen", "Recarregar", "Ricarica", "回復", "补充");
 
     // ---- mission and compass ----
 
@@ -221,6 +221,7 @@ public static partial class HudBuilder
         missions.MissionPanel = panel.gameObject;
         missions.missionDescription = UiTexts.MissionDescription.ToArray();
         missions.missionDescriptionRU = UiTexts.MissionDescriptionRU.ToArray();
+        missions.missionDescriptionZH = UiTexts.MissionDescriptionZH.ToArray();
         missions.missionCompleteDescr = UiTexts.MissionComplete;
         if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = WorldNumbers.MissionCounts.ToArray();
 

@@ -42,6 +42,8 @@ public static class GameSceneBuilder
 
     public static GameWorld Create(Scene scene)
     {
+        // the language comes from the scenes before; a game started straight in this scene makes it here
+        if (Localization.Instance == null) new GameObject("Localization").AddComponent<Localization>();
         GameArt.Prepare();
         var materials = new WorldMaterials();
         var catalogue = ItemCatalogue.Create();
