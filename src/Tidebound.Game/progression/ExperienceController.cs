@@ -57,8 +57,12 @@ public sealed class ExperienceController : Behaviour
     /// <summary>Points a level needs for the next one; a level outside 0..<see cref="MaxLevel"/> counts as the nearest one inside.</summary>
     public static int NeedFor(int level) => Math.Clamp(level, 0, MaxLevel) * 5 + 10;
 
-    // the labels were made before the language was known when the game starts straight in its scene
-    protected override void Start() => UpdateExp();
+    // the label was made before the language was known when the game starts straight in its scene;
+    // only the words are written here, the level and its points stay as they are
+    protected override void Start()
+    {
+        if (lvlText != null) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
+    }
 
     void UpdateExp()
     {
