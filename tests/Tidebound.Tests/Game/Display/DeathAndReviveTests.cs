@@ -15,7 +15,6 @@ public sealed class DeathAndReviveTests : IDisposable
 
     public DeathAndReviveTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
         player = new ScriptedPlayer(host);
         GameScenes.Register();
