@@ -57,7 +57,7 @@ public sealed class QuitQuestion : Manager<QuitQuestion>
         pause?.Open();
         panel!.SetActive(true);
         if (text.Exists())
-            text!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveTexts.QuitUnsaved.Now, SaveTexts.Reason(fault, reason));
+            text!.text = SaveTexts.QuitUnsaved.Format(UiTexts.SaveReason(reason));
     }
 
     /// <summary>The answer "back to the game".</summary>

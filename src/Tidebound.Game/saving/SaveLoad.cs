@@ -26,8 +26,9 @@ public sealed class SaveLoad : Manager<SaveLoad>
     public const string PosXKey = "posBUildX", PosYKey = "posBUildY", PosZKey = "posBUildZ";
     public const string BuildIdKey = "buildId";
     public const string RotKey = "rotBuild";
-    public const string SavingText = "保存...";
-    public const string SavedText = "保存...100%!";
+    /// <summary>The save progress, before its percentage, in the current language.</summary>
+    public static string SavingText => UiTexts.Saving.Now;
+    public static string SavedText => UiTexts.Saved.Now;
     /// <summary>Seconds the word about a failed save stays up.</summary>
     public const float FailedSeconds = 6f;
     public const int ProgressSteps = 20;
@@ -158,8 +159,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
     Coroutine? failure;
 
     /// <summary>The words for a save that did not reach the disk, in the player's language.</summary>
-    public static string FailureText(string reason, StoreFault fault = StoreFault.Other) =>
-        string.Format(CultureInfo.InvariantCulture, SaveTexts.NotSaved.Now, SaveTexts.Reason(fault, reason));
+    public static string FailureText(string reason) => UiTexts.SaveFailed.Format(UiTexts.SaveReason(reason));
 
     void WriteDaysAndProgress()
     {
@@ -322,7 +322,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
         if (!label.Exists()) yield break;
         var panel = label!.transform.Parent?.gameObject;
         panel?.SetActive(true);
-        string text = FailureText(reason, fault);
+        string text = FailureText(reason);
         label.text = text;
         yield return new WaitForSecondsRealtime(FailedSeconds);
         if (panel.Exists() && label.text == text) panel!.SetActive(false);

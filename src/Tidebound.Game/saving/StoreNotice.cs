@@ -19,15 +19,24 @@ public sealed class StoreNotice : Behaviour
         if (!label.Exists()) return;
         var lines = new List<string>();
         bool failed = false;
-        if (Worlds.LeftUnsaved is var (reason, fault))
+        if (Worlds.LeftUnsaved is var (reason, _))
         {
-            lines.Add(string.Format(CultureInfo.InvariantCulture, SaveTexts.LeftUnsaved.Now, SaveTexts.Reason(fault, reason)));
+            lines.Add(SaveTexts.LeftUnsaved.Format(UiTexts.SaveReason(reason)));
             failed = true;
         }
         if (Worlds.MoveInProblem is { } moveIn) lines.Add(moveIn);
-        if (Prefs.Store.Problem is { } problem) lines.Add(problem);
+        if (Text(Prefs.Store) is { } problem) lines.Add(problem);
         label!.gameObject.SetActive(lines.Count > 0);
         label.text = string.Join("\n", lines);
         label.color = failed ? Failed : Warned;
+    }
+
+    /// <summary>What the player is told about <paramref name="store"/>, in the current language; null when all is well.</summary>
+    public static string? Text(PrefsStore store)
+    {
+        if (store.Problem == null) return null;
+        // a file that cannot be written outweighs one moved aside: nothing this session is kept
+        if (!store.IsPersistent && store.FilePath != null) return UiTexts.StoreReadOnly.Format(store.FilePath);
+        return store.MovedAsideTo != null ? UiTexts.StoreMovedAside.Format(store.MovedAsideTo) : store.Problem;
     }
 }
