@@ -1,12 +1,11 @@
 using System.Globalization;
-using Tidebound.Game;
 using Tidebound.Platform;
 
-namespace Tidebound.Bench;
+namespace Tidebound.SaveLoop;
 
 /// <summary>
-/// `-- save-loop DIR`: the Game scene saving a full game into the first world of the data folder DIR
-/// (DIR/worlds/world-1.db) over and over, every
+/// `Tidebound.SaveLoop DIR`: the Game scene saving a full game into the first world of the data
+/// folder DIR (DIR/worlds/world-1.db) over and over, every
 /// round with values of its own (coins, days, every building record and backpack stack hold the
 /// round's number), writing "saved N" after each save is committed. A test kills it at random
 /// moments and checks that the file always holds one whole round. It goes on from the round the
@@ -14,20 +13,29 @@ namespace Tidebound.Bench;
 /// </summary>
 public static class SaveLoopChild
 {
-    public static int Run(string[] args)
+    public static int Main(string[] args)
     {
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: save-loop DIR");
+            Console.Error.WriteLine("usage: Tidebound.SaveLoop DIR");
             return 2;
         }
-        var rt = GameBench.Load(worlds: WorldCatalogue.InFolder(Path.Combine(args[0], WorldCatalogue.FolderName)));
-        var store = Worlds.Playing!.Store;
+        var rt = new GameRuntime(seed: 1);
+        Prefs.UseInMemory();
+        // the first world of the folder, as a player's game would be; saves never stamp when it was played
+        var worlds = Worlds.Use(WorldCatalogue.InFolder(Path.Combine(args[0], WorldCatalogue.FolderName)));
+        worlds.StampLastPlayed = false;
+        var world = Worlds.Playing = worlds.Find(1) ?? worlds.Create();
+        var store = world.Store;
         if (store.Problem != null)
         {
             Console.Error.WriteLine(store.Problem);
             return 1;
         }
+        AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+        Input.Device = new TestInput();
+        GameScenes.Register();
+        rt.LoadSceneNow(GameScenes.Game);
         rt.Step(Time.FixedStep);
         var save = SaveLoad.Instance ?? throw new InvalidOperationException("the Game scene has no saved game");
         int round = store.GetInt(SaveLoad.CoinsKey);
