@@ -103,6 +103,11 @@ public static class UiTexts
     public static readonly Words OfferFree = new("Daily gift: wood, stone, pickaxe", "Подарок: дерево, камень, кирка", "Geschenk: Holz, Stein, Spitzhacke",
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし");
 
+    // ---- difficulty, chosen beside New game ----
+    public static readonly Words DifficultyRelaxed = new("Relaxed", "Легко", "Entspannt", "Tranquilo", "Rilassato", "やさしい");
+    public static readonly Words DifficultyNormal = new("Normal", "Обычно", "Normal", "Normal", "Normale", "ふつう");
+    public static readonly Words DifficultyHard = new("Hard", "Сложно", "Schwer", "Difícil", "Difficile", "むずかしい");
+
     // ---- the bonus card that stands for a rewarded advert on the desktop ----
     public static readonly Words BonusTitle = new("Bonus", "Бонус", "Bonus", "Bônus", "Bonus", "ボーナス");
     public static readonly Words BonusOffer = new("A free bonus is yours if you want it.", "Бесплатный бонус ваш, если хотите.",

@@ -82,7 +82,7 @@ public sealed class SaveLoad : Behaviour
 
     /// <summary>True for the keys of the saved game (not the settings stored beside them).</summary>
     public static bool IsSaveKey(string key) =>
-        key is ChestKey or DaysKey or CoinsKey or ExpKey or LvlKey or MissionKey or AmountBuildKey
+        key is ChestKey or DaysKey or CoinsKey or ExpKey or LvlKey or MissionKey or AmountBuildKey or Difficulty.Key
         || IsIndexed(key, ItemKeyPrefix) || IsIndexed(key, PosXKey) || IsIndexed(key, PosYKey) || IsIndexed(key, PosZKey)
         || IsIndexed(key, BuildIdKey) || IsIndexed(key, RotKey);
 
@@ -151,6 +151,7 @@ public sealed class SaveLoad : Behaviour
 
     void WriteDaysAndProgress()
     {
+        Prefs.SetInt(Difficulty.Key, (int)Difficulty.Current);
         if (dayCycle.Exists()) Prefs.SetInt(DaysKey, dayCycle!.days);
         var shop = ShopSystem.Instance;
         if (shop.Exists()) Prefs.SetInt(CoinsKey, shop!.coins);
@@ -209,6 +210,7 @@ public sealed class SaveLoad : Behaviour
     /// </summary>
     void Restore()
     {
+        Difficulty.Current = Difficulty.FromStored(Prefs.GetInt(Difficulty.Key));
         if (Prefs.GetInt(ChestKey) == 1)
         {
             if (key.Exists()) key!.Destroy();
