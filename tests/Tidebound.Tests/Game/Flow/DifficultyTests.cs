@@ -65,12 +65,7 @@ public sealed class DifficultyTests : IDisposable
     public void Chosen_beside_New_game_played_saved_with_the_world_and_taken_up_again_on_Continue()
     {
         using var host = new TestHost(seed: 4);
-        SaveLoad.isLoad = false;
-        AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
-        var player = new ScriptedPlayer(host);
-        GameScenes.Register();
-        host.Runtime.LoadSceneNow(GameScenes.Menu);
-        player.Frames(3);
+        var player = ScriptedPlayer.InTheGame(host, GameScenes.Menu, frames: 3);
 
         // Normal, then one step to Hard and one more round to Relaxed
         Assert.Equal(DifficultyLevel.Normal, Difficulty.Current);
