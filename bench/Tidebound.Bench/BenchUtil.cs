@@ -54,16 +54,18 @@ public static class BenchUtil
     }
 
     /// <summary>The machine's logical cores and its load average over the last minute, as the kernel reports it.</summary>
-    public static string Machine()
+    public static string Machine() => $"{Environment.ProcessorCount} cores, load average {LoadAverage()}";
+
+    /// <summary>The machine's load average over the last minute, as the kernel reports it.</summary>
+    public static string LoadAverage()
     {
-        string load = "unknown";
         try
         {
-            load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return $"{Environment.ProcessorCount} cores, load average {load}";
+        return "unknown";
     }
 }
 

@@ -30,15 +30,17 @@ public static class GameBench
     }
 
     /// <summary>A fresh runtime with the game's scenes and a store in memory, the Game scene loaded.</summary>
-    internal static GameRuntime Load(int seed = 1, PrefsStore? store = null)
+    /// <param name="before">run with the store in use before the scene loads (to set what the scene reads at its start)</param>
+    internal static GameRuntime Load(int seed = 1, PrefsStore? store = null, Action? before = null, string scene = GameScenes.Game)
     {
         GameRuntime.TryCurrent?.Shutdown();
         var rt = new GameRuntime(seed);
         Prefs.Use(store ?? PrefsStore.InMemory());
+        before?.Invoke();
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();
         GameScenes.Register();
-        rt.LoadSceneNow(GameScenes.Game);
+        rt.LoadSceneNow(scene);
         return rt;
     }
 

@@ -7,6 +7,8 @@ public static class Program
     {
         ["game"] = GameBench.Run,
         ["game-render"] = GameRenderBench.Run,
+        ["game-look"] = GameLookBench.Run,
+        ["start"] = StartBench.Run,
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
         ["physics"] = PhysicsBench.Run,
@@ -19,6 +21,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "save-loop") return SaveLoopChild.Run(args[1..]);
         // the render benchmark's second run, with fewer threads for the software rasteriser
         if (GameRenderBench.IsChild(args)) return GameRenderBench.RatesOnly();
+        // one run of the start benchmark, in a fresh process
+        if (StartBench.IsChild(args)) return StartBench.Child(args[1]);
         var wanted = args.Length == 0 ? new[] { "all" } : args;
         foreach (var name in wanted)
         {

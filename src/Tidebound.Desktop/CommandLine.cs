@@ -155,7 +155,6 @@ public static class CommandLine
         if (o.Seed != null) return "option --seed cannot be used with --replay: the record holds its seed";
         if (o.Scene != null) return "option --scene cannot be used with --replay: the record holds its scene";
         if (o.Autoplay) return "option --autoplay cannot be used with --replay: the record holds the input";
-        if (o.DataDir != null) return "option --data-dir cannot be used with --replay: a replay runs on a store of its own";
         return null;
     }
 

@@ -25,6 +25,7 @@ sealed class DesktopHost
     RecordReplay? replay;
     SceneRenderer renderer = null!;
     readonly SceneWarmup warmup = new();
+    FrameMeter meter = null!;
     bool sceneLoaded; // a scene was built since the last drawing: it is drawn hidden before it is shown
     HudRenderer hud = null!;
     AdvertScreen Adverts => session.Adverts;
@@ -45,6 +46,9 @@ sealed class DesktopHost
     volatile bool quitRequested; // also set from the signal handler's thread
 
     public DesktopHost(LaunchOptions options) => this.options = options;
+
+    /// <summary>After every shown frame (and the hidden one that readies the first scene): what it took and did; for the benchmark.</summary>
+    internal event Action<FrameSample>? FrameEnded;
 
     /// <summary>Scenes the program can start in: the game's.</summary>
     public static void RegisterScenes() => GameScenes.Register();
@@ -118,7 +122,7 @@ sealed class DesktopHost
         logFile?.Write("Info", replay != null
             ? $"Tidebound {Program.Version} replays {options.Replay}: scene {scene}, seed {seed}, on a store of its own"
             : $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
-        if (options.DataDir != null)
+        if (options.DataDir != null && replay == null) // a replay keeps to its own store, whatever folder is named
         {
             try
             {
@@ -163,6 +167,7 @@ sealed class DesktopHost
             renderer.WorldCanvases = new WorldCanvasRenderer(hud.Ui);
             advertRenderer = new AdvertRenderer(hud.Font);
             GameOptions.Window = new Window(this);
+            meter = new FrameMeter(runtime); // its marks go round the host's drawing
             runtime.OnPhase(FramePhase.Draw, DrawScene);
             runtime.SceneLoaded += _ => sceneLoaded = true;
             AppQuit.Requested += OnQuit;
@@ -172,8 +177,9 @@ sealed class DesktopHost
             // the first scene is readied behind a black window, before the first frame
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            WarmUpNewScene();
+            int warmDraws = WarmUpNewScene();
             Raylib.EndDrawing();
+            FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded: true, warmDraws));
             Loop();
             if (replay != null) Console.WriteLine(RecordReplay.Describe(Path.GetFileName(options.Replay!), replay.Outcome));
             // the window closed or the player quit: a game under way is saved first when autosave is on
@@ -245,8 +251,10 @@ sealed class DesktopHost
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
             // the scene this frame's end loaded is readied behind the picture the frame drew
-            if (!last) WarmUpNewScene();
+            bool loaded = sceneLoaded;
+            int warmDraws = last ? 0 : WarmUpNewScene();
             Raylib.EndDrawing();
+            FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded, warmDraws));
             if (last) break;
         }
     }
@@ -283,11 +291,13 @@ sealed class DesktopHost
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
-    void WarmUpNewScene()
+    /// <summary>Readies the scene loaded since the last drawing, if any; the hidden drawings it took.</summary>
+    int WarmUpNewScene()
     {
-        if (!sceneLoaded) return;
+        if (!sceneLoaded) return 0;
         sceneLoaded = false;
         warmup.Run(runtime, renderer, hud, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return warmup.Draws;
     }
 
     void OnQuit() => quitRequested = true;

@@ -16,16 +16,17 @@ sealed class RaylibGamepad : IGamepad
 
     public void BeginFrame() => Connected = Raylib.IsGamepadAvailable(Pad);
 
-    public float Axis(PadAxis axis)
+    public float Axis(PadAxis axis) => Connected ? FromRaylib(axis, Raylib.GetGamepadAxisMovement(Pad, (GamepadAxis)(int)axis)) : 0f;
+
+    /// <summary>An axis as raylib reports it turned into the game's: sticks y up, triggers from 0 at rest, nonsense as rest.</summary>
+    internal static float FromRaylib(PadAxis axis, float raw)
     {
-        if (!Connected) return 0f;
-        float v = Raylib.GetGamepadAxisMovement(Pad, (GamepadAxis)(int)axis);
-        if (!float.IsFinite(v)) return 0f;
+        if (!float.IsFinite(raw)) return 0f;
         return axis switch
         {
-            PadAxis.LeftY or PadAxis.RightY => -v,
-            PadAxis.LeftTrigger or PadAxis.RightTrigger => Math.Clamp((v + 1f) * 0.5f, 0f, 1f),
-            _ => v,
+            PadAxis.LeftY or PadAxis.RightY => -raw,
+            PadAxis.LeftTrigger or PadAxis.RightTrigger => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f),
+            _ => raw,
         };
     }
 

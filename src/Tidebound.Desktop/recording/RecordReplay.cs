@@ -4,7 +4,7 @@ using Tidebound.Platform;
 namespace Tidebound.Desktop.Recording;
 
 /// <summary>What a replay found: how far it got and the first second whose digest differs.</summary>
-sealed record ReplayOutcome(int Frames, int SecondsChecked, int SecondsDiffering, int? FirstDifferingSecond,
+sealed record ReplayOutcome(int Frames, int FramesInRecord, int SecondsChecked, int SecondsDiffering, int? FirstDifferingSecond,
     IReadOnlyList<string> FirstDifferingParts, string? CutNote)
 {
     public bool AllEqual => SecondsDiffering == 0;
@@ -109,7 +109,7 @@ sealed class RecordReplay : IDisposable
         firstParts = recorded.Differences(now);
     }
 
-    public ReplayOutcome Outcome => new(played, checkedSeconds, differing, firstSecond, firstParts, played == Record.FrameCount ? Record.CutNote : null);
+    public ReplayOutcome Outcome => new(played, Record.FrameCount, checkedSeconds, differing, firstSecond, firstParts, played == Record.FrameCount ? Record.CutNote : null);
 
     /// <summary>Plays every frame as fast as it goes (the headless replay and the tests).</summary>
     public ReplayOutcome RunToEnd()
@@ -127,7 +127,10 @@ sealed class RecordReplay : IDisposable
     {
         var lines = new List<string>();
         if (o.CutNote != null) lines.Add($"{name}: {o.CutNote}; replayed up to there ({o.Frames} frames).");
-        if (o.AllEqual)
+        else if (o.Frames < o.FramesInRecord) lines.Add($"{name}: the replay was stopped after frame {o.Frames} of {o.FramesInRecord}.");
+        if (o.SecondsChecked == 0)
+            lines.Add($"{name}: replayed {o.Frames} frames; it holds no whole second to check.");
+        else if (o.AllEqual)
             lines.Add($"{name}: replayed {o.Frames} frames; every digest of its {o.SecondsChecked} seconds is equal.");
         else
             lines.Add($"{name}: replayed {o.Frames} frames; the state first differs in second {o.FirstDifferingSecond} " +

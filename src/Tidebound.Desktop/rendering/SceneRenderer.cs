@@ -39,12 +39,36 @@ sealed unsafe class SceneRenderer : IDisposable
     public readonly StaticBatcher Batcher = new();
 
     readonly List<(float Dist, MeshRenderer R)> transparent = new();
+    readonly List<(float Dist, StaticBatcher.Batch? Batch, StaticBatcher.Entry? Loose)> opaque = new();
     readonly InstanceGroups groups = new();
     Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     int frames;
+    bool passOpen;
+
+    /// <summary>
+    /// Each pixel shaded about once: opaque things nearest first, and what the sea's surface hides
+    /// from the camera left out. Off, everything is drawn at full cost in the order it comes (the
+    /// reference the benchmark compares with).
+    /// </summary>
+    public bool ShadeOnce { get; set; } = true;
+
+    /// <summary>The smallest share of the window's width and height the 3D view is drawn at.</summary>
+    public const float MinScale = 0.5f;
+
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at (from <see cref="MinScale"/>
+    /// to 1), scaled up to the window after; the interface is drawn after it, at the window's size.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>The scale the last frame was drawn at.</summary>
+    public float LastScale { get; private set; } = 1f;
 
     /// <summary>When off, every moving object is drawn with its own call (the path the benchmark compares with).</summary>
     public bool Instancing { get; set; } = true;
+
+    /// <summary>Measures the passes of each camera (the benchmark's); null in the game.</summary>
+    public IPassProbe? Probe { get; set; }
 
     /// <summary>The world-space canvases' drawing, when the host has the interface renderer for it.</summary>
     public WorldCanvasRenderer? WorldCanvases { get; set; }
@@ -120,7 +144,7 @@ sealed unsafe class SceneRenderer : IDisposable
         WorldCanvases?.Prepare();
         var cams = Camera.AllCameras();
         var main = Camera.Main ?? (cams.Count > 0 ? cams[^1] : null);
-        Batcher.Update(registry, layer => main == null || main.layerCullDistances[layer] <= 0f);
+        Batcher.Update(registry, layer => main == null || main.layerCullDistances[layer] <= 0f, SeaBand(registry));
 
         if (cams.Count == 0)
         {
@@ -129,6 +153,11 @@ sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // the 3D view at a share of the window's pixels, scaled up on the way to it
+        float scale = Math.Clamp(Scale, MinScale, 1f);
+        LastScale = scale;
+        int sw = Math.Max(1, (int)MathF.Round(width * scale)), sh = Math.Max(1, (int)MathF.Round(height * scale));
+        float sx = sw / (float)width, sy = sh / (float)height;
         foreach (var cam in cams)
         {
             var view = cam.pixelRect;
@@ -138,14 +167,19 @@ sealed unsafe class SceneRenderer : IDisposable
             bool refract = false;
             foreach (var w in registry.Waters)
                 refract |= w.IsActiveAndEnabled && quality.WaterMode(w.ReflectionMode) == WaterSurface.Refractive;
-            bool offscreen = bloomOn || refract;
-            if (offscreen) post.BeginScene(width, height);
-            DrawCamera(cam, view, settings, registry, quality, width, height, offscreen && refract);
-            if (offscreen)
+            bool scaled = sw != width || sh != height;
+            if (!(bloomOn || refract || scaled))
             {
-                PostProcessing.EndScene();
-                DrawCalls += post.Present(view, width, height, bloomOn ? bloom : null);
+                DrawCamera(cam, view, settings, registry, quality, width, height, refract: false);
+                continue;
             }
+            var inTarget = scaled ? new Rect(view.X * sx, view.Y * sy, view.Width * sx, view.Height * sy) : view;
+            post.BeginScene(sw, sh);
+            DrawCamera(cam, inTarget, settings, registry, quality, sw, sh, refract);
+            PostProcessing.EndScene();
+            Pass("post-processing");
+            DrawCalls += post.Present(inTarget, view, height, bloomOn ? bloom : null);
+            Pass(null);
         }
         DrawCalls += effects.DrawCalls;
         meshes.EndFrame();
@@ -164,33 +198,52 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Scissor((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
         var look = ViewLook.Of(settings, cam.transform.Position);
+        var hidden = ShadeOnce ? HiddenBySea(cam.transform.Position.Y) : null;
         bool drawSky = Clear(cam, settings, look);
         Begin3D(cam, view);
         SetUpLighting(cam, look, quality);
         var frustum = cam.Frustum();
 
-        DrawOpaque(cam, frustum);
+        Pass("opaque");
+        DrawOpaque(cam, frustum, hidden);
         if (refract)
         {
+            Pass("refraction copy");
             Raylib.EndMode3D();
             post.CopySceneForRefraction(width, height);
             Begin3D(cam, view);
         }
+        Pass("sea");
         foreach (var w in registry.Waters)
             if (w.IsActiveAndEnabled) { sea.Draw(w, look, lights, post.RefractionCopy, width, height); DrawCalls++; }
         // the sky only where nothing stands in front of it: software rendering pays for every pixel shaded
+        Pass("sky");
         if (drawSky) { sky.Draw(settings.Skybox!, cam, view, look, settings, registry); DrawCalls++; }
+        Pass("transparent");
         DrawTransparent();
+        Pass("world canvases");
         WorldCanvases?.Draw(cam, frustum);
+        Pass("effects");
         effects.DrawParticles(registry, cam, look.BillboardLight);
         effects.DrawLines(registry, cam, look.BillboardLight);
         effects.DrawRain(registry, cam);
+        Pass(null);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         if (partial) Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Ends the probe's pass under way, if any, and begins <paramref name="next"/> (none when null).</summary>
+    void Pass(string? next)
+    {
+        if (Probe == null) return;
+        Rlgl.DrawRenderBatchActive();
+        if (passOpen) Probe.End();
+        passOpen = next != null;
+        if (next != null) Probe.Begin(next);
     }
 
     /// <summary>Clears the camera's picture as its clear flags say; true when the sky is to be drawn over it later.</summary>
@@ -206,6 +259,27 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         return clearSky;
     }
+
+    /// <summary>The lowest and highest the first sea's surface goes, null without one.</summary>
+    static (float Trough, float Crest)? SeaBand(RenderRegistry registry)
+    {
+        foreach (var w in registry.Waters)
+            if (w.IsActiveAndEnabled)
+            {
+                float y = w.transform.Position.Y, swell = ShaderSources.WaveAmplitude * Math.Abs(w.waveHeight);
+                return (y - swell, y + swell);
+            }
+        return null;
+    }
+
+    /// <summary>
+    /// What the sea's surface hides from a camera at height <paramref name="y"/>: from under the
+    /// waves' lowest point, what lies wholly over their highest (every line of sight to it crosses
+    /// the surface, which covers it as the sky does). From above, nothing: the sea lets through
+    /// what lies under it, and the shallows, the seaweed and the sharks are seen through it.
+    /// </summary>
+    StaticBatcher.SeaSide? HiddenBySea(float y) =>
+        Batcher.Sea is var (trough, _) && y < trough ? StaticBatcher.SeaSide.Above : null;
 
     /// <summary>The sun, ambient light, fog and the frame's point lights for the surface programs.</summary>
     void SetUpLighting(Camera cam, in ViewLook look, QualityLevel quality)
@@ -226,22 +300,24 @@ sealed unsafe class SceneRenderer : IDisposable
         sea.ResetLights();
     }
 
-    /// <summary>Merged batches, then what stands alone; the transparent ones are set aside for later.</summary>
-    void DrawOpaque(Camera cam, in CameraFrustum frustum)
+    /// <summary>
+    /// Merged batches and what stands alone, nearest first, so that what stands behind fails the depth
+    /// test instead of being shaded and then covered; the transparent ones are set aside for later,
+    /// and what shares a mesh and material goes into instanced groups drawn after.
+    /// </summary>
+    void DrawOpaque(Camera cam, in CameraFrustum frustum, StaticBatcher.SeaSide? hidden)
     {
         var camPos = cam.transform.Position;
-        int batchesDrawn = 0;
+        opaque.Clear();
         foreach (var b in Batcher.Batches)
         {
-            if (b.Parts.Count == 0 || !frustum.Intersects(b.WorldBounds)) continue;
-            var mat = b.Key.Material;
-            lights.Use(surface, lights.Reaching(b.WorldBounds));
-            foreach (var part in b.Parts) DrawSurface(part, mat, Matrix4x4.Identity);
-            batchesDrawn++;
+            if (b.Parts.Count == 0 || b.Key.Side == hidden || !frustum.Intersects(b.WorldBounds)) continue;
+            var nearest = Vector3.Clamp(camPos, b.WorldBounds.Min, b.WorldBounds.Max);
+            opaque.Add((ShadeOnce ? Vector3.DistanceSquared(camPos, nearest) : 0f, b, null));
         }
+        int batchesDrawn = opaque.Count;
         transparent.Clear();
         groups.Clear();
-        int looseDrawn = 0;
         foreach (var e in Batcher.Loose)
         {
             var r = e.Renderer;
@@ -255,12 +331,25 @@ sealed unsafe class SceneRenderer : IDisposable
                 transparent.Add((Vector3.DistanceSquared(camPos, wb.Center), r));
                 continue;
             }
-            looseDrawn++;
-            if (Instancing && groups.Add(r, mesh, mat)) continue;
-            DrawRenderer(r, mesh, mat);
+            if (hidden != null && StaticBatcher.SideOf(r, Batcher.Sea) == hidden) continue;
+            // the reference order puts what stands alone after the batches, as it was drawn before
+            opaque.Add((ShadeOnce ? Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, wb.Min, wb.Max)) : float.MaxValue, null, e));
+        }
+        if (ShadeOnce) opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+        foreach (var (_, b, e) in opaque)
+        {
+            if (b != null)
+            {
+                lights.Use(surface, lights.Reaching(b.WorldBounds));
+                foreach (var part in b.Parts) DrawSurface(part, b.Key.Material, Matrix4x4.Identity);
+                continue;
+            }
+            var r = e!.Renderer;
+            if (Instancing && groups.Add(r, e.Mesh!, r.SharedMaterial!)) continue;
+            DrawRenderer(r, e.Mesh!, r.SharedMaterial!);
         }
         LastBatchCount = batchesDrawn;
-        LastLooseCount = looseDrawn;
+        LastLooseCount = opaque.Count - batchesDrawn;
         DrawGroups();
     }
 

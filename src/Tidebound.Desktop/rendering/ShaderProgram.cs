@@ -37,6 +37,8 @@ sealed class ShaderProgram
     public void Set(string u, Vector2 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2); }
     public void Set(string u, Vector3 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
     public void Set(string u, Vector4 v) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec4); }
+    /// <summary>Binds a texture to a sampler for the next draw (raylib hands it to a texture unit of its own).</summary>
+    public void SetTexture(string u, Raylib_cs.Texture2D t) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValueTexture(Shader, l, t); }
     public void SetArray(string u, Vector3[] v, int count) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec3, count); }
     public void SetArray(string u, float[] v, int count) { int l = Loc(u); if (l >= 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Float, count); }
 }

@@ -162,6 +162,9 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>The most the waves below lift or lower the sea (their amplitudes' sum) for a wave height of one.</summary>
+    public const float WaveAmplitude = 0.5f + 0.3f + 0.18f;
+
     // The sea: a flat grid displaced by a few travelling waves.
     public const string WaterVs = """
         #version 330
@@ -278,6 +281,20 @@ static class ShaderSources
             // brightness as the eye sees it: a deep blue sky, strong in one channel only, does not glow
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             finalColor = vec4(c * smoothstep(threshold, 1.0, l), 1.0);
+        }
+        """;
+
+    // The scene onto the window with its bloom added, in one pass (texture1: the blurred bright parts).
+    public const string PresentBloomFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform float bloomGain;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb + texture(texture1, fragTexCoord).rgb * bloomGain, 1.0);
         }
         """;
 

@@ -47,9 +47,16 @@ sealed class StaticBatcher
         public bool Seen;
     }
 
+    /// <summary>
+    /// Which side of the sea's surface a batch lies on: one wholly over it can be left out by a camera
+    /// under it, and what lies wholly under it is kept apart from what stands above in the same
+    /// cell, so that drawn nearest first it comes after (and mostly behind) the raft and the shores.
+    /// </summary>
+    public enum SeaSide { Across, Above, Under }
+
     internal sealed class Batch
     {
-        public (int X, int Z, PMaterial Material) Key;
+        public (int X, int Z, PMaterial Material, SeaSide Side) Key;
         public readonly List<Entry> Members = new();
         public bool Dirty = true;
         public List<Raylib_cs.Mesh> Parts = new();
@@ -58,7 +65,7 @@ sealed class StaticBatcher
     }
 
     readonly Dictionary<MeshRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(int, int, PMaterial), Batch> batches = new();
+    readonly Dictionary<(int, int, PMaterial, SeaSide), Batch> batches = new();
     readonly List<Entry> loose = new();
     int registryVersion = -1;
     int frame;
@@ -78,11 +85,25 @@ sealed class StaticBatcher
     /// <summary>Renderers drawn one by one this frame (moving, just placed, or not mergeable).</summary>
     public IReadOnlyList<Entry> Loose => loose;
     public int Rebuilds { get; private set; }
+    /// <summary>Batches merged since the batcher was made.</summary>
+    public int TotalRebuilds { get; private set; }
+
+    (float Trough, float Crest)? sea;
+
+    /// <summary>The lowest and highest the sea's surface goes, as last given to <see cref="Update"/>; null without a sea.</summary>
+    public (float Trough, float Crest)? Sea => sea;
 
     /// <summary>Brings the batches up to date with the scene; call once per frame before drawing.</summary>
-    public void Update(RenderRegistry registry, Func<int, bool> layerMayMerge)
+    /// <param name="sea">the lowest and highest the sea's waves go, null without a sea: batches are kept apart by the side of it they lie on</param>
+    public void Update(RenderRegistry registry, Func<int, bool> layerMayMerge, (float Trough, float Crest)? sea = null)
     {
         frame++;
+        if (sea != this.sea)
+        {
+            // every batch's side is measured again
+            Clear();
+            this.sea = sea;
+        }
         Rebuilds = 0;
         if (registry.Version != registryVersion)
         {
@@ -158,7 +179,7 @@ sealed class StaticBatcher
     void Join(Entry e)
     {
         var center = e.Renderer.WorldBounds.Center;
-        var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), e.Renderer.SharedMaterial!);
+        var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), e.Renderer.SharedMaterial!, SideOf(e.Renderer, sea));
         if (!batches.TryGetValue(key, out var b))
         {
             b = new Batch { Key = key };
@@ -167,6 +188,14 @@ sealed class StaticBatcher
         b.Members.Add(e);
         b.Dirty = true;
         e.Batch = b;
+    }
+
+    /// <summary>Above when the renderer lies wholly over the waves' highest point, under when wholly below their lowest, else across.</summary>
+    public static SeaSide SideOf(MeshRenderer r, (float Trough, float Crest)? sea)
+    {
+        if (sea is not var (trough, crest)) return SeaSide.Across;
+        var b = r.WorldBounds;
+        return b.Min.Y > crest ? SeaSide.Above : b.Max.Y < trough ? SeaSide.Under : SeaSide.Across;
     }
 
     static void Leave(Entry e)
@@ -180,6 +209,7 @@ sealed class StaticBatcher
     void Rebuild(Batch b)
     {
         Rebuilds++;
+        TotalRebuilds++;
         b.Dirty = false;
         gpu.Unload(b.Parts);
         var data = new MeshData();
@@ -204,5 +234,6 @@ sealed class StaticBatcher
         entries.Clear();
         loose.Clear();
         registryVersion = -1;
+        sea = null;
     }
 }

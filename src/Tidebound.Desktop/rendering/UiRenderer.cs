@@ -58,12 +58,8 @@ sealed class UiRenderer
                 case PImage img when IsTurned(c) && img.type == ImageType.Simple: DrawTurned(img, c, height, col); break;
                 case PImage img: DrawImage(img, rect, col, outline, scale); break;
                 case Text t:
-                    // a text shrunk or grown by its own or a parent's scale (a pop-in tween) keeps the
-                    // line breaks of its laid-out width and is drawn at the scaled size
-                    float layout = t.rectTransform.LocalRect.Width * scale;
-                    float k = layout > 0.01f ? rect.Width / layout : 1f;
+                    var (size, k) = TextSize(t, rect.Width, scale);
                     if (!(k > 0.01f)) break;
-                    float size = t.fontSize * scale * k;
                     if (outline is { enabled: true })
                     {
                         // a copy to each corner, so the letters are ringed all round and read on any background
@@ -79,6 +75,19 @@ sealed class UiRenderer
             }
         }
         drawn.Clear();
+    }
+
+    /// <summary>
+    /// The pixel size a text is drawn at, <paramref name="scale"/> pixels to a canvas unit, in a
+    /// rectangle <paramref name="drawnWidth"/> pixels wide; and how much that rectangle is scaled
+    /// from the laid-out one. A text shrunk or grown by its own or a parent's scale (a pop-in tween)
+    /// keeps the line breaks of its laid-out width and is drawn at the scaled size.
+    /// </summary>
+    internal static (float Size, float LayoutScale) TextSize(Text t, float drawnWidth, float scale)
+    {
+        float layout = t.rectTransform.LocalRect.Width * scale;
+        float k = layout > 0.01f ? drawnWidth / layout : 1f;
+        return (t.fontSize * scale * k, k);
     }
 
     /// <summary>A widget's corners in the picture of its world-space canvas: pixels from the canvas rectangle's bottom-left, y up.</summary>

@@ -355,7 +355,7 @@ public static class CreatureModels
     /// <summary>Height of the parachute's rim above the crate's top.</summary>
     const float CanopyHeight = 1.95f;
     /// <summary>The canopy's rings from the rim to the top: their radii and their rise above the rim.</summary>
-    static readonly float[] CanopyRadii = { 1.7f, 1.45f, 0.9f, 0f }, CanopyRise = { 0f, 0.55f, 0.95f, 1.1f };
+    static readonly IReadOnlyList<float> CanopyRadii = [1.7f, 1.45f, 0.9f, 0f], CanopyRise = [0f, 0.55f, 0.95f, 1.1f];
 
     static Mesh Canopy() => Cached("parachute", kit =>
     {

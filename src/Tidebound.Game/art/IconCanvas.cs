@@ -24,7 +24,7 @@ public sealed class IconCanvas
         k = size / Units;
     }
 
-    static readonly Vector2[] Samples = { new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f) };
+    static readonly IReadOnlyList<Vector2> Samples = [new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
 
     /// <summary>Paints <paramref name="inside"/> (a test in units) over the box it may cover.</summary>
     void Paint(Vector2 min, Vector2 max, Color color, Func<Vector2, bool> inside)

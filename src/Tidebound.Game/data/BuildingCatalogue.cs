@@ -25,12 +25,12 @@ public static class BuildingCatalogue
     {
         /// <summary>How high free placement lifts this thing above the grid: its origin is that far above its feet.</summary>
         public float Lift => (from use in ItemUse.Table.Values.OfType<ItemUse.Free>()
-                              where use.index == Array.IndexOf(Entries, this)
+                              where use.index == Entries.ToList().IndexOf(this)
                               select use.offset).FirstOrDefault();
     }
 
-    static readonly Entry[] Entries =
-    {
+    static readonly IReadOnlyList<Entry> Entries =
+    [
         new("Floor", Kind.Floor),                                                         // 0
         new("Wall", Kind.Wall),                                                           // 1
         new("Bonfire", Kind.Furniture, Item: ItemType.BONFIRE),              // 2
@@ -72,10 +72,10 @@ public static class BuildingCatalogue
         new("Pilar_metal", Kind.Pillar, PieceMaterial.Metal),               // 38
         new("Pilar_stone", Kind.Pillar, PieceMaterial.Stone),               // 39
         new("Cauldron", Kind.Furniture, Item: ItemType.CAULDRON),            // 40
-    };
+    ];
 
     /// <summary>Number of entries; the item-use table indexes 0 to this − 1.</summary>
-    public static int Count => Entries.Length;
+    public static int Count => Entries.Count;
 
     /// <summary>The name of entry <paramref name="index"/>.</summary>
     public static string NameOf(int index) => Entries[index].Name;
@@ -83,7 +83,7 @@ public static class BuildingCatalogue
     /// <summary>The 41 entries for <see cref="Building.objects"/>.</summary>
     public static List<BuildObjects> Create(WorldMaterials materials)
     {
-        var list = new List<BuildObjects>(Entries.Length);
+        var list = new List<BuildObjects>(Entries.Count);
         foreach (var e in Entries)
         {
             if (e.Kind == Kind.Tree)
@@ -234,7 +234,7 @@ public static class BuildingCatalogue
         preview.isBuildable = true;
     });
 
-    static readonly Vector3[] Around = { Vec.Forward, Vec.Back, Vec.Right, Vec.Left };
+    static readonly IReadOnlyList<Vector3> Around = [Vec.Forward, Vec.Back, Vec.Right, Vec.Left];
     static readonly Vector3 RoofPointSize = new(1.4f, 0.2f, 1.4f);
 
     /// <summary>

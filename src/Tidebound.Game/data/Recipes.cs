@@ -28,8 +28,8 @@ public static class Recipes
     const ItemType Wood = ItemType.WOOD, Stone = ItemType.STONE, Metal = ItemType.METAL, Coal = ItemType.COAL,
         Sulfur = ItemType.SULFUR, Diamond = ItemType.DIAMOND, Sand = ItemType.SAND;
 
-    public static readonly Recipe[] Workbench =
-    {
+    public static readonly IReadOnlyList<Recipe> Workbench =
+    [
         new(ItemType.S_AXE, (Wood, 3), (Stone, 2)),
         new(ItemType.W_PICK, (Wood, 4)),
         new(ItemType.M_AXE, (Wood, 2), (Metal, 3)),
@@ -71,10 +71,10 @@ public static class Recipes
         new(ItemType.CHAIR, (Wood, 3)),
         new(ItemType.TABLE, (Wood, 4)),
         new(ItemType.CUPBOARD, (Wood, 6)),
-    };
+    ];
 
-    public static readonly Recipe[] Furnace =
-    {
+    public static readonly IReadOnlyList<Recipe> Furnace =
+    [
         new(ItemType.HEAT_FISH, (ItemType.FISH, 1), (Coal, 1)),
         new(ItemType.HEAT_MEAT, (ItemType.MEAT, 1), (Coal, 1)),
         new(ItemType.BLOCK_WOOD, (Wood, 3)),
@@ -84,12 +84,12 @@ public static class Recipes
         new(ItemType.BLOCK_COAL, (Coal, 3)),
         new(ItemType.BLOCK_SAND, (Sand, 3)),
         new(ItemType.BLOCK_SULFUR, (Sulfur, 3)),
-    };
+    ];
 
-    public static readonly Recipe[] Cauldron =
-    {
+    public static readonly IReadOnlyList<Recipe> Cauldron =
+    [
         new(ItemType.FISH_SOUP, (ItemType.FISH, 2), (ItemType.SEAWEED, 1)),
         new(ItemType.SEAWEED_SOUP, (ItemType.SEAWEED, 3)),
         new(ItemType.WATER, (ItemType.SEAWEED, 1), (Sand, 1)),
-    };
+    ];
 }

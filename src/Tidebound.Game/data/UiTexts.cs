@@ -156,8 +156,8 @@ public static class UiTexts
     public static readonly Words HelpHint = new("F1: keys", "F1: клавиши", "F1: Tasten", "F1: teclas", "F1: tasti", "F1：キー操作");
 
     /// <summary>The help overlay's lines: the key, then what it does.</summary>
-    public static readonly (string Key, Words What)[] KeyHelp =
-    {
+    public static readonly IReadOnlyList<(string Key, Words What)> KeyHelp =
+    [
         ("W A S D", new("walk (arrows too)", "идти (или стрелки)", "gehen (auch Pfeiltasten)", "andar (ou setas)", "cammina (anche frecce)", "歩く（矢印キーも）")),
         ("Mouse", new("look around (click to capture)", "осмотреться (щелчок — захват)", "umsehen (Klick fängt die Maus)", "olhar (clique para capturar)",
             "guarda intorno (clic per catturare)", "見回す（クリックで固定）")),
@@ -181,26 +181,26 @@ public static class UiTexts
             "chiudi pannello / pausa", "パネルを閉じる／ポーズ")),
         ("F1", Keys),
         ("F11", new("full screen", "полный экран", "Vollbild", "tela cheia", "schermo intero", "全画面")),
-    };
+    ];
 
     // ---- mission texts (English for every language but Russian) ----
-    public static readonly string[] MissionDescription =
-    {
+    public static readonly IReadOnlyList<string> MissionDescription =
+    [
         "Hook supply boxes out of the sea (Q)",
         "Build floors on the raft",
         "Build walls on your floors",
         "Plant a tree",
         "Craft a flare at the workbench and fire it at a passing airplane",
-    };
+    ];
 
-    public static readonly string[] MissionDescriptionRU =
-    {
+    public static readonly IReadOnlyList<string> MissionDescriptionRU =
+    [
         "Выловите крюком ящики из моря (Q)",
         "Постройте полы на плоту",
         "Постройте стены на полах",
         "Посадите дерево",
         "Сделайте сигнальную ракету на верстаке и выстрелите ею в пролетающий самолёт",
-    };
+    ];
 
     public const string MissionComplete = "Mission complete!";
 }

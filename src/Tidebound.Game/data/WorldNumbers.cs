@@ -75,7 +75,7 @@ public static class WorldNumbers
     public const float FlareMass = 0.5f;
 
     // ---- missions ----
-    public static readonly int[] MissionCounts = { 10, 4, 4, 1 };
+    public static readonly IReadOnlyList<int> MissionCounts = [10, 4, 4, 1];
 
     // ---- building ----
     /// <summary>A planted tree starts at this scale and grows for two minutes to about three times it.</summary>

@@ -219,10 +219,10 @@ public static partial class HudBuilder
         var missions = Ensure<MissionManager>(new GameObject("Missions"));
         missions.textMission = text;
         missions.MissionPanel = panel.gameObject;
-        missions.missionDescription = UiTexts.MissionDescription;
-        missions.missionDescriptionRU = UiTexts.MissionDescriptionRU;
+        missions.missionDescription = UiTexts.MissionDescription.ToArray();
+        missions.missionDescriptionRU = UiTexts.MissionDescriptionRU.ToArray();
         missions.missionCompleteDescr = UiTexts.MissionComplete;
-        if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = (int[])WorldNumbers.MissionCounts.Clone();
+        if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = WorldNumbers.MissionCounts.ToArray();
 
         var player = Find<BackpackSystem>()?.transform;
         var compass = Find<ArrowIndicator>();

@@ -59,10 +59,10 @@ public static partial class HudBuilder
         CraftPanel(main, hud, "Cauldron", UiTexts.Cauldron, Recipes.Cauldron, columns: 3);
     }
 
-    static void CraftPanel(Canvas main, Hud hud, string name, Words title, Recipe[] recipes, int columns)
+    static void CraftPanel(Canvas main, Hud hud, string name, Words title, IReadOnlyList<Recipe> recipes, int columns)
     {
         const float w = 160, h = 72;
-        int rows = (recipes.Length + columns - 1) / columns;
+        int rows = (recipes.Count + columns - 1) / columns;
         var size = new Vector2(Math.Max(columns * (w + 6) + 40, 560), rows * (h + 6) + 150);
         var panel = UiKit.Panel(main, name + " Panel", size, new Vector2(0, 10), title);
         hud.CraftPanels[name] = panel;
@@ -77,11 +77,11 @@ public static partial class HudBuilder
         craft.craftClip = GameSounds.Craft;
         hud.Crafting[name] = craft;
 
-        var buttons = new GameObject?[recipes.Length];
-        var counters = new Vector3[recipes.Length];
-        var amounts = new Vector3[recipes.Length];
+        var buttons = new GameObject?[recipes.Count];
+        var counters = new Vector3[recipes.Count];
+        var amounts = new Vector3[recipes.Count];
         float left = -(columns - 1) * (w + 6) / 2f;
-        for (int k = 0; k < recipes.Length; k++)
+        for (int k = 0; k < recipes.Count; k++)
         {
             int index = k;
             var recipe = recipes[k];
@@ -142,7 +142,7 @@ public static partial class HudBuilder
 
     // ---- the shop with its three bundles ----
 
-    static readonly Words[] BundleNames = { UiTexts.BundleResources, UiTexts.BundleSupplies, UiTexts.BundleExpert };
+    static readonly IReadOnlyList<Words> BundleNames = [UiTexts.BundleResources, UiTexts.BundleSupplies, UiTexts.BundleExpert];
 
     static void ShopPanel(Canvas main, Hud hud)
     {

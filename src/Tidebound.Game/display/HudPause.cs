@@ -14,8 +14,8 @@ public static partial class HudBuilder
         hud.HelpPanel = help;
         UiKit.CloseButton(help);
         var lines = UiTexts.KeyHelp;
-        int half = (lines.Length + 1) / 2;
-        for (int i = 0; i < lines.Length; i++)
+        int half = (lines.Count + 1) / 2;
+        for (int i = 0; i < lines.Count; i++)
         {
             var (key, what) = lines[i];
             float x = i < half ? 30 : 470;

@@ -66,10 +66,9 @@ public enum SystemLanguage
 public static class DeviceLanguage
 {
     /// <summary>Where <see cref="Localization"/> asks for the language; tests put a fixed answer here.</summary>
-    public static Func<SystemLanguage> Source { get; set; } = Current;
+    public static Func<SystemLanguage> Source { get => source.Peek ?? Current; set => source.Value = value; }
 
-    /// <summary>Resets <see cref="Source"/> to the real device.</summary>
-    public static void UseDevice() => Source = Current;
+    static readonly RuntimeLocal<Func<SystemLanguage>?> source = new(_ => null);
 
     public static SystemLanguage Current() => Detect(CultureInfo.CurrentUICulture, System.Environment.GetEnvironmentVariable);
 
@@ -167,10 +166,11 @@ public static class DeviceLanguage
 /// </summary>
 public static class WebBrowser
 {
-    /// <summary>Starts the browser for a checked address; tests put a recorder here.</summary>
-    public static Action<Uri> Opener { get; set; } = LaunchSystemBrowser;
+    /// <summary>Starts the browser for a checked address; tests put a recorder here, for their runtime.</summary>
+    public static Action<Uri> Opener { get => opener.Peek ?? LaunchSystemBrowser; set => opener.Value = value; }
 
-    public static void UseSystemBrowser() => Opener = LaunchSystemBrowser;
+    static readonly RuntimeLocal<Action<Uri>?> opener = new(_ => null);
+
 
     /// <summary>The address as it would be opened, or null when it is not a web (http, https) or mail (mailto) address.</summary>
     public static Uri? Check(string? url)

@@ -28,11 +28,13 @@ public static class GameOptions
     public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 65f;
 
     /// <summary>The frame caps offered; 0 is no cap.</summary>
-    public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
+    public static readonly IReadOnlyList<int> FrameCaps = [30, 60, 120, 144, 0];
     public const int DefaultFrameCap = 60;
 
-    /// <summary>What the window does with fullscreen and the frame cap; the desktop host sets it.</summary>
-    public static IWindowControl? Window { get; set; }
+    /// <summary>What the window does with fullscreen and the frame cap; the desktop host sets it for its runtime.</summary>
+    public static IWindowControl? Window { get => window.Peek; set => window.Value = value; }
+
+    static readonly RuntimeLocal<IWindowControl?> window = new(_ => null);
 
     /// <summary>The look speed, the sensitivities of <see cref="MouseLook"/> on both axes.</summary>
     public static float Sensitivity
@@ -96,8 +98,8 @@ public static class GameOptions
     /// <summary>The next frame cap of the list after the current one, round.</summary>
     public static int NextFrameCap(int step)
     {
-        int i = Array.IndexOf(FrameCaps, FrameCap);
-        return FrameCaps[((i + step) % FrameCaps.Length + FrameCaps.Length) % FrameCaps.Length];
+        int i = FrameCaps.ToList().IndexOf(FrameCap), n = FrameCaps.Count;
+        return FrameCaps[((i + step) % n + n) % n];
     }
 
     /// <summary>Applies every stored option: to the window, the sound, the look and the camera of the scene.</summary>

@@ -43,10 +43,10 @@ public sealed class KeyButton : Behaviour
     // Only a shown key button can be pressed, so the buttons list themselves while shown: key
     // bindings read this list instead of searching the scene. One list per runtime, so a button of
     // an earlier runtime (a test before) is never read.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, List<KeyButton>> shownByRuntime = new();
+    static readonly RuntimeLocal<List<KeyButton>> shown = new(_ => new List<KeyButton>());
 
     /// <summary>The key buttons of the current runtime that are shown and enabled now.</summary>
-    internal static List<KeyButton> Shown => shownByRuntime.GetValue(GameRuntime.Current, static _ => new List<KeyButton>());
+    internal static List<KeyButton> Shown => shown.Value;
 
     protected override void OnEnable() => Shown.Add(this);
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
@@ -15,8 +16,8 @@ public sealed record GameAction(string Id, string Name, Key Default);
 /// </summary>
 public static class KeyMap
 {
-    public static readonly GameAction[] Actions =
-    {
+    public static readonly IReadOnlyList<GameAction> Actions =
+    [
         new("forward", "Move forward", Key.W),
         new("back", "Move back", Key.S),
         new("left", "Move left", Key.A),
@@ -33,27 +34,36 @@ public static class KeyMap
         new("save", "Save", Key.F5),
         new("help", "Keys help", Key.F1),
         new("pause", "Pause / close", Key.Escape),
-    };
+    ];
 
-    static readonly Dictionary<Key, GameAction> byDefault = Actions.ToDictionary(a => a.Default);
+    static readonly FrozenDictionary<Key, GameAction> byDefault = Actions.ToFrozenDictionary(a => a.Default);
 
-    // the table of chosen keys, made again when a binding changes or another store is in use
-    static PrefsStore? tableStore;
-    static int tableVersion = -1, version;
-    static readonly Dictionary<Key, Key> boundFor = new(); // an action's default key -> the key the player chose
-    static readonly HashSet<Key> taken = new();           // every chosen key
+    // What the key map holds for a runtime: a capture under way, keys held back and the table of
+    // chosen keys. Per runtime, so a capture the options left open when its runtime ended does not
+    // keep the next runtime from seeing keys.
+    sealed class State
+    {
+        public bool Capturing;
+        public int HeldBackThrough = -1;
+        public int Version;
+        // the table of chosen keys, made again when a binding changes or another store is in use
+        public PrefsStore? TableStore;
+        public int TableVersion = -1;
+        public readonly Dictionary<Key, Key> BoundFor = new(); // an action's default key -> the key the player chose
+        public readonly HashSet<Key> Taken = new();           // every chosen key
+    }
+
+    static readonly RuntimeLocal<State> state = new(_ => new State());
 
     /// <summary>While set (the options wait for a new key) the game sees no key at all.</summary>
-    public static bool Capturing { get; set; }
-
-    static (GameRuntime? Runtime, int Frame) heldBack;
+    public static bool Capturing { get => state.Peek?.Capturing ?? false; set => state.Value.Capturing = value; }
 
     /// <summary>Keeps the game from seeing any key up to and including frame <paramref name="frame"/> of the current runtime.</summary>
-    public static void HoldBackThrough(int frame) => heldBack = (GameRuntime.TryCurrent, frame);
+    public static void HoldBackThrough(int frame) => state.Value.HeldBackThrough = frame;
 
     /// <summary>True while the game's keys are held back (see <see cref="Capturing"/>).</summary>
     public static bool KeysHeldBack =>
-        Capturing || (GameRuntime.TryCurrent is { } rt && ReferenceEquals(rt, heldBack.Runtime) && rt.FrameCount <= heldBack.Frame);
+        state.Peek is { } s && (s.Capturing || GameRuntime.Current.FrameCount <= s.HeldBackThrough);
 
     public static string StoreKey(GameAction action) => GameOptions.KeyPrefix + action.Id;
 
@@ -68,13 +78,13 @@ public static class KeyMap
     {
         if (key == Key.None || key == action.Default) Prefs.DeleteKey(StoreKey(action));
         else Prefs.SetInt(StoreKey(action), (int)key);
-        version++;
+        state.Value.Version++;
     }
 
     public static void ResetToDefaults()
     {
         foreach (var a in Actions) Prefs.DeleteKey(StoreKey(a));
-        version++;
+        state.Value.Version++;
     }
 
     /// <summary>The other actions on the same key as <paramref name="action"/>: both would act on one press.</summary>
@@ -96,27 +106,29 @@ public static class KeyMap
     public static bool Produces(Key gameKey, Func<Key, bool> physical, bool inPanel)
     {
         if (KeysHeldBack) return false;
-        Refresh();
-        bool isAction = boundFor.TryGetValue(gameKey, out var bound);
+        var table = Refresh();
+        bool isAction = table.BoundFor.TryGetValue(gameKey, out var bound);
         if (isAction && bound != gameKey && physical(bound)) return true;
         if (inPanel) return physical(gameKey);
         if (isAction) return bound == gameKey && physical(gameKey);
-        return !taken.Contains(gameKey) && physical(gameKey);
+        return !table.Taken.Contains(gameKey) && physical(gameKey);
     }
 
-    static void Refresh()
+    static State Refresh()
     {
+        var s = state.Value;
         var store = Prefs.Store;
-        if (ReferenceEquals(store, tableStore) && tableVersion == version) return;
-        tableStore = store;
-        tableVersion = version;
-        boundFor.Clear();
-        taken.Clear();
+        if (ReferenceEquals(store, s.TableStore) && s.TableVersion == s.Version) return s;
+        s.TableStore = store;
+        s.TableVersion = s.Version;
+        s.BoundFor.Clear();
+        s.Taken.Clear();
         foreach (var a in Actions)
         {
             var k = Bound(a);
-            boundFor[a.Default] = k;
-            taken.Add(k);
+            s.BoundFor[a.Default] = k;
+            s.Taken.Add(k);
         }
+        return s;
     }
 }

@@ -112,8 +112,8 @@ public static class OptionsPanel
 
     static void KeysPage(GameObject keys, OptionsView view)
     {
-        int half = (KeyMap.Actions.Length + 1) / 2;
-        for (int i = 0; i < KeyMap.Actions.Length; i++)
+        int half = (KeyMap.Actions.Count + 1) / 2;
+        for (int i = 0; i < KeyMap.Actions.Count; i++)
         {
             var action = KeyMap.Actions[i];
             float x = i < half ? -220 : 220;
@@ -150,7 +150,7 @@ public sealed class OptionsView : Behaviour
     public readonly List<(GameAction Action, Text Label, Image Face)> keyButtons = new();
     readonly List<(Text Label, Func<string> Read)> values = new();
     readonly List<(GameObject On, GameObject Off, Func<bool> Read)> switches = new();
-    static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    static readonly IReadOnlyList<Key> AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly Color Conflict = new(1f, 0.55f, 0.45f, 0.97f), Waiting = new(1f, 0.93f, 0.6f, 1f);
 
     /// <summary>The action waiting for its new key, or null.</summary>

@@ -128,7 +128,7 @@ public sealed class HookSystem : Behaviour
         {
             if (hook != null && handPoint != null)
             {
-                hook.Position = System.Numerics.Vector3.Lerp(stopPoint, handPoint.Position, t2);
+                hook.Position = Vec.LerpUnclamped(stopPoint, handPoint.Position, t2);
                 if (endPoint != null) endPoint.Position = hook.Position;
             }
             yield return null;

@@ -26,13 +26,21 @@ public sealed class TouchPad : Behaviour, IPointerDownHandler, IPointerUpHandler
     public float Ysensitivity = 1f;
     VirtualAxis? m_HorizontalVirtualAxis;
     VirtualAxis? m_VerticalVirtualAxis;
-    static bool IsDrag;
-    static int DraggedIdSwipeObject = -1;
+    // which pad is being dragged, one drag at a time across all pads of the runtime
+    sealed class DragState
+    {
+        public bool IsDrag;
+        public int DraggedIdSwipeObject = -1;
+    }
+
+    static readonly RuntimeLocal<DragState> drag = new(_ => new DragState());
+    static bool IsDrag { get => drag.Value.IsDrag; set => drag.Value.IsDrag = value; }
+    static int DraggedIdSwipeObject { get => drag.Value.DraggedIdSwipeObject; set => drag.Value.DraggedIdSwipeObject = value; }
     Vector2 EventDataLastPosition;
     int EventDataID;
 
     /// <summary>Some pad is being dragged.</summary>
-    public static bool Dragging => IsDrag;
+    public static bool Dragging => drag.Peek?.IsDrag ?? false;
 
     public float HorizontalValue => m_HorizontalVirtualAxis?.Value ?? 0f;
     public float VerticalValue => m_VerticalVirtualAxis?.Value ?? 0f;

@@ -12,7 +12,7 @@ namespace Tidebound.Game.Progression;
 public static class AdEventUtils
 {
     /// <summary>The sixteen upper-case hexadecimal digits.</summary>
-    static readonly string[] Hex = BuildHex();
+    static readonly IReadOnlyList<string> Hex = [.. BuildHex()];
 
     static string[] BuildHex()
     {

@@ -35,11 +35,13 @@ public sealed class SaveLoad : Behaviour
     public const int MaxLevel = ExperienceController.MaxLevel;
 
     /// <summary>
-    /// True: the next game scene restores the saved game on its first frame. Class-wide, so it
-    /// belongs to no scene and survives scene loads; false when the process starts. Written only by
-    /// <see cref="MenuManager"/>.
+    /// True: the next game scene restores the saved game on its first frame. It belongs to the
+    /// runtime, not to a scene, so it survives scene loads; false when a runtime starts. Written
+    /// only by <see cref="MenuManager"/>.
     /// </summary>
-    public static bool isLoad;
+    public static bool isLoad { get => loading.Peek; set => loading.Value = value; }
+
+    static readonly RuntimeLocal<bool> loading = new(_ => false);
 
     /// <summary>The position of the building being restored.</summary>
     public Vector3 posBuild;

@@ -14,14 +14,17 @@ public static class MenuScene
     /// The page the web-page button opens: the project's README, which the program carries beside
     /// itself. The game has no web site of its own; without the file the button is not shown.
     /// </summary>
-    public static string ReadmeFile { get; set; } = Path.Combine(AppContext.BaseDirectory, "README.md");
+    public static string ReadmeFile { get => readme.Peek ?? Path.Combine(AppContext.BaseDirectory, "README.md"); set => readme.Value = value; }
+
+    // another page for a test's runtime
+    static readonly RuntimeLocal<string?> readme = new(_ => null);
 
     /// <summary>The languages the arrows step through, in the order of the language table.</summary>
-    public static readonly SystemLanguage[] Languages =
-    {
+    public static readonly IReadOnlyList<SystemLanguage> Languages =
+    [
         SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.Portuguese,
         SystemLanguage.German, SystemLanguage.Italian, SystemLanguage.Japanese,
-    };
+    ];
 
     /// <summary>Beside New game: the difficulty it starts with, one step on (Relaxed, Normal, Hard) with each press.</summary>
     static void DifficultyButton(Component column, Vector2 at)
@@ -56,7 +59,7 @@ public static class MenuScene
         var managers = new GameObject("Menu");
         var menu = managers.AddComponent<MenuManager>();
         var languages = managers.AddComponent<MainMenu>();
-        languages.languages = Languages;
+        languages.languages = Languages.ToArray();
 
         var canvas = UiKit.Canvas("Menu Canvas");
         UiKit.Outlined(UiKit.Value(canvas, "Title", UiKit.Top, new Vector2(900, 110), new Vector2(0, -40), UiTexts.Title, 96), 3f);

@@ -129,12 +129,12 @@ public static class SeaAndLand
     // ---------------------------------------------------------------- blocks
 
     /// <summary>Where the resource blocks stand: (kind, island centre, how many, ring radius as a share of the island's).</summary>
-    static readonly (ItemType Kind, int Island, int Count, float Ring)[] BlockPlan =
-    {
+    static readonly IReadOnlyList<(ItemType Kind, int Island, int Count, float Ring)> BlockPlan =
+    [
         (ItemType.WOOD, 0, 5, 0.55f), (ItemType.STONE, 0, 5, 0.35f), (ItemType.COAL, 0, 4, 0.7f), (ItemType.SAND, 0, 6, 0.85f),
         (ItemType.METAL, 1, 5, 0.45f), (ItemType.SULFUR, 1, 4, 0.6f), (ItemType.DIAMOND, 1, 3, 0.25f), (ItemType.STONE, 1, 5, 0.75f),
         (ItemType.WOOD, 2, 3, 0.5f),
-    };
+    ];
 
     static (Vector3 Centre, float Radius) IslandOf(int i) => i switch
     {

@@ -335,9 +335,9 @@ public sealed class Animator : Behaviour
             if (fromPose.Count > 0)
             {
                 var f = fromPose[i];
-                pos = Vector3.Lerp(f.Position, pos, w);
+                pos = Vec.LerpUnclamped(f.Position, pos, w);
                 rot = Quaternion.Slerp(f.Rotation, rot, w);
-                scale = Vector3.Lerp(f.Scale, scale, w);
+                scale = Vec.LerpUnclamped(f.Scale, scale, w);
             }
             // only what the clips key: the rest of the part's pose stays the game's
             if (p.AnyPosition) p.T.LocalPosition = Merge(p.T.LocalPosition, pos, p.Keyed, 0);

@@ -107,7 +107,16 @@ public static class Vec
         return len <= maxDelta || len == 0f ? target : current + d / len * maxDelta;
     }
 
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
+
+    /// <summary>
+    /// The blend from <paramref name="a"/> to <paramref name="b"/>, one component at a time. The
+    /// vector types fuse its multiply and add where the processor can (AVX2 with FMA), which moves
+    /// the last bit from one machine to the next; what steers play (the hook on its way back, the
+    /// hand it returns to) must come out the same everywhere, or a record replays differently.
+    /// </summary>
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) =>
+        new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t);
 
     public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
 }
@@ -232,8 +241,22 @@ public static class Quat
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
     }
 
-    /// <summary>Applies the rotation to a vector.</summary>
-    public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+    /// <summary>
+    /// Applies the rotation to a vector, worked out in plain float arithmetic so that every machine
+    /// gets the same bits (see <see cref="Vec.LerpUnclamped"/>): every world position of the
+    /// transforms goes through here.
+    /// </summary>
+    public static Vector3 Rotate(this Quaternion q, Vector3 v)
+    {
+        float x2 = q.X + q.X, y2 = q.Y + q.Y, z2 = q.Z + q.Z;
+        float wx2 = q.W * x2, wy2 = q.W * y2, wz2 = q.W * z2;
+        float xx2 = q.X * x2, xy2 = q.X * y2, xz2 = q.X * z2;
+        float yy2 = q.Y * y2, yz2 = q.Y * z2, zz2 = q.Z * z2;
+        return new Vector3(
+            v.X * (1f - yy2 - zz2) + v.Y * (xy2 - wz2) + v.Z * (xz2 + wy2),
+            v.X * (xy2 + wz2) + v.Y * (1f - xx2 - zz2) + v.Z * (yz2 - wx2),
+            v.X * (xz2 - wy2) + v.Y * (yz2 + wx2) + v.Z * (1f - xx2 - yy2));
+    }
 }
 
 /// <summary>A half-line: origin and a unit direction.</summary>

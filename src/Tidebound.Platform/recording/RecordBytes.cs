@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.Text;
 
 namespace Tidebound.Platform;
@@ -147,7 +148,7 @@ internal ref struct RecordByteReader
 /// <summary>CRC-32 (the zip and PNG one), to find damage in the frames between two seconds.</summary>
 internal static class Crc32
 {
-    static readonly uint[] table = MakeTable();
+    static readonly ImmutableArray<uint> table = ImmutableArray.Create(MakeTable());
 
     static uint[] MakeTable()
     {
@@ -165,7 +166,7 @@ internal static class Crc32
     public static uint Append(uint crc, ReadOnlySpan<byte> bytes)
     {
         crc = ~crc;
-        foreach (byte b in bytes) crc = table[(crc ^ b) & 0xff] ^ (crc >> 8);
+        foreach (byte b in bytes) crc = table[(int)((crc ^ b) & 0xff)] ^ (crc >> 8);
         return ~crc;
     }
 }

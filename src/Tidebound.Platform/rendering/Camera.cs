@@ -50,12 +50,14 @@ public sealed class Camera : Behaviour
         get
         {
             // game code asks for it every frame: keep the last answer while it still holds
-            if (cachedMain != null && cachedMain.IsActiveAndEnabled && cachedMain.gameObject.Tag == "MainCamera" &&
-                cachedMain.gameObject.Scene == SceneManager.ActiveScene)
-                return cachedMain;
-            cachedMain = null;
-            foreach (var cam in RenderRegistry.Current.Cameras)
-                if (cam.IsActiveAndEnabled && cam.gameObject.Tag == "MainCamera") return cachedMain = cam;
+            var registry = RenderRegistry.Current;
+            var cached = registry.MainCamera;
+            if (cached != null && cached.IsActiveAndEnabled && cached.gameObject.Tag == "MainCamera" &&
+                cached.gameObject.Scene == SceneManager.ActiveScene)
+                return cached;
+            registry.MainCamera = null;
+            foreach (var cam in registry.Cameras)
+                if (cam.IsActiveAndEnabled && cam.gameObject.Tag == "MainCamera") return registry.MainCamera = cam;
             return null;
         }
     }
@@ -95,8 +97,6 @@ public sealed class Camera : Behaviour
     /// <summary>The view pyramid in world space out to <see cref="CullDistance"/>, for culling many boxes against it.</summary>
     public CameraFrustum Frustum() =>
         new(transform.Position, transform.Rotation, fieldOfView, Aspect, nearClipPlane, Math.Max(nearClipPlane, CullDistance));
-
-    static Camera? cachedMain;
 
     /// <summary>Width over height of what the camera draws; 1 while its rectangle has no size (a minimised window).</summary>
     public float Aspect

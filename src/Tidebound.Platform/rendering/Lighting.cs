@@ -105,7 +105,7 @@ public static class QualitySettings
         new("Beautiful", 1f, AllowBloom: true, WaterSurface.Refractive, 8),
     ];
 
-    public static readonly string[] Names = Levels.Select(l => l.Name).ToArray();
+    public static readonly IReadOnlyList<string> Names = Levels.Select(l => l.Name).ToArray();
 
     public const int DefaultLevel = 1;
 

@@ -9,7 +9,7 @@ namespace Tidebound.Platform;
 /// </summary>
 public sealed class RenderRegistry
 {
-    static readonly ConditionalWeakTable<GameRuntime, RenderRegistry> registries = new();
+    static readonly RuntimeLocal<RenderRegistry> registries = new(_ => new RenderRegistry());
 
     readonly List<Renderer> renderers = new();
     readonly List<ParticleSystem> particles = new();
@@ -19,8 +19,11 @@ public sealed class RenderRegistry
     readonly List<Camera> cameras = new();
     readonly List<RainEffect> rains = new();
 
-    public static RenderRegistry For(GameRuntime runtime) => registries.GetValue(runtime, _ => new RenderRegistry());
-    public static RenderRegistry Current => For(GameRuntime.Current);
+    public static RenderRegistry For(GameRuntime runtime) => registries.For(runtime);
+    public static RenderRegistry Current => registries.Value;
+
+    /// <summary>The last answer of <see cref="Camera.Main"/>, kept while it still holds.</summary>
+    internal Camera? MainCamera;
 
     /// <summary>Bumps whenever a renderer joins or leaves.</summary>
     public int Version { get; private set; }

@@ -30,6 +30,18 @@ public class CommandLineTests
         Assert.True(o.Headless && o.Fast);
     }
 
+    [Theory]
+    [InlineData("--width", "16384", 16384, 720)]
+    [InlineData("--width", "160", 160, 720)]
+    [InlineData("--height", "16384", 1280, 16384)]
+    [InlineData("--height=120", null, 1280, 120)]
+    public void TheEndsOfTheWindowSizesAreAccepted(string option, string? value, int width, int height)
+    {
+        var r = CommandLine.Parse(value == null ? [option] : [option, value]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((width, height), (r.Options!.Width, r.Options.Height));
+    }
+
     [Fact]
     public void DefaultsAreAWindowOf1280By720At60()
     {
@@ -46,7 +58,6 @@ public class CommandLineTests
     [InlineData("takes no value", "--replay", "a.tbrec", "--headless=yes")]
     [InlineData("needs a value", "--record")]
     [InlineData("--seed cannot be used with --replay", "--replay", "a.tbrec", "--seed", "4")]
-    [InlineData("--data-dir cannot be used with --replay", "--data-dir", "/tmp", "--replay", "a.tbrec")]
     [InlineData("'/etc/hostname' is a file, not a folder", "--record", "/etc/hostname/play.tbrec")]
     [InlineData("unknown option 'game'", "game")]
     [InlineData("needs a number", "--seed")]

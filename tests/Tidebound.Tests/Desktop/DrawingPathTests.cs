@@ -73,7 +73,15 @@ public class DrawingPathTests
         InstanceGroups.Transforms(only, ref transforms);
         Assert.Equal(Matrix4x4.Transpose(b.transform.LocalToWorldMatrix * SceneRenderer.MirrorZ), transforms[1]);
 
-        groups.Clear(); // the next frame starts empty
-        Assert.Empty(groups.Groups);
+        // every later frame: the same one group, holding just what this frame drew
+        for (int frame = 2; frame <= 4; frame++)
+        {
+            groups.Clear();
+            Assert.Empty(groups.Groups);
+            Assert.True(groups.Add(b, box, wood));
+            if (frame != 3) Assert.True(groups.Add(a, box, wood)); // in frame 3, a was culled
+            Assert.Same(only, Assert.Single(groups.Groups));
+            Assert.Equal(frame == 3 ? new Renderer[] { b } : new Renderer[] { b, a }, only.Members);
+        }
     }
 }

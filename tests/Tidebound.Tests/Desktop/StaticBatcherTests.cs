@@ -70,6 +70,38 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void RenderersInOneCellAreBatchedApartByTheSideOfTheSeaTheyLieOn()
+    {
+        var rt = new GameRuntime();
+        var batcher = new StaticBatcher(new Recorder());
+        (float, float) sea = (-1f, 1f);
+        // unit crates round their centres: wholly over the crest, across the surface, wholly under the trough, just under it
+        var high = Crate(new Vector3(1, 1.51f, 1));
+        var shore = Crate(new Vector3(2, 0f, 1));
+        var deep = Crate(new Vector3(3, -3f, 1));
+        var justUnder = Crate(new Vector3(4, -1.51f, 1));
+        for (int i = 0; i < 10; i++)
+        {
+            rt.Step(1f / 60f);
+            batcher.Update(RenderRegistry.For(rt), _ => true, sea);
+        }
+        StaticBatcher.SeaSide SideHolding(MeshRenderer r) => batcher.Batches.Single(b => b.Members.Any(m => m.Renderer == r)).Key.Side;
+        Assert.Equal(StaticBatcher.SeaSide.Above, SideHolding(high));
+        Assert.Equal(StaticBatcher.SeaSide.Across, SideHolding(shore));
+        Assert.Equal(StaticBatcher.SeaSide.Under, SideHolding(deep));
+        Assert.Equal(StaticBatcher.SeaSide.Under, SideHolding(justUnder));
+        Assert.Equal(3, batcher.Batches.Count());
+
+        // without a sea every crate is across it, and the cell is one batch again
+        for (int i = 0; i < 10; i++)
+        {
+            rt.Step(1f / 60f);
+            batcher.Update(RenderRegistry.For(rt), _ => true);
+        }
+        Assert.Equal(4, Assert.Single(batcher.Batches).Members.Count);
+    }
+
+    [Fact]
     public void WhatStandsWhenTheSceneIsBuiltIsMergedAtOnceAndWhatComesLaterWaitsToSettle()
     {
         var rt = new GameRuntime();

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tidebound.Desktop;
 using Tidebound.Desktop.Recording;
-using Tidebound.Game;
-using Tidebound.Game.Scenes;
 using Tidebound.Platform;
 using Key = Tidebound.Platform.Key;
 
@@ -29,23 +27,25 @@ public sealed class RecordedPlayer : IDisposable
     readonly SessionRecorder recorder;
     readonly Vector2 centre = new(Width / 2f, Height / 2f);
     Vector3? lookAt;
-    bool overInterface;
+    bool overInterface, takeCard;
 
     internal GameSession Session { get; }
 
     /// <param name="store">the stored values the session starts with (a saved game to continue), or none</param>
-    public RecordedPlayer(int seed, Stream recordTo, IEnumerable<PrefsValue>? store = null)
+    /// <param name="scene">the scene it starts in: the title card, or a viewpoint of the game (the night)</param>
+    public RecordedPlayer(int seed, Stream recordTo, IEnumerable<PrefsValue>? store = null, string scene = GameScenes.Boot)
     {
         Prefs.UseInMemory();
         if (store != null) Prefs.Store.Restore(store);
         Session = GameSession.Live(seed, Width, Height, Keys, Pad);
-        var header = SessionRecorder.Header(Session, GameScenes.Default, [new("width", "1280"), new("height", "720")]);
+        var header = SessionRecorder.Header(Session, scene, [new("width", "1280"), new("height", "720")]);
         recorder = SessionRecorder.Start(recordTo, header, Session, GameDigest.Take);
-        Session.Runtime.LoadSceneNow(GameScenes.Default);
+        Session.Runtime.LoadSceneNow(scene);
         Keys.MoveMouseTo(centre);
     }
 
     public static string Scene => SceneManager.ActiveScene.Name;
+    public GameObject Body => BackpackSystem.Instance!.gameObject;
     public float Seconds => (float)Session.Runtime.RealTimeExact;
     public int Frames => recorder.Frames;
 
@@ -59,6 +59,8 @@ public sealed class RecordedPlayer : IDisposable
         f.Height = Height;
         f.SetFlag(GameSession.MouseLook, true);
         f.SetFlag(GameSession.PointerOverInterface, overInterface);
+        f.SetFlag(GameSession.BonusTaken, takeCard && Session.Adverts.Covering);
+        takeCard = false;
         Session.Step();
         recorder.AfterStep();
         // what the window's interface pass finds under the pointer, for the next frame
@@ -100,6 +102,22 @@ public sealed class RecordedPlayer : IDisposable
     {
         if (down) Keys.PressMouse();
         else Keys.ReleaseMouse();
+    }
+
+    /// <summary>A left click where the pointer is (a swing, a placement).</summary>
+    public void ClickMouse()
+    {
+        Keys.Click();
+        Step();
+        Step();
+    }
+
+    /// <summary>Takes the bonus card covering the game, as Enter does.</summary>
+    public void TakeCard()
+    {
+        takeCard = true;
+        Step();
+        Step();
     }
 
     /// <summary>Moves the pointer onto the widget, clicks it, and takes the pointer back to the centre of the view.</summary>

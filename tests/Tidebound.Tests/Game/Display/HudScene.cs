@@ -24,7 +24,6 @@ sealed class HudScene
 
     public HudScene()
     {
-        SaveLoad.isLoad = false;
         ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = input;
         SceneManager.Register(Name, Build);

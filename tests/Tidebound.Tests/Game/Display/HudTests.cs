@@ -70,30 +70,23 @@ public class HudTests
         void OnQuit() => quit = true;
         AppQuit.Requested += OnQuit;
         SceneManager.Register(GameScenes.Menu, _ => left = true);
-        try
-        {
-            s.Tap(Key.Escape);
-            foreach (var action in KeyMap.Actions)
-                if (action.Default != Key.Escape) s.Tap(action.Default);   // Q throws the hook, S walks back...
-            s.Step();
-            Assert.False(quit, "a play key quit the game from the pause menu");
-            Assert.False(left, "a play key left for the menu");
-            Assert.True(s.hud.PausePanel.ActiveSelf);
+        s.Tap(Key.Escape);
+        foreach (var action in KeyMap.Actions)
+            if (action.Default != Key.Escape) s.Tap(action.Default);   // Q throws the hook, S walks back...
+        s.Step();
+        Assert.False(quit, "a play key quit the game from the pause menu");
+        Assert.False(left, "a play key left for the menu");
+        Assert.True(s.hud.PausePanel.ActiveSelf);
 
-            // the leaving buttons show no key; Resume shows both of its keys
-            var pause = s.hud.PausePanel.transform;
-            Assert.Null(pause.Find("PauseQuit")!.Find("Key"));
-            Assert.Null(pause.Find("SaveAndMenu")!.Find("Key"));
-            Assert.Equal("Esc/Enter", pause.Find("Resume")!.Find("Key")!.Find("KeyName")!.GetComponent<Text>()!.text);
+        // the leaving buttons show no key; Resume shows both of its keys
+        var pause = s.hud.PausePanel.transform;
+        Assert.Null(pause.Find("PauseQuit")!.Find("Key"));
+        Assert.Null(pause.Find("SaveAndMenu")!.Find("Key"));
+        Assert.Equal("Esc/Enter", pause.Find("Resume")!.Find("Key")!.Find("KeyName")!.GetComponent<Text>()!.text);
 
-            s.Tap(Key.Enter);
-            Assert.False(s.hud.PausePanel.ActiveSelf);
-            Assert.Equal(1f, Time.TimeScale);
-        }
-        finally
-        {
-            AppQuit.Requested -= OnQuit;
-        }
+        s.Tap(Key.Enter);
+        Assert.False(s.hud.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
@@ -247,8 +240,8 @@ public class HudTests
             Assert.All(new[] { amounts.X, amounts.Y, amounts.Z }, a => Assert.True(a >= 0));
             Assert.Equal(r.Needs.Length, new[] { amounts.X, amounts.Y, amounts.Z }.Count(a => a > 0));
         }
-        Assert.Equal(41, Recipes.Workbench.Length);
-        Assert.Equal(Recipes.Workbench.Length, Recipes.Workbench.Select(r => r.Makes).Distinct().Count());
+        Assert.Equal(41, Recipes.Workbench.Count);
+        Assert.Equal(Recipes.Workbench.Count, Recipes.Workbench.Select(r => r.Makes).Distinct().Count());
     }
 
     [Fact]

@@ -15,9 +15,10 @@ public class MenuFlowTests
         public readonly TestInput keys = new();
         public readonly BuiltInAdService ads;
 
-        public Run(string first)
+        /// <summary>A new runtime on scene <paramref name="first"/>; <paramref name="before"/> sets the runtime up before the scene is built.</summary>
+        public Run(string first, Action? before = null)
         {
-            SaveLoad.isLoad = false;
+            before?.Invoke();
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             Input.Device = keys;
             GameScenes.Register();
@@ -100,7 +101,6 @@ public class MenuFlowTests
         run.Tap(Key.C);
         Assert.Equal(GameScenes.Game, run.rt.ActiveScene.Name);
         Assert.True(SaveLoad.isLoad);
-        SaveLoad.isLoad = false;
     }
 
     [Fact]
@@ -110,42 +110,30 @@ public class MenuFlowTests
         int asked = 0;
         void Count() => asked++;
         AppQuit.Requested += Count;
-        try
-        {
-            run.Tap(Key.Escape);
-            Assert.Equal(1, asked);
-        }
-        finally
-        {
-            AppQuit.Requested -= Count;
-        }
+        run.Tap(Key.Escape);
+        Assert.Equal(1, asked);
     }
 
     [Fact]
     public void TheWebPageButtonOpensTheProjectsReadmeOrIsNotThere()
     {
         var opened = new List<Uri>();
-        var (browser, readme) = (WebBrowser.Opener, MenuScene.ReadmeFile);
-        WebBrowser.Opener = opened.Add;
         string page = Path.Combine(Path.GetTempPath(), $"tidebound-readme-{Guid.NewGuid():N}.md");
         try
         {
             File.WriteAllText(page, "# Tidebound\n");
-            MenuScene.ReadmeFile = page;
-            _ = new Run(GameScenes.Menu);
+            _ = new Run(GameScenes.Menu, () => (WebBrowser.Opener, MenuScene.ReadmeFile) = (opened.Add, page));
             UiTestDriver.Click("WebPage");
             var uri = Assert.Single(opened);
             Assert.True(uri.IsFile);
             Assert.Equal(Path.GetFullPath(page), uri.LocalPath);
 
             // without the file there is no button to lead nowhere
-            MenuScene.ReadmeFile = page + ".gone";
-            _ = new Run(GameScenes.Menu);
+            _ = new Run(GameScenes.Menu, () => MenuScene.ReadmeFile = page + ".gone");
             Assert.DoesNotContain(GameRuntime.Current.AllObjects(), o => o.Name == "WebPage");
         }
         finally
         {
-            (WebBrowser.Opener, MenuScene.ReadmeFile) = (browser, readme);
             File.Delete(page);
         }
     }

@@ -24,7 +24,6 @@ public sealed class WholeGameTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 

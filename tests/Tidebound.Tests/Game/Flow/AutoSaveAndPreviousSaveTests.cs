@@ -38,7 +38,6 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         StoreBlockers.Unblock(dir);
         host.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
@@ -233,7 +232,6 @@ public sealed class AutoSaveInTheGameSceneTests
     public void The_game_scene_saves_by_itself_and_the_options_window_switches_it_off_and_on()
     {
         using var host = new TestHost();
-        SaveLoad.isLoad = false;
         Tidebound.Game.Scenes.GameScenes.Register();
         host.Runtime.LoadSceneNow(Tidebound.Game.Scenes.GameScenes.Game);
         host.Frames(3);

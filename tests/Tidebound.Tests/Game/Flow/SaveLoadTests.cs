@@ -87,7 +87,6 @@ public sealed class SaveLoadTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 

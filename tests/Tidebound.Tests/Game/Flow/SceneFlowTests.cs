@@ -14,7 +14,6 @@ public class SceneFlowTests
 
         public Fixture()
         {
-            SaveLoad.isLoad = false;
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             SceneManager.Register(MenuManager.MenuScene, _ =>
             {
@@ -76,7 +75,6 @@ public class SceneFlowTests
         SaveLoad.isLoad = true;   // as if a continue had been chosen before
         f.Press(m => m.NewGame(), "Game");
         Assert.Equal(new[] { true }, f.gameStartsWithLoad);
-        SaveLoad.isLoad = false;
     }
 
     [Fact]

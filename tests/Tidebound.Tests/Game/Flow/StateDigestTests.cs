@@ -13,7 +13,6 @@ public sealed class StateDigestTests
     static (TestHost host, StateDigest digest) Play()
     {
         var host = new TestHost(seed: 3);
-        SaveLoad.isLoad = false;
         GameScenes.Register();
         host.Runtime.LoadSceneNow(GameScenes.Game);
         host.Seconds(20f);

@@ -59,16 +59,9 @@ public class DeviceTests
         new GameRuntime();
         var seen = new List<Uri>();
         WebBrowser.Opener = seen.Add;
-        try
-        {
-            bool handed = WebBrowser.Open(url);
-            Assert.Equal(opened != null, handed);
-            Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, seen.Select(u => u.AbsoluteUri));
-        }
-        finally
-        {
-            WebBrowser.UseSystemBrowser();
-        }
+        bool handed = WebBrowser.Open(url);
+        Assert.Equal(opened != null, handed);
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, seen.Select(u => u.AbsoluteUri));
     }
 
     [Fact]
@@ -76,14 +69,7 @@ public class DeviceTests
     {
         new GameRuntime();
         WebBrowser.Opener = _ => throw new System.ComponentModel.Win32Exception(2, "no such program");
-        try
-        {
-            Assert.False(WebBrowser.Open("https://example.org"));
-            Assert.Contains("could not start the browser", Log.Lines[^1].Text);
-        }
-        finally
-        {
-            WebBrowser.UseSystemBrowser();
-        }
+        Assert.False(WebBrowser.Open("https://example.org"));
+        Assert.Contains("could not start the browser", Log.Lines[^1].Text);
     }
 }

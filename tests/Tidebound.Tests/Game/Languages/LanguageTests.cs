@@ -9,14 +9,7 @@ public class LanguageTests
     {
         new GameRuntime();
         DeviceLanguage.Source = () => device;
-        try
-        {
-            return GameFixture.Language(sceneLanguage, isTest);
-        }
-        finally
-        {
-            DeviceLanguage.UseDevice();
-        }
+        return GameFixture.Language(sceneLanguage, isTest);
     }
 
     static LocalTranslate Label(string english, string russian = "", string german = "", string portuguese = "", string italian = "", string japanese = "")
@@ -169,16 +162,9 @@ public class LanguageTests
         var menu = Menu(TableOrder);
         var opened = new List<string>();
         WebBrowser.Opener = u => opened.Add(u.AbsoluteUri);
-        try
-        {
-            menu.OpenURL("https://example.org/more-games");
-            menu.OpenURL("file:///home/player/.ssh/id_rsa");
-            menu.OpenURL("https://example.org/a;rm -rf ~");
-            Assert.Equal(new[] { "https://example.org/more-games", "https://example.org/a;rm%20-rf%20~" }, opened);
-        }
-        finally
-        {
-            WebBrowser.UseSystemBrowser();
-        }
+        menu.OpenURL("https://example.org/more-games");
+        menu.OpenURL("file:///home/player/.ssh/id_rsa");
+        menu.OpenURL("https://example.org/a;rm -rf ~");
+        Assert.Equal(new[] { "https://example.org/more-games", "https://example.org/a;rm%20-rf%20~" }, opened);
     }
 }

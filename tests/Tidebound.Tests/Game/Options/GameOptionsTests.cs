@@ -12,8 +12,6 @@ public sealed class GameOptionsTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
-        GameOptions.Window = null;
         foreach (var f in folders) Directory.Delete(f, recursive: true);
     }
 
@@ -27,7 +25,6 @@ public sealed class GameOptionsTests : IDisposable
 
     static FirstPersonController StartGame(TestHost host)
     {
-        SaveLoad.isLoad = false;
         GameScenes.Register();
         host.Runtime.LoadSceneNow(GameScenes.Game);
         host.Frames(3);
@@ -80,10 +77,10 @@ public sealed class GameOptionsTests : IDisposable
         var dir = Directory.CreateTempSubdirectory("tb-options-").FullName;
         folders.Add(dir);
         var window = new WindowSpy();
-        GameOptions.Window = window;
 
         using (var host = new TestHost())
         {
+            GameOptions.Window = window; // the host's window, for its runtime
             Prefs.UseDirectory(dir);
             var fpc = StartGame(host);
             var cam = fpc.GetComponentInChildren<Camera>()!;
@@ -102,6 +99,7 @@ public sealed class GameOptionsTests : IDisposable
         window.Calls.Clear();
         using (var host = new TestHost())
         {
+            GameOptions.Window = window;
             Prefs.UseDirectory(dir);
             var fpc = StartGame(host);
             Assert.Equal((3.4f, -3.4f, 90f), (fpc.m_MouseLook.XSensitivity, fpc.m_MouseLook.YSensitivity, fpc.GetComponentInChildren<Camera>()!.fieldOfView));
@@ -144,6 +142,34 @@ public sealed class GameOptionsTests : IDisposable
         pause.Open();
         host.Frames(1);
         Assert.False(window.ActiveInHierarchy, "the options window came back with the pause menu");
+    }
+
+    [Fact]
+    public void A_key_capture_left_open_when_the_game_ends_does_not_hold_back_the_next_games_keys()
+    {
+        using (var host = new TestHost())
+        {
+            Input.Device = new TestInput();
+            StartGame(host);
+            EngineObject.FindObjectOfType<PauseMenu>()!.Open();
+            host.Frames(1);
+            UiTestDriver.Click("OptionsButton");
+            host.Frames(1);
+            UiTestDriver.Click("OpenKeys");
+            host.Frames(1);
+            UiTestDriver.Click("Bind jump");
+            host.Frames(1);
+            Assert.True(KeyMap.KeysHeldBack, "the options wait for the new key");
+        }
+
+        using var next = new TestHost();
+        var input = new TestInput();
+        Input.Device = input;
+        StartGame(next);
+        Assert.False(KeyMap.KeysHeldBack, "the next game's keys are held back by the last game's capture");
+        input.Tap(Key.Escape);
+        next.Frames(2);
+        Assert.True(EngineObject.FindObjectOfType<PauseMenu>()!.IsOpen, "Esc opens the pause menu of the next game");
     }
 
     [Theory]

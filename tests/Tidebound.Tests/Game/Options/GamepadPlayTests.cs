@@ -19,7 +19,6 @@ public sealed class GamepadPlayTests : IDisposable
 
     public GamepadPlayTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
         controls = new PlayerControls(new TestInput(), pad);
         Input.Device = controls;
@@ -30,7 +29,6 @@ public sealed class GamepadPlayTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 

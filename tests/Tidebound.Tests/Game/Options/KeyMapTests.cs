@@ -15,8 +15,8 @@ public sealed class KeyMapTests
     [Fact]
     public void Every_action_has_its_own_default_key_and_store_key()
     {
-        Assert.Equal(KeyMap.Actions.Length, KeyMap.Actions.Select(a => a.Default).Distinct().Count());
-        Assert.Equal(KeyMap.Actions.Length, KeyMap.Actions.Select(KeyMap.StoreKey).Distinct().Count());
+        Assert.Equal(KeyMap.Actions.Count, KeyMap.Actions.Select(a => a.Default).Distinct().Count());
+        Assert.Equal(KeyMap.Actions.Count, KeyMap.Actions.Select(KeyMap.StoreKey).Distinct().Count());
     }
 
     [Theory]

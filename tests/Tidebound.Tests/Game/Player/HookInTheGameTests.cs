@@ -51,7 +51,7 @@ public sealed class HookInTheGameTests : IDisposable
     /// The direction to look in: the hook leaves the hand after the wind-up and, the view held still,
     /// is t seconds later 8 (t − t²/2) m along the view and 2 t² m lower; the box drifts on meanwhile.
     /// </summary>
-    static Vector3 Lead(Vector3 hand, BoxItems box)
+    internal static Vector3 Lead(Vector3 hand, BoxItems box)
     {
         var best = Vec.Forward;
         float error = float.MaxValue;
@@ -82,7 +82,7 @@ public sealed class HookInTheGameTests : IDisposable
         look.m_CameraTargetRot = Quat.Euler(pitch, 0f, 0f);
     }
 
-    static BoxItems? BoxWithin(Vector3 eye, float near, float far)
+    internal static BoxItems? BoxWithin(Vector3 eye, float near, float far)
     {
         foreach (var box in EngineObject.FindObjectsOfType<BoxItems>())
         {

@@ -13,7 +13,6 @@ public sealed class HostileEnvironmentTests : IDisposable
 
     public HostileEnvironmentTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();
         GameScenes.Register();
@@ -41,7 +40,6 @@ public sealed class HostileEnvironmentTests : IDisposable
         SaveLoad.isLoad = true;
         host.Runtime.LoadSceneNow(GameScenes.Game);
         host.Frames(2);
-        SaveLoad.isLoad = false;
         Assert.Contains(BackpackSystem.Instance!.backpack.items, i => i?.itemType == ItemType.WOOD);
     }
 

@@ -16,7 +16,6 @@ public sealed class SavedGameTests : IDisposable
 
     public SavedGameTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();
         Log.Written += log.Add;
@@ -26,7 +25,6 @@ public sealed class SavedGameTests : IDisposable
     public void Dispose()
     {
         Log.Written -= log.Add;
-        SaveLoad.isLoad = false;
         host.Dispose();
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }

@@ -27,7 +27,6 @@ public sealed class SoakTests : IDisposable
     public SoakTests(ITestOutputHelper output)
     {
         this.output = output;
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = input;
         Log.Written += OnLog;
@@ -37,7 +36,6 @@ public sealed class SoakTests : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 

@@ -71,8 +71,30 @@ public sealed class WorldLayoutTests : IDisposable
     {
         var sharks = host.Runtime.ActiveScene.Objects.Select(o => o.GetComponent<SharkAI>()).OfType<SharkAI>().ToList();
         Assert.Equal(3, sharks.Count);
-        Assert.All(sharks, s => Assert.Equal((WorldNumbers.SharkSpeed, WorldNumbers.SharkHealth), (s.speed, s.maxHealth)));
         Assert.All(sharks, s => Assert.True(s.transform.Position.Y < -1.1f));
+
+        // a second of patrol: each swims ahead at the designer's speed (a step may go to choosing a point)
+        var travelled = new float[sharks.Count];
+        for (int frame = 0; frame < (int)(1f / TestHost.Frame); frame++)
+        {
+            var was = sharks.Select(s => s.transform.Position).ToArray();
+            host.Frames(1);
+            for (int i = 0; i < sharks.Count; i++) travelled[i] += Vector3.Distance(was[i], sharks[i].transform.Position);
+        }
+        Assert.All(travelled, d => Assert.InRange(d, WorldNumbers.SharkSpeed * 0.95f, WorldNumbers.SharkSpeed * 1.001f));
+
+        // full health: it takes five hits of an iron axe (20 each) to kill one, and it leaves its meat
+        var pack = BackpackSystem.Instance!;
+        foreach (var shark in sharks)
+        {
+            for (int hit = 0; hit < 5; hit++)
+            {
+                Assert.False(shark.isDeath, $"dead after {hit} hits");
+                shark.curHealth -= 20f;
+            }
+            Assert.True(shark.isDeath);
+        }
+        Assert.Equal(3, GameFixture.Held(pack).GetValueOrDefault(ItemType.MEAT));
 
         var water = host.Runtime.ActiveScene.Objects.Select(o => o.GetComponent<WaterSystem>()).OfType<WaterSystem>().Single();
         var (min, max) = water.GetComponent<Collider>()!.WorldBounds;

@@ -78,9 +78,9 @@ public class SceneTests
     [Fact]
     public void SameSeedAndSceneGiveTheSameStateAfterAThousandFrames()
     {
-        static string Run()
+        static string Run(int seed)
         {
-            var rt = new GameRuntime(seed: 42);
+            var rt = new GameRuntime(seed);
             SceneManager.Register("W", s =>
             {
                 for (int i = 0; i < 20; i++)
@@ -88,12 +88,19 @@ public class SceneTests
             });
             rt.LoadSceneNow("W");
             for (int i = 0; i < 1000; i++) rt.Step(1f / 60f);
+            // every float by its bits: equal means equal to the last bit
+            static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
             return string.Join(";", SceneManager.ActiveScene.Objects.Select(o =>
-                $"{o.Name}:{o.transform.Position}:{o.transform.EulerAngles}:{o.ActiveSelf}"));
+            {
+                var (p, q) = (o.transform.Position, o.transform.Rotation);
+                return $"{o.Name}:{Bits(p.X)},{Bits(p.Y)},{Bits(p.Z)}:{Bits(q.X)},{Bits(q.Y)},{Bits(q.Z)},{Bits(q.W)}:{o.ActiveSelf}";
+            }));
         }
-        var first = Run();
-        Assert.Equal(first, Run());
-        Assert.NotEqual(first, new GameRuntime(seed: 43).Random.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)); // sanity: the state is not empty
+        var first = Run(42);
+        Assert.Equal(20, first.Split(';').Length);
+        Assert.Equal(first, Run(42));
+        // the state hangs on the draws: another seed gives another state
+        Assert.NotEqual(first, Run(43));
     }
 
     sealed class Wanderer : Behaviour

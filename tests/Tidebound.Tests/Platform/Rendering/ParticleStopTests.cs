@@ -73,4 +73,38 @@ public class ParticleStopTests
         Assert.Equal(2, finished);
         Assert.False(ps.gameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void AnEmitterHiddenByItsStopActionEmitsForItsWholeDurationWhenShownAgain()
+    {
+        var rt = new GameRuntime();
+        ParticleSystem ps;
+        using (rt.Construct())
+        {
+            ps = new GameObject("Spray").AddComponent<ParticleSystem>();
+            ps.loop = false;
+            ps.emissionRate = 50f;
+            ps.duration = 1f;
+            ps.startLifetime = 1.5f; // outlives the emitting second: the count at its end is all it emitted
+            ps.stopAction = ParticleSystemStopAction.Disable;
+        }
+
+        // emitted in the first showing and in the next, at the same times
+        var emitted = new List<int>[2];
+        for (int showing = 0; showing < 2; showing++)
+        {
+            if (showing == 1) ps.gameObject.SetActive(true);
+            emitted[showing] = new List<int>();
+            for (int i = 0; i < 10; i++)
+            {
+                Assert.True(ps.IsPlaying, $"showing {showing}: stopped emitting after {i * 0.1f:0.0} s of its 1 s");
+                rt.Step(0.1f);
+                emitted[showing].Add(ps.ParticleCount);
+            }
+            for (int i = 0; i < 30 && ps.gameObject.ActiveSelf; i++) rt.Step(0.1f);
+            Assert.False(ps.gameObject.ActiveSelf);
+        }
+        Assert.InRange(emitted[0][^1], 45, 55);
+        Assert.Equal(emitted[0], emitted[1]);
+    }
 }
