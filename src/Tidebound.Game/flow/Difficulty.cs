@@ -1,3 +1,5 @@
+using Tidebound.Platform;
+
 namespace Tidebound.Game.Flow;
 
 /// <summary>How hard the sea is. The stored numbers are the saved game's, so they never change meaning.</summary>
@@ -21,8 +23,10 @@ public static class Difficulty
     /// <summary>The saved game's key: 0 Normal, 1 Relaxed, 2 Hard; a game saved before it existed reads 0.</summary>
     public const string Key = "difficulty";
 
-    /// <summary>The level being played, and the one the next New game starts with.</summary>
-    public static DifficultyLevel Current { get; set; } = DifficultyLevel.Normal;
+    /// <summary>The level being played, and the one the next New game starts with (Normal in a new run).</summary>
+    public static DifficultyLevel Current { get => current.Peek; set => current.Value = value; }
+
+    static readonly RuntimeLocal<DifficultyLevel> current = new(_ => DifficultyLevel.Normal);
 
     /// <summary>How much faster than Normal hunger, oxygen and starving drain, and how much more a hit or drowning takes off health.</summary>
     public static float Scale => ScaleOf(Current);

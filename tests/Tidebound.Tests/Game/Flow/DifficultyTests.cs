@@ -8,18 +8,16 @@ using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Game.Flow;
 
-public sealed class DifficultyTests : IDisposable
+public sealed class DifficultyTests
 {
-    public void Dispose() => Difficulty.Current = DifficultyLevel.Normal;
-
     [Theory]
     [InlineData(DifficultyLevel.Relaxed, 0.5f)]
     [InlineData(DifficultyLevel.Normal, 1f)]
     [InlineData(DifficultyLevel.Hard, 1.5f)]
     public void The_level_scales_hunger_oxygen_starving_drowning_and_hits(DifficultyLevel level, float scale)
     {
-        Difficulty.Current = level;
         var f = new HudFixture();
+        Difficulty.Current = level;
         f.vitals.hungerFallRate = 100f;
         f.vitals.oxyFallRate = 50f;
         f.vitals.healthFallRate = 40f;
