@@ -117,9 +117,11 @@ public static class GameLookBench
         }
         Raylib.BeginDrawing();
         renderer.Render(rt, Width, Height);
+        counter?.Begin("interface");
         hud.DrawCanvases(rt, Width, Height);
         hud.DrawImmediate(rt);
         Rlgl.DrawRenderBatchActive();
+        counter?.End();
         var img = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
         if (counter != null)

@@ -57,11 +57,20 @@ public static class GameRenderBench
             foreach (var (w, h, fps, reference) in rates.BySize)
             {
                 bool main = w == 1280 && threads == "LP_NUM_THREADS=8";
-                Report.Add($"Game scene fps at {w} × {h}, Medium, {threads}",
+                Report.Add($"Game scene fps at {w} × {h}, Medium, 100 %, {threads}",
                     string.Create(CultureInfo.InvariantCulture, $"{fps:0.0} fps"),
                     string.Create(CultureInfo.InvariantCulture, $"{reference:0.0} fps every pass at full cost: {fps / reference:0.00}×"),
                     main ? "≥ 55 fps" : "—", main ? fps >= 55.0 : null);
             }
+            bool eight = threads == "LP_NUM_THREADS=8";
+            Report.Add($"Low against Medium at 1280 × 720, {threads}",
+                string.Create(CultureInfo.InvariantCulture, $"Low {rates.Low:0.0} fps ({QualitySettings.Levels[Low].RenderScale * 100:0} %, no bloom): {rates.Low / rates.Medium:0.00}×"),
+                string.Create(CultureInfo.InvariantCulture, $"Medium {rates.Medium:0.0} fps, in turns"), "≥ 1.4×", eight ? rates.Low >= 1.4 * rates.Medium : null);
+            Report.Add($"Auto render scale at 1280 × 720, Medium, capped at 60 fps, {threads}",
+                string.Create(CultureInfo.InvariantCulture, $"settles at {rates.AutoScale * 100:0.0} %, {rates.AutoFps:0.0} fps there"),
+                string.Create(CultureInfo.InvariantCulture, $"100 %: {rates.BySize.First(r => r.W == 1280).Fps:0.0} fps uncapped"),
+                eight ? "60 fps at ≥ 75 %" : "where it settles",
+                eight ? rates.AutoFps >= 59.0 && rates.AutoScale >= 0.75f : null);
         }
     }
 
@@ -75,7 +84,7 @@ public static class GameRenderBench
         }
         double screen = (double)StartWidth * StartHeight;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game-render: per pass at {StartWidth} × {StartHeight}, Medium, 100 %, mean of {CountedFrames} frames (time from a timer query, with the passes drawn one after another)"));
+            $"game-render: per pass at {StartWidth} × {StartHeight}, Medium, 100 %, mean of {CountedFrames} frames (time: OpenGL finished before and after each pass, so the passes do not overlap as they do free-running)"));
         Console.WriteLine("  pass                 |  as drawn: ms  screens | reference: ms  screens");
         var reference = own.Reference!.ToDictionary(p => p.Pass, p => p);
         foreach (var p in own.Counted.Concat(own.Reference!.Where(r => own.Counted.All(c => c.Pass != r.Pass))))
@@ -104,7 +113,11 @@ public static class GameRenderBench
 
     sealed record PassFigures(string Pass, double Ms, double Samples);
 
-    sealed record Rates(List<(int W, int H, double Fps, double Reference)> BySize);
+    /// <param name="Low">fps at 1280 × 720 with the Low button's level, as a game started at it draws (no bloom, its render scale)</param>
+    /// <param name="Medium">fps of the same frames at Medium, 100 %, measured in turns with Low</param>
+    /// <param name="AutoScale">the scale the Auto render scale settled on, capped at 60 fps</param>
+    /// <param name="AutoFps">the frames per second it held there</param>
+    sealed record Rates(List<(int W, int H, double Fps, double Reference)> BySize, double Low, double Medium, float AutoScale, double AutoFps);
 
     /// <summary>The run with the software rasteriser held to <paramref name="threads"/> threads: its rates, read from its output.</summary>
     static Rates? Child(int threads)
@@ -127,7 +140,10 @@ public static class GameRenderBench
             sizes.Add((int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture),
                 double.Parse(p[3], CultureInfo.InvariantCulture), double.Parse(p[4], CultureInfo.InvariantCulture)));
         }
-        return sizes.Count > 0 ? new Rates(sizes) : null;
+        var more = text.Split('\n').FirstOrDefault(l => l.StartsWith(ChildArgument + "-more ", StringComparison.Ordinal))?.Split(' ');
+        if (sizes.Count == 0 || more == null) return null;
+        double D(int i) => double.Parse(more[i], CultureInfo.InvariantCulture);
+        return new Rates(sizes, D(1), D(2), (float)D(3), D(4));
     }
 
     /// <summary>A second or third run: only the rates, printed for the first run to read.</summary>
@@ -136,6 +152,8 @@ public static class GameRenderBench
         var m = Measure(startUp: false);
         foreach (var (w, h, fps, reference) in m.Rates.BySize)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ChildArgument} {w} {h} {fps:0.0} {reference:0.0}"));
+        var r = m.Rates;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ChildArgument}-more {r.Low:0.0} {r.Medium:0.0} {r.AutoScale:0.000} {r.AutoFps:0.0}"));
         return 0;
     }
 
@@ -157,6 +175,7 @@ public static class GameRenderBench
             string? noCounter = null;
             using var counter = startUp ? PassCounter.TryCreate(out noCounter) : null;
             renderer.Probe = counter;
+            Action? atFrameEnd = null;
             void Frame(GameRuntime rt, float dt)
             {
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -170,6 +189,7 @@ public static class GameRenderBench
                 hud.DrawImmediate(rt);
                 Rlgl.DrawRenderBatchActive();
                 counter?.End();
+                atFrameEnd?.Invoke();
                 Raylib.EndDrawing();
                 counter?.EndFrame();
             }
@@ -245,12 +265,70 @@ public static class GameRenderBench
                 renderer.ShadeOnce = true;
                 bySize.Add((Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Stats.Of(drawn).Median, Stats.Of(full).Median));
             }
+            // Low as a game started at it draws (its scale, no bloom) against Medium, in turns
+            Resize(runtime, StartWidth, StartHeight, Frame);
+            var blooms = runtime.AllObjects().Select(o => o.GetComponent<BloomEffect>()).Where(b => b != null && b.enabled).ToList();
+            void AtLevel(int level)
+            {
+                QualitySettings.SetQualityLevel(level);
+                renderer.Scale = QualitySettings.Current.RenderScale;
+                foreach (var b in blooms) b!.enabled = level == Medium;
+            }
+            var low = new List<double>();
+            var medium = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                AtLevel(Low);
+                low.Add(Rate(shadeOnce: true));
+                AtLevel(Medium);
+                medium.Add(Rate(shadeOnce: true));
+            }
+            var (autoScale, autoFps) = Auto(runtime, renderer, Frame, a => atFrameEnd = a);
             runtime.Shutdown();
-            return new Result(loadMs, first10[worstIndex].Ms, worstIndex + 1, late.P99, new Rates(bySize), counted, reference, noCounter);
+            return new Result(loadMs, first10[worstIndex].Ms, worstIndex + 1, late.P99,
+                new Rates(bySize, Stats.Of(low).Median, Stats.Of(medium).Median, autoScale, autoFps), counted, reference, noCounter);
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The window's Auto render scale at Medium, the frames held to 60 a second as the game holds
+    /// them: 12 s for it to settle from 100 %, then the scale it holds and the rate over 4 s more.
+    /// </summary>
+    static (float Scale, double Fps) Auto(GameRuntime rt, SceneRenderer renderer, Action<GameRuntime, float> frame, Action<Action?> beforeEnd)
+    {
+        var auto = new AutoRenderScale();
+        long t0 = 0;
+        // the frame's work without the wait for the cap: its drawing is over once OpenGL has finished
+        beforeEnd(() =>
+        {
+            GlFinish.Run();
+            auto.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, 1000.0 / 60.0);
+        });
+        Raylib.SetTargetFPS(60);
+        void Step()
+        {
+            t0 = Stopwatch.GetTimestamp();
+            renderer.Scale = auto.Scale;
+            frame(rt, 1f / 60f);
+        }
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 12.0) Step();
+            clock.Restart();
+            int frames = 0;
+            for (; clock.Elapsed.TotalSeconds < 4.0; frames++) Step();
+            return (auto.Scale, frames / clock.Elapsed.TotalSeconds);
+        }
+        finally
+        {
+            beforeEnd(null);
+            Raylib.SetTargetFPS(0);
+            renderer.Scale = 1f;
         }
     }
 

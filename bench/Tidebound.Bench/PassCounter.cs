@@ -5,13 +5,17 @@ namespace Tidebound.Bench;
 
 /// <summary>
 /// Counts, per pass of a frame, the samples that passed the depth test (an occlusion query) and the
-/// time the pass took (a timer query), summed over the frames it watched. raylib does not offer
-/// queries, so their entry points are looked up in the system's OpenGL library, for the context
-/// the window made current.
+/// time the pass took, summed over the frames it watched. The time is the wall time from OpenGL
+/// having finished everything before the pass to having finished the pass: software OpenGL
+/// rasterises on threads of its own, late and in batches, so a timer query would charge a pass with
+/// the work of the ones queued before it. Waiting at every pass makes the frame slower than it runs
+/// free; the times tell the passes' shares, not the frame rate. raylib does not offer queries, so
+/// their entry points are looked up in the system's OpenGL library, for the context the window
+/// made current.
 /// </summary>
 sealed unsafe class PassCounter : IPassProbe, IDisposable
 {
-    const uint SamplesPassed = 0x8914, TimeElapsed = 0x88BF, QueryResult = 0x8866;
+    const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
 
     readonly delegate* unmanaged<int, uint*, void> genQueries;
     readonly delegate* unmanaged<int, uint*, void> deleteQueries;
@@ -29,11 +33,11 @@ sealed unsafe class PassCounter : IPassProbe, IDisposable
 
     readonly Dictionary<string, Totals> totals = new();
     readonly List<string> order = new();
-    readonly List<(string Pass, uint Samples, uint Time)> pending = new();
-    // a query object keeps the kind of its first use: samples and timer queries are kept apart
-    readonly Stack<uint> freeSamples = new(), freeTimers = new();
+    readonly List<(string Pass, uint Samples, double Ms)> pending = new();
+    readonly Stack<uint> free = new();
     string? open;
-    uint openSamples, openTime;
+    uint openSamples;
+    long openAt;
 
     PassCounter(nint gl)
     {
@@ -72,7 +76,7 @@ sealed unsafe class PassCounter : IPassProbe, IDisposable
     /// <summary>Whether passes are counted; off, the renderer's calls pass through.</summary>
     public bool Counting { get; set; }
 
-    uint Query(Stack<uint> free)
+    uint Query()
     {
         if (free.Count > 0) return free.Pop();
         uint q;
@@ -84,18 +88,18 @@ sealed unsafe class PassCounter : IPassProbe, IDisposable
     {
         if (!Counting) return;
         open = pass;
-        openSamples = Query(freeSamples);
-        openTime = Query(freeTimers);
+        openSamples = Query();
+        GlFinish.Run();
+        openAt = System.Diagnostics.Stopwatch.GetTimestamp();
         beginQuery(SamplesPassed, openSamples);
-        beginQuery(TimeElapsed, openTime);
     }
 
     public void End()
     {
         if (!Counting || open == null) return;
-        endQuery(TimeElapsed);
         endQuery(SamplesPassed);
-        pending.Add((open, openSamples, openTime));
+        GlFinish.Run();
+        pending.Add((open, openSamples, System.Diagnostics.Stopwatch.GetElapsedTime(openAt).TotalMilliseconds));
         open = null;
     }
 
@@ -103,20 +107,18 @@ sealed unsafe class PassCounter : IPassProbe, IDisposable
     public void EndFrame()
     {
         var seen = new HashSet<string>();
-        foreach (var (pass, s, t) in pending)
+        foreach (var (pass, s, ms) in pending)
         {
-            ulong samples, ns;
+            ulong samples;
             getQueryObjectui64v(s, QueryResult, &samples);
-            getQueryObjectui64v(t, QueryResult, &ns);
-            freeSamples.Push(s);
-            freeTimers.Push(t);
+            free.Push(s);
             if (!totals.TryGetValue(pass, out var tot))
             {
                 totals[pass] = tot = new Totals();
                 order.Add(pass);
             }
             tot.Samples += samples;
-            tot.Ms += ns / 1e6;
+            tot.Ms += ms;
             if (seen.Add(pass)) tot.Frames++;
         }
         pending.Clear();
@@ -133,12 +135,11 @@ sealed unsafe class PassCounter : IPassProbe, IDisposable
 
     public void Dispose()
     {
-        foreach (var q in freeSamples.Concat(freeTimers))
+        foreach (var q in free)
         {
             uint id = q;
             deleteQueries(1, &id);
         }
-        freeSamples.Clear();
-        freeTimers.Clear();
+        free.Clear();
     }
 }

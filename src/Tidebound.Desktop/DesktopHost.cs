@@ -25,6 +25,9 @@ sealed class DesktopHost
     RecordReplay? replay;
     SceneRenderer renderer = null!;
     readonly SceneWarmup warmup = new();
+    readonly AutoRenderScale autoScale = new();
+    int scaleSetting = -1;
+    int frameCap;          // the frames per second the window is held to now, 0 for none
     FrameMeter meter = null!;
     bool sceneLoaded; // a scene was built since the last drawing: it is drawn hidden before it is shown
     HudRenderer hud = null!;
@@ -62,6 +65,9 @@ sealed class DesktopHost
     /// </summary>
     public int Run()
     {
+        // the game's code (and the physics library's) compiles on a spare core while the window opens
+        Precompiler.Start(typeof(GameRuntime).Assembly, typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly,
+            typeof(Jitter2.World).Assembly);
         PlayRecord? record = null;
         if (options.Replay != null)
         {
@@ -152,7 +158,8 @@ sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         DesktopIcon.SetOnWindow();
-        Raylib.SetTargetFPS(replay != null ? 0 : options.FpsCap); // a replay keeps the record's pace itself
+        frameCap = replay != null ? 0 : options.FpsCap;
+        Raylib.SetTargetFPS(frameCap); // a replay keeps the record's pace itself
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
         GameOptions.ApplyVolumes();
@@ -225,8 +232,10 @@ sealed class DesktopHost
     void Loop()
     {
         int frame = 0;
+        bool afterLoad = false;
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             frame++;
             HandleWindowKeys();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -235,7 +244,7 @@ sealed class DesktopHost
                 if (!replay.Next()) break;
                 KeepReplayPace();
             }
-            else TakeHostFacts(frame, w, h);
+            else TakeHostFacts(frame, w, h, afterLoad);
             Raylib.BeginDrawing();
             session.Step();             // its Draw hook draws the 3D view and the canvases
             recorder?.AfterStep();
@@ -252,7 +261,9 @@ sealed class DesktopHost
             if (last && options.ScreenshotPath != null && !Screenshot(options.ScreenshotPath)) screenshotFailed = true;
             // the scene this frame's end loaded is readied behind the picture the frame drew
             bool loaded = sceneLoaded;
+            afterLoad = loaded;
             int warmDraws = last ? 0 : WarmUpNewScene();
+            TimeForAutoScale(frameStart);
             Raylib.EndDrawing();
             FrameEnded?.Invoke(meter.EndFrame(runtime, renderer, loaded, warmDraws));
             if (last) break;
@@ -261,11 +272,12 @@ sealed class DesktopHost
 
     // what the window tells the game this frame besides the devices: the frame time, the size,
     // where the pointer is, whether the cursor is captured and how the player answered a bonus card
-    void TakeHostFacts(int frame, int w, int h)
+    void TakeHostFacts(int frame, int w, int h, bool afterLoad)
     {
         var f = session.Frame;
         float dt = Raylib.GetFrameTime(); // the runtime holds a long one to its step cap
-        if (frame == 1 || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
+        // the time the load took is not the game's: a scene's first frame runs as long as a usual one
+        if (frame == 1 || afterLoad || !float.IsFinite(dt) || dt < 0f) dt = 1f / 60f;
         f.DeltaTime = dt;
         f.Width = w;
         f.Height = h;
@@ -322,9 +334,33 @@ sealed class DesktopHost
         }
         // the stick moved the pointer: the window's cursor goes with it
         if (session.Controls.PadPointer is { } p && !cursorCaptured) Raylib.SetMousePosition((int)p.X, h - (int)p.Y);
+        renderer.Scale = RenderScale();
         renderer.Render(runtime, w, h);
         hud.DrawCanvases(runtime, w, h);
         UpdateCursor();
+    }
+
+    /// <summary>The 3D view's scale this frame: the player's setting or the Auto scale's choice, never above the quality level's.</summary>
+    float RenderScale()
+    {
+        int setting = GameOptions.RenderScale;
+        if (setting != scaleSetting)
+        {
+            scaleSetting = setting;
+            autoScale.Reset();
+        }
+        float largest = QualitySettings.Current.RenderScale;
+        return setting == GameOptions.AutoRenderScale ? Math.Min(autoScale.Scale, largest) : Math.Min(setting / 100f, largest);
+    }
+
+    /// <summary>With the Auto render scale, waits for the frame's drawing to finish and tells the scale how long the frame's work took.</summary>
+    void TimeForAutoScale(long frameStart)
+    {
+        if (scaleSetting != GameOptions.AutoRenderScale || !GlFinish.Available) return;
+        GlFinish.Run();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        // with no cap it holds sixty frames a second
+        autoScale.Frame(ms, 1000.0 / (frameCap > 0 ? frameCap : 60), QualitySettings.Current.RenderScale);
     }
 
     void HandleWindowKeys()
@@ -349,7 +385,11 @@ sealed class DesktopHost
             if (on != Raylib.IsWindowFullscreen()) host.ToggleFullscreen();
         }
 
-        public void SetFrameCap(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+        public void SetFrameCap(int fps)
+        {
+            host.frameCap = Math.Max(0, fps);
+            Raylib.SetTargetFPS(host.frameCap);
+        }
     }
 
     // F12: the frame drawn so far goes to the pictures folder (or the data folder), and the player

@@ -50,9 +50,6 @@ sealed class GameSession
     {
         // a faulty hook is logged and the frame goes on: a player keeps their game
         var runtime = new GameRuntime(seed, width, height) { RethrowHookExceptions = false, MaxStepsPerFrame = MaxStepsPerFrame };
-        // a session starts as the program does, with no saved game being continued: the flag outlives
-        // a runtime, and one left set by a session before would make a new game load the save
-        SaveLoad.isLoad = false;
         GameScenes.Register();
         return runtime;
     }

@@ -284,6 +284,38 @@ static class ShaderSources
         }
         """;
 
+    // Text ringed by an outline: the letter over four copies of itself in the outline's colour,
+    // moved towards the corners, as drawing the copies one after another would blend them (the
+    // atlas keeps a few texels of room round each letter, more than the ring needs).
+    public const string OutlinedTextFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 outlineColor;
+        uniform vec4 outlineReach;  // how far the copies lie right, left, down and up, in atlas coordinates
+        out vec4 finalColor;
+        void main()
+        {
+            float a = texture(texture0, fragTexCoord).a;
+            // a copy moved by d shows here what the letter shows at d back
+            vec2 right = vec2(outlineReach.x, 0.0), left = vec2(outlineReach.y, 0.0);
+            vec2 down = vec2(0.0, outlineReach.z), up = vec2(0.0, outlineReach.w);
+            float clear = 1.0;
+            clear *= 1.0 - outlineColor.a * texture(texture0, fragTexCoord - right - down).a;
+            clear *= 1.0 - outlineColor.a * texture(texture0, fragTexCoord + left - down).a;
+            clear *= 1.0 - outlineColor.a * texture(texture0, fragTexCoord - right + up).a;
+            clear *= 1.0 - outlineColor.a * texture(texture0, fragTexCoord + left + up).a;
+            float ring = 1.0 - clear;
+            vec4 letter = fragColor * colDiffuse;
+            float am = letter.a * a;
+            float alpha = am + ring * (1.0 - am);
+            vec3 rgb = alpha > 0.0 ? (letter.rgb * am + outlineColor.rgb * ring * (1.0 - am)) / alpha : vec3(0.0);
+            finalColor = vec4(rgb, alpha);
+        }
+        """;
+
     // The scene onto the window with its bloom added, in one pass (texture1: the blurred bright parts).
     public const string PresentBloomFs = """
         #version 330

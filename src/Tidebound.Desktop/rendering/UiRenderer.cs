@@ -21,6 +21,8 @@ sealed class UiRenderer
     readonly TextureCache textures = new();
     readonly List<Graphic> drawn = new(); // kept between frames: drawing the interface allocates nothing
 
+    readonly ShaderProgram outlined = new("outlined text", null, ShaderSources.OutlinedTextFs);
+
     public UiRenderer(FontAtlas font) => this.font = font;
 
     public void DrawCanvases(int height)
@@ -62,13 +64,16 @@ sealed class UiRenderer
                     if (!(k > 0.01f)) break;
                     if (outline is { enabled: true })
                     {
-                        // a copy to each corner, so the letters are ringed all round and read on any background
+                        // ringed all round by copies towards each corner, so the letters read on any
+                        // background: the ring is worked out in the letters' own pass (one quad per
+                        // letter, not five) from the atlas read at the four offsets
                         var o = outline.effectDistance * scale;
                         var oc = outline.useGraphicAlpha ? outline.effectColor * new PColor(1, 1, 1, col.a) : outline.effectColor;
-                        DrawText(t.text, Offset(rect, o), size, t.alignment, t.wrap, oc, k);
-                        DrawText(t.text, Offset(rect, new Vector2(-o.X, o.Y)), size, t.alignment, t.wrap, oc, k);
-                        DrawText(t.text, Offset(rect, new Vector2(o.X, -o.Y)), size, t.alignment, t.wrap, oc, k);
-                        DrawText(t.text, Offset(rect, -o), size, t.alignment, t.wrap, oc, k);
+                        outlined.Set("outlineColor", new Vector4(oc.r, oc.g, oc.b, oc.a));
+                        Raylib.BeginShaderMode(outlined.Shader);
+                        DrawText(t.text, rect, size, t.alignment, t.wrap, col, k, ring: (MathF.Abs(o.X), MathF.Abs(o.Y), oc.a > 0f));
+                        Raylib.EndShaderMode();
+                        break;
                     }
                     DrawText(t.text, rect, size, t.alignment, t.wrap, col, k);
                     break;
@@ -127,8 +132,6 @@ sealed class UiRenderer
         }
         else Raylib.DrawRectanglePro(dst, origin, degrees, Gpu.ToRl(col));
     }
-
-    static Rectangle Offset(Rectangle r, Vector2 screenOffset) => new(r.X + screenOffset.X, r.Y - screenOffset.Y, r.Width, r.Height);
 
     void DrawImage(PImage img, Rectangle rect, PColor col, Outline? outline, float scale)
     {
@@ -222,9 +225,11 @@ sealed class UiRenderer
     }
 
     /// <param name="layoutScale">how much the rectangle and size are scaled from the laid-out text; lines break as laid out</param>
-    void DrawText(string text, Rectangle r, float size, TextAnchor anchor, bool wrap, PColor col, float layoutScale = 1f)
+    /// <param name="ring">drawn with the outline's program: the ring's reach in pixels, and whether it shows (round invisible letters too)</param>
+    void DrawText(string text, Rectangle r, float size, TextAnchor anchor, bool wrap, PColor col, float layoutScale = 1f,
+        (float X, float Y, bool Shows)? ring = null)
     {
-        if (string.IsNullOrEmpty(text) || col.a <= 0f || size <= 0f) return;
+        if (string.IsNullOrEmpty(text) || (col.a <= 0f && ring is not { Shows: true }) || size <= 0f) return;
         font.Require(text);
         var lines = wrap ? Wrap(text, size / layoutScale, r.Width / layoutScale) : text.Split('\n').ToList();
         float lineH = size * 1.15f;
@@ -236,9 +241,26 @@ sealed class UiRenderer
         {
             float w = font.Measure(line, size).X;
             float x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.X + r.Width - w };
+            if (ring is var (rx, ry, _)) Ring(x, y, rx, ry, size);
             font.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, rc);
             y += lineH;
         }
+    }
+
+    /// <summary>
+    /// Tells the outline's program how far the ring of a line at (x, y) reaches each way: as far as
+    /// copies of the line moved by the outline's reach and put on whole pixels would lie, in atlas
+    /// coordinates, so the ring looks as drawing the copies did.
+    /// </summary>
+    void Ring(float x, float y, float reachX, float reachY, float size)
+    {
+        var atlas = font.Font.Texture;
+        float texels = FontAtlas.BaseSize / size; // atlas texels per pixel on the screen
+        float X = MathF.Round(x), Y = MathF.Round(y);
+        Rlgl.DrawRenderBatchActive(); // the lines before keep the ring they were queued with
+        outlined.Set("outlineReach", new Vector4(
+            (MathF.Round(x + reachX) - X) * texels / atlas.Width, (X - MathF.Round(x - reachX)) * texels / atlas.Width,
+            (MathF.Round(y + reachY) - Y) * texels / atlas.Height, (Y - MathF.Round(y - reachY)) * texels / atlas.Height));
     }
 
     /// <summary>Breaks text into lines that fit the width: at spaces, or between any two characters of a CJK run.</summary>

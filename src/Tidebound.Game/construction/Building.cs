@@ -9,7 +9,7 @@ namespace Tidebound.Game.Construction;
 /// real piece, takes the item from the backpack and appends the piece to the record tables that the
 /// saved game writes.
 /// </summary>
-public sealed class Building : Behaviour
+public sealed class Building : Manager<Building>
 {
     /// <summary>How many pieces the record tables hold.</summary>
     public const int MaxPieces = 64;
@@ -28,8 +28,6 @@ public sealed class Building : Behaviour
 
     /// <summary>Told to the player when a piece past the record tables' size is started.</summary>
     public string limitMessage = "建筑数量已满 (64)";
-
-    public static Building? Instance { get; private set; }
 
     /// <summary>The building catalogue; the items' use table gives each index its meaning.</summary>
     public List<BuildObjects> objects = new();
@@ -75,13 +73,6 @@ public sealed class Building : Behaviour
     /// stands wherever the last piece went (the origin in a new game), which is no valid spot for it.
     /// </summary>
     bool placedByAim;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

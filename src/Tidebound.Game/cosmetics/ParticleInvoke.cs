@@ -7,17 +7,13 @@ namespace Tidebound.Game.Cosmetics;
 /// Shows a short burst of particles at a world position (a supply box breaking against a block).
 /// Every burst is removed 1.5 s after its own start, also when several overlap.
 /// </summary>
-public sealed class ParticleInvoke : Behaviour
+public sealed class ParticleInvoke : Manager<ParticleInvoke>
 {
     /// <summary>How long each burst stays before it is removed.</summary>
     public const float BurstSeconds = 1.5f;
 
     /// <summary>Emits upwards: the template's forward turned up by −90° about X.</summary>
     static readonly Quaternion Upwards = Quat.Euler(-90f, 0f, 0f);
-
-    static ParticleInvoke? instance;
-
-    public static ParticleInvoke? Instance => instance;
 
     /// <summary>The particle template each burst is a copy of.</summary>
     public Prefab? particleBox;
@@ -27,13 +23,6 @@ public sealed class ParticleInvoke : Behaviour
     // Bursts waiting for their removal, oldest first. Every removal is scheduled with the same delay,
     // so the due one is always the oldest: removing only `cur` would leave earlier ones behind.
     readonly Queue<GameObject> pending = new();
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     public void ShowParticle(Vector3 pos)
     {

@@ -36,101 +36,157 @@ public sealed class HudRoot : Behaviour
 /// Builds everything the player sees and presses in the game scene over the world that is already
 /// built: the vital bars, the backpack, the action buttons, the mission, day, coin and level
 /// displays, the pop-ups, the panels (backpack, crafting, shop, gifts, death, ending, sleep, pause,
-/// help), and binds them to the scene's components. Components that live only for the display are
-/// made here when the world did not make them. Laid out for 1280 × 720.
+/// help). Each panel builder takes what it shows from the <see cref="GameWorld"/> and returns its
+/// widgets; <see cref="Bind"/> then hands the widgets to the world's components. The display makes
+/// no manager and finds nothing by name. Laid out for 1280 × 720.
 /// </summary>
 public static partial class HudBuilder
 {
-    /// <summary>Where the compass points when the scene has no sandy island object: the island's place.</summary>
-    public static readonly Vector3 SandyIslandPosition = new(32f, 0f, -28f);
-
     public const int MissionSlots = 5;
 
     /// <summary>The display over the game scene's world.</summary>
-    public static Hud Build(GameWorld world) => Build(world.Scene);
-
-    public static Hud Build(Scene scene)
+    public static Hud Build(GameWorld world)
     {
         var hud = new Hud();
-        var managers = new GameObject("HUD Managers");
         hud.Main = UiKit.Canvas("HUD", 0);
         hud.Panels = UiKit.Canvas("Panels", 5);
         hud.Overlay = UiKit.Canvas("Overlay", 20);
         hud.SleepScreen = UiKit.Canvas("Sleep Screen", 10);
 
-        managers.AddComponent<HudRoot>().Hud = hud;
-        var keys = managers.AddComponent<KeyBindings>();
-        managers.AddComponent<SlotWheel>();
-        Ensure<GameScene>(managers);
-        var menu = Ensure<MenuManager>(managers);
-        var ads = Ensure<Ads>(managers);
+        // the display's own behaviours: the found panels, the buttons' keys, the weapon wheel, the pause menu
+        var controls = new GameObject("HUD Controls");
+        controls.AddComponent<HudRoot>().Hud = hud;
+        controls.AddComponent<KeyBindings>();
+        controls.AddComponent<SlotWheel>();
 
-        Music();
         var main = hud.Main;
-        Hurt(main);
-        Vitals(main, ads);
+        var hurt = Hurt(main, world.Player.LookAt.transform);
+        var vitals = Vitals(main, world.Ads);
         Crosshair(main);
-        Mission(main);
-        Status(main, hud);
-        Messages(main);
-        Actions(main, hud);
-        BackpackPanel(hud.Panels, hud);
-        CraftPanels(hud.Panels, hud);
-        ShopPanel(hud.Panels, hud);
-        OffersPanel(hud.Panels, hud, ads);
-        ChestHint(main, hud);
-        DeathPanel(hud.Overlay, hud, menu, ads);
-        Ending(hud.Overlay, hud, menu);
-        Sleep(hud);
-        PauseAndHelp(hud.Overlay, hud, managers, menu);
-        _ = keys;
+        var widgets = new Widgets
+        {
+            Hurt = hurt,
+            Vitals = vitals,
+            Mission = Mission(main),
+            Status = Status(main, hud, world.Shop),
+            Message = Messages(main),
+            Actions = Actions(main, hud, world),
+            LookAt = LookAtButtons(main, hud, world),
+            Backpack = BackpackPanel(hud.Panels, hud, world.Backpack),
+        };
+        CraftPanels(hud.Panels, hud, world);
+        widgets.ShopCoins = ShopPanel(hud.Panels, hud, world);
+        OffersPanel(hud.Panels, hud, world.Ads);
+        widgets.KeyHint = ChestHint(main, hud, world.Chest);
+        widgets.Death = DeathPanel(hud.Overlay, hud, world.Menu, world.Ads);
+        widgets.Ending = Ending(hud.Overlay, hud, world.Menu);
+        widgets.SleepCaption = Sleep(hud);
+        PauseAndHelp(hud.Overlay, hud, controls, world);
+        Bind(world, hud, widgets);
         return hud;
     }
 
-    /// <summary>The scene's component of that kind, or a new one on <paramref name="host"/> when the world made none.</summary>
-    static T Ensure<T>(GameObject host) where T : Behaviour, new() =>
-        EngineObject.FindObjectOfType<T>() ?? host.AddComponent<T>();
-
-    static T? Find<T>() where T : class => EngineObject.FindObjectOfType<T>();
-
-    /// <summary>The picture of an item kind, from the backpack's catalogue.</summary>
-    static Sprite? Picture(ItemType kind)
+    /// <summary>What the panel builders made that the world's components show things on.</summary>
+    sealed class Widgets
     {
-        var pack = Find<BackpackSystem>();
-        if (pack == null) return null;
-        foreach (var item in pack.backpack.itemsOriginal)
-            if (item != null && item.itemType == kind) return item.sprite;
+        public required HurtWidgets Hurt;
+        public required VitalWidgets Vitals;
+        public required MissionWidgets Mission;
+        public required StatusWidgets Status;
+        public required MessageWidgets Message;
+        public required ActionWidgets Actions;
+        public required LookAtWidgets LookAt;
+        public required BackpackWidgets Backpack;
+        public Text ShopCoins = null!;
+        public GameObject KeyHint = null!;
+        public GameObject Death = null!;
+        public EndingWidgets Ending = null!;
+        public Text SleepCaption = null!;
+    }
+
+    /// <summary>The one binding step: every widget goes to the component that shows on it.</summary>
+    static void Bind(GameWorld w, Hud hud, Widgets x)
+    {
+        var vitals = w.Vitals;
+        vitals.redscreenP = x.Hurt.Red;
+        vitals.hitDirection = x.Hurt.Hit;
+        vitals.bubbles = x.Hurt.Bubbles;
+        (vitals.healthSlider, vitals.hungerSlider, vitals.oxygenSlider) = (x.Vitals.Bars[0], x.Vitals.Bars[1], x.Vitals.Bars[2]);
+        (vitals.healthRew, vitals.hungerRew, vitals.oxyRew) = (x.Vitals.Asks[0], x.Vitals.Asks[1], x.Vitals.Asks[2]);
+        vitals.deathPanel = x.Death;
+
+        w.Missions.textMission = x.Mission.Text;
+        w.Missions.MissionPanel = x.Mission.Panel;
+        w.Compass.missionLayer = x.Mission.Layer;
+
+        w.DayNight.dayNightUI = x.Status.Dial;
+        w.DayNight.curDay = x.Status.Day;
+        w.DayNight.sleepButton = x.LookAt.Sleep;
+        w.Shop.coinsTxt = x.Status.Coins;
+        w.Shop.coinsShopTxt = x.ShopCoins;
+        w.Experience.fillExp = x.Status.ExpFill;
+        w.Experience.expText = x.Status.ExpPoints;
+        w.Experience.lvlText = x.Status.Level;
+
+        w.Messages.msgPanel = x.Message.Panel;
+        w.Messages.msgText = x.Message.Count;
+        w.Messages.msgTextPlus = x.Message.Plus;
+        w.Messages.itemImage = x.Message.Picture;
+
+        w.Building.buildButton = x.Actions.Build;
+        w.Building.buttonCancel = x.Actions.Cancel;
+        w.Building.hookButton = x.Actions.HookButton;
+        w.Player.Attack.curWeapon = x.Actions.Weapon;
+        w.Player.Attack.healthSlider ??= x.Actions.Strength;
+        w.Save.saveText = x.Actions.SaveText;
+        w.Save.failText = x.Actions.FailText;
+
+        var look = w.Player.LookAt;
+        look.openWork = x.LookAt.Work;
+        look.openFur = x.LookAt.Furnace;
+        look.eatButton = x.LookAt.Eat;
+        look.doorButton = x.LookAt.Door;
+        look.closeButton = x.LookAt.Close;
+        look.chestButton = x.LookAt.Chest;
+        look.cauldronBtn = x.LookAt.Cauldron;
+        look.seaweedBtn = x.LookAt.Seaweed;
+
+        w.Backpack.backpackPanel = hud.BackpackPanel;
+        w.Backpack.backpackImgs = x.Backpack.Images;
+        w.Backpack.itemCountText = x.Backpack.Counts;
+
+        w.Chest.panelKey = x.KeyHint;
+        w.Rescue.panelFade = x.Ending.Fade;
+        w.Rescue.panelMenu = x.Ending.Panel;
+
+        w.Sleep.mainCanvas = hud.Main;
+        w.Sleep.secCanvas = hud.SleepScreen;
+        w.Sleep.textSleep = x.SleepCaption;
+    }
+
+    /// <summary>The picture of an item kind, from the world's catalogue.</summary>
+    static Sprite? Picture(GameWorld world, ItemType kind)
+    {
+        foreach (var item in world.Catalogue)
+            if (item.Exists() && item.itemType == kind) return item.sprite;
         return null;
     }
 
-    /// <summary>The music loop that the settings switch on and off.</summary>
-    static void Music()
-    {
-        if (GameObject.Find(MusicName) != null) return;
-        var music = new GameObject(MusicName).AddComponent<AudioSource>();
-        music.Clip = GameSounds.Music;
-        music.Loop = true;
-        music.Volume = 0.35f;
-    }
-
-    public const string MusicName = "Music";
-
     // ---- the view ----
 
-    static void Hurt(Canvas main)
+    sealed record HurtWidgets(Image Red, HitDirection Hit, GameObject Bubbles);
+
+    static HurtWidgets Hurt(Canvas main, Transform view)
     {
         var red = UiKit.Fill(main, "Red Screen").gameObject.AddComponent<Image>();
         red.color = new Color(1f, 0f, 0f, 0f);
         red.raycastTarget = false;
-        var vitals = Find<PlayerVitals>();
-        if (vitals != null) vitals.redscreenP = red;
         var hit = UiKit.Node(main, "Hit Direction", UiKit.Center, new Vector2(10, 10), Vector2.Zero).gameObject.AddComponent<HitDirection>();
         hit.pivot = RectTransform.Of(hit.gameObject);
         hit.arc = UiKit.Box(hit.pivot, "Arc", UiKit.Center, new Vector2(240, 60), new Vector2(0, 170), Color.white);
         hit.arc.sprite = HitDirection.ArcPicture();
         hit.arc.raycastTarget = false;
-        hit.view = Find<RaycastItems>()?.transform;
-        if (vitals != null) vitals.hitDirection = hit;
+        hit.view = view;
 
         // bubbles rise over the view while the player is under water
         var bubbles = UiKit.Fill(main, "Bubbles").gameObject;
@@ -138,7 +194,7 @@ public static partial class HudBuilder
         system.mainCanvas = main;
         system.bubble = BubbleTemplate();
         bubbles.SetActive(false);
-        if (vitals != null) vitals.bubbles = bubbles;
+        return new HurtWidgets(red, hit, bubbles);
     }
 
     static Prefab BubbleTemplate() => new("Bubble", go =>
@@ -160,11 +216,14 @@ public static partial class HudBuilder
     // ---- vital bars with their advert prompts ----
 
     // the vitals box and the mission panel stand side by side at the top with a gap at 16:9
-    static void Vitals(Canvas main, Ads ads)
+    sealed record VitalWidgets(Image[] Bars, GameObject[] Asks);
+
+    static VitalWidgets Vitals(Canvas main, Ads ads)
     {
         var box = UiKit.Box(main, "Vitals", UiKit.TopLeft, new Vector2(372, 112), new Vector2(12, -12), UiKit.PanelColor.WithAlpha(0.6f));
         box.raycastTarget = false;
-        var vitals = Find<PlayerVitals>();
+        var bars = new Image[3];
+        var asks = new GameObject[3];
         (Words name, Color fill, Action prompt, string id)[] rows =
         {
             (UiTexts.Health, new Color(0.86f, 0.22f, 0.22f, 1f), ads.HealthReward, "Health"),
@@ -184,21 +243,18 @@ public static partial class HudBuilder
             var ask = UiKit.Button(box, id + "Reward", UiKit.TopLeft, new Vector2(92, 26), new Vector2(272, y - 1), Refill, prompt, Key.None,
                 UiKit.AdvertColor, 15);
             ask.gameObject.SetActive(false);
-            if (vitals == null) continue;
-            switch (i)
-            {
-                case 0: vitals.healthSlider = bar; vitals.healthRew = ask.gameObject; break;
-                case 1: vitals.hungerSlider = bar; vitals.hungerRew = ask.gameObject; break;
-                default: vitals.oxygenSlider = bar; vitals.oxyRew = ask.gameObject; break;
-            }
+            (bars[i], asks[i]) = (bar, ask.gameObject);
         }
+        return new VitalWidgets(bars, asks);
     }
 
     static readonly Words Refill = new("Refill", "Пополнить", "Auffüllen", "Recarregar", "Ricarica", "回復");
 
     // ---- mission and compass ----
 
-    static void Mission(Canvas main)
+    sealed record MissionWidgets(Text Text, GameObject Panel, Transform Layer);
+
+    static MissionWidgets Mission(Canvas main)
     {
         var panel = UiKit.Box(main, "Mission Panel", UiKit.Top, new Vector2(496, 64), new Vector2(0, -12), UiKit.PanelColor.WithAlpha(0.6f));
         panel.raycastTarget = false;
@@ -216,35 +272,14 @@ public static partial class HudBuilder
         var text = UiKit.Outlined(UiKit.Value(panel, "Mission Text", UiKit.BottomLeft, new Vector2(414, 38), new Vector2(70, 4), "", 19,
             TextAnchor.MiddleLeft));
 
-        var missions = Ensure<MissionManager>(new GameObject("Missions"));
-        missions.textMission = text;
-        missions.MissionPanel = panel.gameObject;
-        missions.missionDescription = UiTexts.MissionDescription.ToArray();
-        missions.missionDescriptionRU = UiTexts.MissionDescriptionRU.ToArray();
-        missions.missionCompleteDescr = UiTexts.MissionComplete;
-        if (missions.missionNeedCount.Length == 0) missions.missionNeedCount = WorldNumbers.MissionCounts.ToArray();
-
-        var player = Find<BackpackSystem>()?.transform;
-        var compass = Find<ArrowIndicator>();
-        if (compass == null)
-        {
-            var holder = new GameObject("Compass");
-            if (player != null) holder.transform.SetParent(player, false);
-            compass = holder.AddComponent<ArrowIndicator>();
-        }
-        compass.player ??= player;
-        compass.missionLayer = layer.transform;
-        if (compass.target == null)
-        {
-            var island = GameObject.Find("Sandy Island") ?? new GameObject("Sandy Island Mark");
-            if (island.Name == "Sandy Island Mark") island.transform.Position = SandyIslandPosition;
-            compass.target = island.transform;
-        }
+        return new MissionWidgets(text, panel.gameObject, layer.transform);
     }
 
     // ---- the top-right status: day, coins, level ----
 
-    static void Status(Canvas main, Hud hud)
+    sealed record StatusWidgets(Image Dial, Text Day, Text Coins, Image ExpFill, Text ExpPoints, Text Level);
+
+    static StatusWidgets Status(Canvas main, Hud hud, ShopSystem shop)
     {
         var box = UiKit.Box(main, "Status", UiKit.TopRight, new Vector2(300, 112), new Vector2(-12, -12), UiKit.PanelColor.WithAlpha(0.6f));
         box.raycastTarget = false;
@@ -256,20 +291,12 @@ public static partial class HudBuilder
         dial.raycastTarget = false;
         var day = UiKit.Outlined(UiKit.Value(box, "Day", UiKit.TopLeft, new Vector2(110, 26), new Vector2(70, -8), DayNightCycle.DayPrefix + "1", 20,
             TextAnchor.MiddleLeft));
-        var clock = Find<DayNightCycle>();
-        if (clock != null)
-        {
-            clock.dayNightUI = dial;
-            clock.curDay = day;
-        }
 
         var coinIcon = UiKit.Box(box, "Coin Icon", UiKit.TopLeft, new Vector2(20, 20), new Vector2(72, -40), Color.white);
         coinIcon.sprite = UiKit.Disc("coin", 20, new Color(1f, 0.82f, 0.25f, 1f), new Color(0.75f, 0.55f, 0.10f, 1f));
         coinIcon.raycastTarget = false;
         var coins = UiKit.Outlined(UiKit.Value(box, "Coins", UiKit.TopLeft, new Vector2(90, 26), new Vector2(96, -37), "0", 20, TextAnchor.MiddleLeft));
 
-        var shop = Ensure<ShopSystem>(new GameObject("Shop"));
-        shop.coinsTxt = coins;
         UiKit.Button(box, "ShopButton", UiKit.TopRight, new Vector2(100, 30), new Vector2(-8, -8), UiTexts.Shop, () =>
         {
             UiKit.Toggle(hud.ShopPanel);
@@ -286,10 +313,7 @@ public static partial class HudBuilder
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
         var points = UiKit.Outlined(UiKit.Value(box, "Exp", UiKit.BottomLeft, new Vector2(70, 24), new Vector2(226, 10), "0/15", 16, TextAnchor.MiddleLeft));
-        var exp = Ensure<ExperienceController>(new GameObject("Experience"));
-        exp.fillExp = fill;
-        exp.expText = points;
-        exp.lvlText = level;
+        return new StatusWidgets(dial, day, coins, fill, points, level);
     }
 
     /// <summary>The day-night dial: a sun half and a moon half that the clock turns.</summary>
@@ -317,7 +341,9 @@ public static partial class HudBuilder
 
     // ---- the pop-up message ----
 
-    static void Messages(Canvas main)
+    sealed record MessageWidgets(GameObject Panel, Text Count, Text Plus, Image Picture);
+
+    static MessageWidgets Messages(Canvas main)
     {
         var panel = UiKit.Box(main, "Message Panel", UiKit.Left, new Vector2(200, 72), new Vector2(12, 90), new Color(0.1f, 0.1f, 0.1f, 0f));
         panel.raycastTarget = false;
@@ -327,16 +353,6 @@ public static partial class HudBuilder
         var count = UiKit.Outlined(UiKit.Value(panel, "Count", UiKit.Left, new Vector2(90, 60), new Vector2(104, 0), "", 30, TextAnchor.MiddleLeft));
         panel.gameObject.SetActive(false);
 
-        var messages = Find<MessageManager>();
-        if (messages == null)
-        {
-            var host = new GameObject("Messages");
-            host.AddComponent<AudioSource>().PlayOnAwake = false;
-            messages = host.AddComponent<MessageManager>();
-        }
-        messages.msgPanel = panel.gameObject;
-        messages.msgText = count;
-        messages.msgTextPlus = plus;
-        messages.itemImage = picture;
+        return new MessageWidgets(panel.gameObject, count, plus, picture);
     }
 }

@@ -7,21 +7,20 @@ namespace Tidebound.Game.Display;
 
 public static partial class HudBuilder
 {
-    public const int BackpackSlots = 18;
+    public const int BackpackSlots = PlayerRig.BackpackSlots;
 
     static readonly Color SlotColor = new(0.15f, 0.19f, 0.24f, 0.95f);
     static readonly Color Highlight = new(1f, 0.86f, 0.3f, 1f);
 
     // ---- the backpack: 18 slots with counts, use and drop ----
 
-    static void BackpackPanel(Canvas main, Hud hud)
+    sealed record BackpackWidgets(Image?[] Images, Text?[] Counts);
+
+    static BackpackWidgets BackpackPanel(Canvas main, Hud hud, BackpackSystem pack)
     {
         var panel = UiKit.Panel(main, "Backpack Panel", new Vector2(760, 500), new Vector2(0, 20), UiTexts.Backpack);
         hud.BackpackPanel = panel;
         UiKit.CloseButton(panel);
-        var pack = Find<BackpackSystem>();
-        if (pack != null && pack.backpack.items.Length != BackpackSlots && pack.backpack.items.All(i => i == null))
-            pack.backpack = Backpack.WithSlots(BackpackSlots, pack.backpack.itemsOriginal);
 
         var images = new Image?[BackpackSlots];
         var counts = new Text?[BackpackSlots];
@@ -30,7 +29,7 @@ public static partial class HudBuilder
             int slot = i;
             var offset = new Vector2(-5 * 60 + (i % 6) * 120, 110 - (i / 6) * 120 + 20);
             var (button, face) = UiKit.BareButton(panel.transform, "Slot" + i, UiKit.Center, new Vector2(108, 108), offset,
-                () => (pack ?? Find<BackpackSystem>())?.BtnSelectItem(slot), i < 9 ? Key.Alpha1 + i : Key.None, SlotColor);
+                () => pack.BtnSelectItem(slot), i < 9 ? Key.Alpha1 + i : Key.None, SlotColor);
             var outline = face.gameObject.AddComponent<Outline>();
             outline.effectColor = Highlight;
             outline.effectDistance = new Vector2(4, -4);
@@ -41,25 +40,22 @@ public static partial class HudBuilder
             _ = button;
         }
         UiKit.Button(panel.transform, "UseButton", UiKit.Bottom, new Vector2(200, 52), new Vector2(-110, 18), UiTexts.Use,
-            () => (pack ?? Find<BackpackSystem>())?.UseSelectedItem(), Key.F, fontSize: 24);
+            pack.UseSelectedItem, Key.F, fontSize: 24);
         UiKit.Button(panel.transform, "DropButton", UiKit.Bottom, new Vector2(200, 52), new Vector2(110, 18), UiTexts.Drop,
-            () => (pack ?? Find<BackpackSystem>())?.DropSelectedItem(), Key.X, UiKit.QuietButtonColor, 24);
-        if (pack == null) return;
-        pack.backpackPanel = panel;
-        pack.backpackImgs = images;
-        pack.itemCountText = counts;
+            pack.DropSelectedItem, Key.X, UiKit.QuietButtonColor, 24);
+        return new BackpackWidgets(images, counts);
     }
 
     // ---- crafting: the workbench, the furnace and the cauldron ----
 
-    static void CraftPanels(Canvas main, Hud hud)
+    static void CraftPanels(Canvas main, Hud hud, GameWorld world)
     {
-        CraftPanel(main, hud, "Workbench", UiTexts.Workbench, Recipes.Workbench, columns: 7);
-        CraftPanel(main, hud, "Furnace", UiTexts.Furnace, Recipes.Furnace, columns: 3);
-        CraftPanel(main, hud, "Cauldron", UiTexts.Cauldron, Recipes.Cauldron, columns: 3);
+        CraftPanel(main, hud, world, "Workbench", UiTexts.Workbench, Recipes.Workbench, columns: 7);
+        CraftPanel(main, hud, world, "Furnace", UiTexts.Furnace, Recipes.Furnace, columns: 3);
+        CraftPanel(main, hud, world, "Cauldron", UiTexts.Cauldron, Recipes.Cauldron, columns: 3);
     }
 
-    static void CraftPanel(Canvas main, Hud hud, string name, Words title, IReadOnlyList<Recipe> recipes, int columns)
+    static void CraftPanel(Canvas main, Hud hud, GameWorld world, string name, Words title, IReadOnlyList<Recipe> recipes, int columns)
     {
         const float w = 160, h = 72;
         int rows = (recipes.Count + columns - 1) / columns;
@@ -96,7 +92,7 @@ public static partial class HudBuilder
             outline.effectColor = Highlight;
             outline.effectDistance = new Vector2(3, -3);
             outline.enabled = false;
-            RecipeFace(face, recipe, w, h);
+            RecipeFace(world, face, recipe, w, h);
             buttons[k] = button.gameObject;
         }
         craft.recipe = counters;
@@ -115,21 +111,21 @@ public static partial class HudBuilder
     }
 
     /// <summary>A recipe's face: the product's picture on the left, each ingredient's picture and amount on the right.</summary>
-    static void RecipeFace(Image face, Recipe recipe, float w, float h)
+    static void RecipeFace(GameWorld world, Image face, Recipe recipe, float w, float h)
     {
         // the first child is the availability tint the crafting component colours green or red
         var tint = UiKit.Fill(face, "Tint").gameObject.AddComponent<Image>();
         tint.color = new Color(0.5f, 0.5f, 0.5f, 0.4f);
         tint.raycastTarget = false;
         var product = UiKit.Box(face, "Product", UiKit.Left, new Vector2(h - 12, h - 12), new Vector2(6, 0), Color.white);
-        product.sprite = Picture(recipe.Makes);
+        product.sprite = Picture(world, recipe.Makes);
         product.raycastTarget = false;
         for (int i = 0; i < recipe.Needs.Length; i++)
         {
             var (kind, amount) = recipe.Needs[i];
             float y = -4 - i * 22;
             var icon = UiKit.Box(face, "Needs " + kind, UiKit.TopLeft, new Vector2(20, 20), new Vector2(h, y), Color.white);
-            icon.sprite = Picture(kind);
+            icon.sprite = Picture(world, kind);
             icon.raycastTarget = false;
             var label = UiKit.Outlined(UiKit.Value(face, "Amount " + kind, UiKit.TopLeft, new Vector2(w - h - 26, 22), new Vector2(h + 26, y),
                 "0/" + amount.ToString(CultureInfo.InvariantCulture), 17, TextAnchor.MiddleLeft), 1f);
@@ -144,15 +140,15 @@ public static partial class HudBuilder
 
     static readonly IReadOnlyList<Words> BundleNames = [UiTexts.BundleResources, UiTexts.BundleSupplies, UiTexts.BundleExpert];
 
-    static void ShopPanel(Canvas main, Hud hud)
+    static Text ShopPanel(Canvas main, Hud hud, GameWorld world)
     {
         var panel = UiKit.Panel(main, "Shop Panel", new Vector2(960, 480), new Vector2(0, 10), UiTexts.Shop);
         hud.ShopPanel = panel;
         UiKit.CloseButton(panel);
-        var shop = Ensure<ShopSystem>(new GameObject("Shop"));
+        var shop = world.Shop;
         var coinIcon = UiKit.Box(panel.transform, "Coin Icon", UiKit.TopLeft, new Vector2(26, 26), new Vector2(24, -20), Color.white);
         coinIcon.sprite = UiKit.Disc("coin", 26, new Color(1f, 0.82f, 0.25f, 1f), new Color(0.75f, 0.55f, 0.10f, 1f));
-        shop.coinsShopTxt = UiKit.Outlined(UiKit.Value(panel.transform, "Shop Coins", UiKit.TopLeft, new Vector2(160, 30), new Vector2(58, -18), "0", 24,
+        var coins = UiKit.Outlined(UiKit.Value(panel.transform, "Shop Coins", UiKit.TopLeft, new Vector2(160, 30), new Vector2(58, -18), "0", 24,
             TextAnchor.MiddleLeft));
 
         for (int id = 1; id <= 3; id++)
@@ -167,7 +163,7 @@ public static partial class HudBuilder
                 var (kind, count) = bundle.Goods[g];
                 var at = new Vector2(20 + (g % 2) * 135, -52 - (g / 2) * 48);
                 var icon = UiKit.Box(card, "Good " + kind, UiKit.TopLeft, new Vector2(40, 40), at, Color.white);
-                icon.sprite = Picture(kind);
+                icon.sprite = Picture(world, kind);
                 icon.raycastTarget = false;
                 UiKit.Outlined(UiKit.Value(card, "Count " + kind, UiKit.TopLeft, new Vector2(80, 40), at + new Vector2(46, 0),
                     "×" + count.ToString(CultureInfo.InvariantCulture), 20, TextAnchor.MiddleLeft));
@@ -177,6 +173,7 @@ public static partial class HudBuilder
             UiKit.Value(buy, "Price", UiKit.Right, new Vector2(90, 40), new Vector2(-12, 0),
                 bundle.Price.ToString(CultureInfo.InvariantCulture), 20, TextAnchor.MiddleRight, UiKit.DarkText).raycastTarget = false;
         }
+        return coins;
     }
 
     // ---- the advert offers ----
@@ -204,25 +201,25 @@ public static partial class HudBuilder
 
     // ---- the chest's key hint ----
 
-    static void ChestHint(Canvas main, Hud hud)
+    static GameObject ChestHint(Canvas main, Hud hud, Chest chest)
     {
         // the world gives its chest a hint of its own; this one is for a chest without
-        if (Find<Chest>() is { panelKey: { } own })
+        if (chest.panelKey.Exists())
         {
-            hud.KeyHint = own;
-            return;
+            hud.KeyHint = chest.panelKey!;
+            return hud.KeyHint;
         }
         var hint = UiKit.Box(main, "Key Hint", UiKit.Center, new Vector2(520, 70), new Vector2(0, 150), UiKit.PanelColor);
         hint.raycastTarget = false;
         UiKit.Outlined(UiKit.Label(hint, "Text", UiKit.Center, new Vector2(500, 64), Vector2.Zero, UiTexts.ChestLocked, 20));
         hint.gameObject.SetActive(false);
         hud.KeyHint = hint.gameObject;
-        if (Find<Chest>() is { } chest) chest.panelKey = hint.gameObject;
+        return hint.gameObject;
     }
 
     // ---- death: restart, menu, or an advert to live on ----
 
-    static void DeathPanel(Canvas overlay, Hud hud, MenuManager menu, Ads ads)
+    static GameObject DeathPanel(Canvas overlay, Hud hud, MenuManager menu, Ads ads)
     {
         // The middle of the screen, under the crosshair, holds only words: a player still hitting
         // a block as they die must not land on a button, least of all one that ends the game.
@@ -239,12 +236,14 @@ public static partial class HudBuilder
             Key.M, UiKit.QuietButtonColor, 24);
         panel.AddComponent<HideWhenAlive>();
         panel.AddComponent<AppearGuard>();
-        if (Find<PlayerVitals>() is { } vitals) vitals.deathPanel = panel;
+        return panel;
     }
 
     // ---- the rescue: the fade and the ending panel ----
 
-    static void Ending(Canvas overlay, Hud hud, MenuManager menu)
+    sealed record EndingWidgets(Image Fade, GameObject Panel);
+
+    static EndingWidgets Ending(Canvas overlay, Hud hud, MenuManager menu)
     {
         var fade = UiKit.Fill(overlay, "Fade").gameObject.AddComponent<Image>();
         fade.color = new Color(0f, 0f, 0f, 0f);
@@ -259,14 +258,12 @@ public static partial class HudBuilder
             menu.RestartGame, Key.R, UiKit.QuietButtonColor, 24);
         panel.AddComponent<AppearGuard>();
 
-        var rescue = Ensure<Rescue>(new GameObject("Rescue"));
-        rescue.panelFade = fade;
-        rescue.panelMenu = panel;
+        return new EndingWidgets(fade, panel);
     }
 
-    // ---- sleeping: a second camera above, the heads-up display off, a "Sleep" caption ----
+    // ---- sleeping: the heads-up display off, a "Sleep" caption (the world has the camera above) ----
 
-    static void Sleep(Hud hud)
+    static Text Sleep(Hud hud)
     {
         var screen = hud.SleepScreen;
         var band = UiKit.Box(screen, "Band", UiKit.Bottom, new Vector2(2400, 120), new Vector2(0, 60), new Color(0f, 0f, 0f, 0.55f));
@@ -274,18 +271,6 @@ public static partial class HudBuilder
         var caption = UiKit.Outlined(UiKit.Value(band, "Sleep Text", UiKit.Center, new Vector2(600, 80), Vector2.Zero, SleepSystem.Caption, 48), 2f);
         screen.enabled = false;
 
-        var camSec = new GameObject("Sleep Camera");
-        var cam = camSec.AddComponent<Camera>();
-        cam.depth = 1f;
-        cam.farClipPlane = 1000f;
-        camSec.SetActive(false);
-
-        var sleep = Ensure<SleepSystem>(new GameObject("Sleep"));
-        sleep.mainCanvas = hud.Main;
-        sleep.secCanvas = screen;
-        sleep.camSec = camSec;
-        sleep.textSleep = caption;
-        sleep.player ??= Find<BackpackSystem>()?.gameObject;
-        sleep.mainCamera ??= Find<RaycastItems>()?.GetComponent<Camera>() ?? Camera.Main;
+        return caption;
     }
 }

@@ -8,8 +8,9 @@ public static partial class HudBuilder
 {
     // ---- the pause menu (Esc) and the help overlay (F1) ----
 
-    static void PauseAndHelp(Canvas overlay, Hud hud, GameObject managers, MenuManager menu)
+    static void PauseAndHelp(Canvas overlay, Hud hud, GameObject controls, GameWorld world)
     {
+        var menu = world.Menu;
         var help = UiKit.Panel(overlay, "Help Panel", new Vector2(900, 600), Vector2.Zero, UiTexts.Keys);
         hud.HelpPanel = help;
         UiKit.CloseButton(help);
@@ -31,7 +32,7 @@ public static partial class HudBuilder
 
         var pause = UiKit.Panel(overlay, "Pause Panel", new Vector2(520, 430), Vector2.Zero, UiTexts.Paused);
         hud.PausePanel = pause;
-        var pauseMenu = managers.AddComponent<PauseMenu>();
+        var pauseMenu = controls.AddComponent<PauseMenu>();
         pauseMenu.panel = pause;
         pauseMenu.closeOnOpen = new GameObject?[] { help };
         var resume = UiKit.Button(pause.transform, "Resume", UiKit.Top, new Vector2(420, 52), new Vector2(0, -70), UiTexts.Resume,
@@ -51,13 +52,13 @@ public static partial class HudBuilder
             new Words("Music on", "Музыка вкл.", "Musik an", "Música ligada", "Musica attiva", "音楽オン"), null, Key.M, UiKit.QuietButtonColor, 18);
         var musicOff = UiKit.Button(pause.transform, "PauseMusicOff", UiKit.Top, new Vector2(205, 44), new Vector2(107, -220),
             new Words("Music off", "Музыка выкл.", "Musik aus", "Música desligada", "Musica spenta", "音楽オフ"), null, Key.M, UiKit.QuietButtonColor, 18);
-        var settings = SettingsPanel.Wire(pause, quality, musicOff, musicOn, GameObject.Find(MusicName)?.GetComponent<AudioSource>());
+        var settings = SettingsPanel.Wire(pause, quality, musicOff, musicOn, world.Music);
         var options = OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
         pauseMenu.closeOnOpen = [.. pauseMenu.closeOnOpen, options, options.GetComponent<OptionsView>()!.keysPanel];
 
         UiKit.Button(pause.transform, "SaveAndMenu", UiKit.Top, new Vector2(420, 52), new Vector2(0, -290), UiTexts.SaveAndMenu, () =>
         {
-            Find<SaveLoad>()?.Save();
+            world.Save.Save();
             pauseMenu.Resume();
             menu.MenuGo();
         }, fontSize: 22);

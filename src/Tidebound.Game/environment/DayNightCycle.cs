@@ -11,7 +11,7 @@ namespace Tidebound.Game.Environment;
 /// night fog and, at night, offers the sleep button while the player looks at a bed. It sits on
 /// the player's camera.
 /// </summary>
-public sealed class DayNightCycle : Behaviour
+public sealed class DayNightCycle : Manager<DayNightCycle>
 {
     public const float DayLength = 86400f;
     public const float Noon = 43200f;
@@ -66,19 +66,10 @@ public sealed class DayNightCycle : Behaviour
     /// <summary>The time the sky switch looked at on the previous frame.</summary>
     float timeSeenBySwitch;
 
-    static DayNightCycle? instance;
-
-    public static DayNightCycle? Instance => instance;
-
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         days = 1;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Start()

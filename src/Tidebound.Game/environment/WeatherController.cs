@@ -9,7 +9,7 @@ namespace Tidebound.Game.Environment;
 /// <see cref="delay"/> seconds. Each draw starts its weather's routine once; routines run their
 /// full course even when the weather has changed meanwhile.
 /// </summary>
-public sealed class WeatherController : Behaviour
+public sealed class WeatherController : Manager<WeatherController>
 {
     public const float FirstDrawSeconds = 80f;
     public const float LightningInterval = 3f;
@@ -46,17 +46,6 @@ public sealed class WeatherController : Behaviour
 
     /// <summary>The fog is held by the night or by the underwater view: a fog weather leaves it alone.</summary>
     public bool isWater;
-
-    static WeatherController? instance;
-
-    public static WeatherController? Instance => instance;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     protected override void Start() => timer = FirstDrawSeconds;
 

@@ -7,13 +7,11 @@ namespace Tidebound.Game.Flow;
 /// The rescue ending: a flare reaching an airplane fades the view to black and back and shows the
 /// ending panel. A new ending cannot start until 20 s after the panel appeared.
 /// </summary>
-public sealed class Rescue : Behaviour
+public sealed class Rescue : Manager<Rescue>
 {
     public const float StartDelay = 3f;
     public const float BlackSeconds = 4f;
     public const float GuardSeconds = 20f;
-
-    static Rescue? instance;
 
     /// <summary>Full-screen image faded to black; hidden outside the ending.</summary>
     public Image? panelFade;
@@ -23,15 +21,6 @@ public sealed class Rescue : Behaviour
 
     /// <summary>True when an ending may start.</summary>
     public bool isReady = true;
-
-    public static Rescue? Instance => instance;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     /// <summary>Called by an airplane hit by a flare; ignored while an ending runs or is guarded.</summary>
     public void RescueOn()

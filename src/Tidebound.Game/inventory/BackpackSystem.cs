@@ -9,9 +9,8 @@ namespace Tidebound.Game.Inventory;
 /// date, raises the pop-up for collected resources and remembers the selected slot. It sits on the
 /// player's body; other components take the object carrying it to be the player.
 /// </summary>
-public sealed partial class BackpackSystem : Behaviour
+public sealed partial class BackpackSystem : Manager<BackpackSystem>
 {
-    public static BackpackSystem? Instance { get; private set; }
 
     /// <summary>The kinds behind the fourteen resource counters, by counter index.</summary>
     public static readonly IReadOnlyList<ItemType> ResourceKinds = new[]
@@ -63,13 +62,6 @@ public sealed partial class BackpackSystem : Behaviour
         for (int i = 0; i < list.Count; i++)
             if (list[i] == kind) return i;
         return -1;
-    }
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void Start() => pAttack = GetComponent<PlayerAttack>();

@@ -11,7 +11,8 @@ public sealed class Localization : Behaviour
 {
     public const string DuplicateWarning = "<color=green>Tarn::Localization::instance is already created. Delete duplicate.</color>";
 
-    static Localization? instance;
+    // the first of a runtime wins and stays across scene loads; a later one is a duplicate and goes
+    static readonly RuntimeLocal<Localization?> survivor = new(_ => null);
 
     /// <summary>The current language; taken from the device at start unless <see cref="isTest"/> is set.</summary>
     public SystemLanguage language = SystemLanguage.English;
@@ -22,7 +23,7 @@ public sealed class Localization : Behaviour
     /// <summary>Index of the language in the game's table (0 English and any unknown language).</summary>
     public int langId;
 
-    public static Localization? Instance => Alive(instance) ? instance : null;
+    public static Localization? Instance => Alive(survivor.Peek) ? survivor.Peek : null;
 
     // The survivor lives in the persistent scene of the running game; an instance left behind by an
     // earlier runtime (another test run) is not the current one.
@@ -45,9 +46,9 @@ public sealed class Localization : Behaviour
 
     protected override void Awake()
     {
-        if (!Alive(instance))
+        if (!Alive(survivor.Peek))
         {
-            instance = this;
+            survivor.Value = this;
             DontDestroyOnLoad(gameObject);
             Init();
         }
@@ -60,7 +61,7 @@ public sealed class Localization : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(survivor.Peek, this)) survivor.Value = null;
     }
 
     void Init()

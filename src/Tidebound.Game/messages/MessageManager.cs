@@ -8,9 +8,8 @@ namespace Tidebound.Game.Messages;
 /// overlap: one display routine at a time fades the head message in, holds it and fades it out, and
 /// only then takes it off the queue, so the head always is the message on screen.
 /// </summary>
-public sealed class MessageManager : Behaviour
+public sealed class MessageManager : Manager<MessageManager>
 {
-    public static MessageManager? Instance { get; private set; }
 
     /// <summary>The audio source on this object; muted while music is switched off.</summary>
     public AudioSource? source;
@@ -26,13 +25,6 @@ public sealed class MessageManager : Behaviour
 
     /// <summary>The "music" setting value that means music is switched off.</summary>
     const int MusicOff = -2;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

@@ -7,7 +7,7 @@ namespace Tidebound.Game.Options;
 /// <summary>
 /// The player's desktop options, kept in the game's store under keys of their own (all begin with
 /// <see cref="Prefix"/>, which no saved-game key does): look sensitivity and inversion, field of
-/// view, the three volumes, fullscreen, the frame cap and the keys of the actions; the window also
+/// view, the three volumes, fullscreen, the frame cap, the render scale and the keys of the actions; the window also
 /// holds <see cref="AutoSave"/>'s switch, and resetting resets it. Every setter stores the value and
 /// applies it at once; <see cref="ApplyAll"/> applies the stored values when the game starts. The quality and music switches stay with <see cref="Settings"/>.
 /// </summary>
@@ -22,6 +22,7 @@ public static class GameOptions
     public const string EffectsVolumeKey = Prefix + "volume_effects";
     public const string FullscreenKey = Prefix + "fullscreen";
     public const string FrameCapKey = Prefix + "frame_cap";
+    public const string RenderScaleKey = Prefix + "render_scale";
     public const string KeyPrefix = Prefix + "key_";
 
     public const float MinSensitivity = 0.2f, MaxSensitivity = 6f, DefaultSensitivity = 2f;
@@ -30,6 +31,12 @@ public static class GameOptions
     /// <summary>The frame caps offered; 0 is no cap.</summary>
     public static readonly IReadOnlyList<int> FrameCaps = [30, 60, 120, 144, 0];
     public const int DefaultFrameCap = 60;
+
+    /// <summary>The render scales offered, as percent of the window's width and height; <see cref="AutoRenderScale"/> lets the window choose.</summary>
+    public static readonly IReadOnlyList<int> RenderScales = [100, 75, 50, AutoRenderScale];
+    /// <summary>The render scale that holds the frame cap by drawing the 3D view smaller when the frames take too long.</summary>
+    public const int AutoRenderScale = 0;
+    public const int DefaultRenderScale = 100;
 
     /// <summary>What the window does with fullscreen and the frame cap; the desktop host sets it for its runtime.</summary>
     public static IWindowControl? Window { get => window.Peek; set => window.Value = value; }
@@ -95,11 +102,30 @@ public static class GameOptions
         }
     }
 
+    /// <summary>
+    /// How big the 3D view is drawn, in percent of the window's width and height (the interface is
+    /// always drawn at the window's size), or <see cref="AutoRenderScale"/>. A stored value that is
+    /// not offered reads as the default. The window reads it every frame.
+    /// </summary>
+    public static int RenderScale
+    {
+        get => Prefs.GetInt(RenderScaleKey, DefaultRenderScale) is var s && RenderScales.Contains(s) ? s : DefaultRenderScale;
+        set => Prefs.SetInt(RenderScaleKey, RenderScales.Contains(value) ? value : DefaultRenderScale);
+    }
+
+    /// <summary>The render scale <paramref name="step"/> places along the list from the current one, round.</summary>
+    public static int NextRenderScale(int step) => Next(RenderScales, RenderScale, step);
+
     /// <summary>The next frame cap of the list after the current one, round.</summary>
     public static int NextFrameCap(int step)
     {
-        int i = FrameCaps.ToList().IndexOf(FrameCap), n = FrameCaps.Count;
-        return FrameCaps[((i + step) % n + n) % n];
+        return Next(FrameCaps, FrameCap, step);
+    }
+
+    static int Next(IReadOnlyList<int> list, int current, int step)
+    {
+        int i = list.ToList().IndexOf(current), n = list.Count;
+        return list[((i + step) % n + n) % n];
     }
 
     /// <summary>Applies every stored option: to the window, the sound, the look and the camera of the scene.</summary>
@@ -114,7 +140,7 @@ public static class GameOptions
     /// <summary>Puts every option back to its first value (the keys as well).</summary>
     public static void ResetAll()
     {
-        foreach (var key in new[] { SensitivityKey, InvertKey, FieldOfViewKey, MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, FullscreenKey, FrameCapKey, AutoSave.SettingKey })
+        foreach (var key in new[] { SensitivityKey, InvertKey, FieldOfViewKey, MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, FullscreenKey, FrameCapKey, RenderScaleKey, AutoSave.SettingKey })
             Prefs.DeleteKey(key);
         KeyMap.ResetToDefaults();
         ApplyAll();

@@ -25,6 +25,8 @@ public static class OptionsPanel
     public static readonly Words EffectsVolume = new("Effects volume", "Громкость эффектов", "Effektlautstärke", "Volume dos efeitos", "Volume effetti", "効果音の音量");
     public static readonly Words Fullscreen = new("Fullscreen", "Полный экран", "Vollbild", "Tela cheia", "Schermo intero", "フルスクリーン");
     public static readonly Words FrameCap = new("Frame cap", "Предел кадров", "Bildratenlimit", "Limite de quadros", "Limite fotogrammi", "フレーム上限");
+    public static readonly Words RenderScale = new("Render scale", "Масштаб рендеринга", "Renderskalierung", "Escala de renderização", "Scala di rendering", "描画解像度");
+    public static readonly Words AutoScale = new("Auto", "Авто", "Auto", "Auto", "Auto", "自動");
 
     /// <summary>The actions' names on the keys page, by the action's id.</summary>
     public static readonly IReadOnlyDictionary<string, Words> ActionNames = new Dictionary<string, Words>
@@ -86,6 +88,8 @@ public static class OptionsPanel
         view.Switch(list, "Fullscreen", Fullscreen, Row(), () => GameOptions.Fullscreen, on => GameOptions.Fullscreen = on);
         view.Stepper(list, "FrameCap", FrameCap, Row(), () => GameOptions.FrameCap == 0 ? "none" : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
             s => GameOptions.FrameCap = GameOptions.NextFrameCap(s));
+        view.Stepper(list, "RenderScale", RenderScale, Row(), () => GameOptions.RenderScale == GameOptions.AutoRenderScale
+            ? AutoScale.Now : GameOptions.RenderScale.ToString(CultureInfo.InvariantCulture) + "%", s => GameOptions.RenderScale = GameOptions.NextRenderScale(s));
         view.Switch(list, "Autosave", UiTexts.Autosave, Row(), () => AutoSave.Enabled, on => AutoSave.Enabled = on);
 
         UiKit.Button(panel.transform, "OpenKeys", UiKit.Bottom, new Vector2(220, 48), new Vector2(-240, 24), Keys, () => Show(keys),

@@ -8,7 +8,7 @@ namespace Tidebound.Game.Player;
 /// first drifting or air-dropped box it touches, is pulled back to the hand in a second, and the
 /// caught box's contents go into the backpack.
 /// </summary>
-public sealed class HookSystem : Behaviour
+public sealed class HookSystem : Manager<HookSystem>
 {
     const float WindUpSeconds = 0.15f;
     /// <summary>A box whose collider comes this close to the hook's centre is caught.</summary>
@@ -16,10 +16,6 @@ public sealed class HookSystem : Behaviour
     /// <summary>Share of the speed turned downwards by the end of the outward flight.</summary>
     const float DropBlend = 0.5f;
     const float RestSeconds = 0.3f;
-
-    static HookSystem? instance;
-
-    public static HookSystem? Instance => instance;
 
     /// <summary>The hook's head, which travels.</summary>
     public Transform? hook;
@@ -46,13 +42,6 @@ public sealed class HookSystem : Behaviour
 
     /// <summary>The box the hook holds, if any: the current throw's catch.</summary>
     public GameObject? SelectedBox { get; private set; }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     protected override void Update()
     {

@@ -10,9 +10,8 @@ namespace Tidebound.Game.Player;
 /// Every frame the vitals drain or refill, the under-water state follows the body's height, and a
 /// vital at 80 % or below offers its advert prompt.
 /// </summary>
-public sealed class PlayerVitals : Behaviour
+public sealed class PlayerVitals : Manager<PlayerVitals>
 {
-    public static PlayerVitals? Instance { get; private set; }
 
     /// <summary>Seconds in which an empty oxygen bar empties a full health bar.</summary>
     const float DrownSeconds = 25f;
@@ -54,13 +53,6 @@ public sealed class PlayerVitals : Behaviour
     public HitDirection? hitDirection;
     /// <summary>Health was empty on the last health step.</summary>
     bool wasDead;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     // Hiding this object stops a red flash part-way; the overlay would otherwise stay tinted until
     // the next hit's flash ran to its end.

@@ -8,7 +8,7 @@ namespace Tidebound.Game.Progression;
 /// <see cref="curExp"/>; reaching the level's need raises the level and starts the points again
 /// from zero (the surplus is dropped).
 /// </summary>
-public sealed class ExperienceController : Behaviour
+public sealed class ExperienceController : Manager<ExperienceController>
 {
     public const string LevelPrefix = "等级 ";
 
@@ -27,10 +27,6 @@ public sealed class ExperienceController : Behaviour
     public Text? expText;
     public Text? lvlText;
 
-    static ExperienceController? instance;
-
-    public static ExperienceController? Instance => instance;
-
     /// <summary>Points towards the next level; writing applies the level rule and refreshes the display.</summary>
     public int curExp
     {
@@ -44,13 +40,8 @@ public sealed class ExperienceController : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         curLvl = 1;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>Points a level needs for the next one; a level outside 0..<see cref="MaxLevel"/> counts as the nearest one inside.</summary>

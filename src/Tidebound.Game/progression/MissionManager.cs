@@ -8,7 +8,7 @@ namespace Tidebound.Game.Progression;
 /// Only actions of the current mission's own kind count. A finished mission shows the completion
 /// text for 2 s, then the next description pops in. The first mission rewards a floor.
 /// </summary>
-public sealed class MissionManager : Behaviour
+public sealed class MissionManager : Manager<MissionManager>
 {
     public const string CompleteRU = "Миссия выполнена!";
     public const string PanelHiddenLog = "字符串一样";
@@ -37,17 +37,6 @@ public sealed class MissionManager : Behaviour
 
     /// <summary>Hidden for good once an empty description has been shown for 2 s.</summary>
     public GameObject? MissionPanel;
-
-    static MissionManager? instance;
-
-    public static MissionManager? Instance => instance;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     protected override void Start()
     {

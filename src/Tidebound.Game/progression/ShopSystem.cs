@@ -7,7 +7,7 @@ namespace Tidebound.Game.Progression;
 /// The player's coins, the two coin labels and the shop's three bundles. Buying needs at least the
 /// price; otherwise a toast says so and nothing changes.
 /// </summary>
-public sealed class ShopSystem : Behaviour
+public sealed class ShopSystem : Manager<ShopSystem>
 {
     public const string NotEnoughCoins = "金币不足";
     public const float NotEnoughSeconds = 2f;
@@ -45,10 +45,6 @@ public sealed class ShopSystem : Behaviour
     /// <summary>A not-enough-coins notice that <see cref="HideText"/> hides.</summary>
     public GameObject? coinsNotEnoughText;
 
-    static ShopSystem? instance;
-
-    public static ShopSystem? Instance => instance;
-
     /// <summary>The coins; writing refreshes both labels.</summary>
     public int coins
     {
@@ -62,13 +58,6 @@ public sealed class ShopSystem : Behaviour
 
     /// <summary>Adds coins earned in play; the count stops at <see cref="Counts.MaxCoins"/>.</summary>
     public void AddCoins(int amount) => coins = Counts.Add(coins, amount, Counts.MaxCoins);
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     public void UpdateGUI()
     {

@@ -8,15 +8,11 @@ namespace Tidebound.Game.Saving;
 /// time while no panel is open. Never while the player is dead or the rescue ending runs: that
 /// would lock a death or an ending into the save.
 /// </summary>
-public sealed class AutoSave : Behaviour
+public sealed class AutoSave : Manager<AutoSave>
 {
     /// <summary>The setting: 1 (the default) saves by itself, 0 leaves saving to the button.</summary>
     public const string SettingKey = "opt_autosave";
     public const float IntervalSeconds = 300f;
-
-    static AutoSave? instance;
-
-    public static AutoSave? Instance => instance;
 
     /// <summary>Whether the game saves by itself; stored, so it holds after a restart.</summary>
     public static bool Enabled
@@ -31,13 +27,6 @@ public sealed class AutoSave : Behaviour
     public float sinceSave;
 
     float seenSaveAt = -1f;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     protected override void Update()
     {
@@ -95,5 +84,5 @@ public sealed class AutoSave : Behaviour
     }
 
     /// <summary>The player leaves the game scene (the menu, quitting, the window closing).</summary>
-    public static void LeavingGame() => instance?.SaveNow();
+    public static void LeavingGame() => Instance?.SaveNow();
 }

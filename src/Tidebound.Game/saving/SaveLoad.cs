@@ -10,7 +10,7 @@ namespace Tidebound.Game.Saving;
 /// the backpack, the buildings and the mission into the store; a game scene started with
 /// <see cref="isLoad"/> set restores them on its first frame.
 /// </summary>
-public sealed class SaveLoad : Behaviour
+public sealed class SaveLoad : Manager<SaveLoad>
 {
     public const string ChestKey = "chest";
     public const string DaysKey = "days";
@@ -57,17 +57,6 @@ public sealed class SaveLoad : Behaviour
     public DayNightCycle? dayCycle;
     /// <summary>The treasure chest of the scene; it is gone from the world once opened, but still tells that it was.</summary>
     public Chest? chest;
-
-    static SaveLoad? instance;
-
-    public static SaveLoad? Instance => instance;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     protected override void Start()
     {

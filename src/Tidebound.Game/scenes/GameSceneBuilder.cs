@@ -4,8 +4,8 @@ using Tidebound.Platform;
 namespace Tidebound.Game.Scenes;
 
 /// <summary>
-/// What the Game scene's builder made and what the heads-up display and panels attach to: the
-/// player, the main camera, the managers, the world's shared materials and pictures.
+/// What the Game scene's builder made, one of each: the world, the player, and every manager. The
+/// heads-up display takes what it shows from here and finds nothing by name.
 /// </summary>
 public sealed class GameWorld
 {
@@ -25,8 +25,28 @@ public sealed class GameWorld
     public required Light Sun { get; init; }
     public required Chest Chest { get; init; }
     public required Tidebound.Game.World.Key Key { get; init; }
+    /// <summary>The sandy island's centre: where the mission compass points.</summary>
+    public required Transform Island { get; init; }
+    public required GameObject Raft { get; init; }
+
     /// <summary>The object that holds the game-wide managers without a place of their own in the world.</summary>
     public required GameObject Managers { get; init; }
+    public required MenuManager Menu { get; init; }
+    public required Ads Ads { get; init; }
+    public required SaveLoad Save { get; init; }
+    public required AutoSave AutoSave { get; init; }
+    public required Rescue Rescue { get; init; }
+    public required SleepSystem Sleep { get; init; }
+    /// <summary>The camera above the sleeping player.</summary>
+    public required Camera SleepCamera { get; init; }
+    public required MissionManager Missions { get; init; }
+    public required ShopSystem Shop { get; init; }
+    public required ExperienceController Experience { get; init; }
+    public required MessageManager Messages { get; init; }
+    /// <summary>The mission compass, carried by the player.</summary>
+    public required ArrowIndicator Compass { get; init; }
+    /// <summary>The music loop that the settings switch on and off.</summary>
+    public required AudioSource Music { get; init; }
 }
 
 /// <summary>
@@ -72,12 +92,49 @@ public static class GameSceneBuilder
         // the player's camera: bloom and the refractive sea from the stored quality, small things
         // (layer 16) drawn near only, and the teal fog under water
         var eye = player.Camera.gameObject;
-        eye.AddComponent<CameraSettings>().water = EngineObject.FindObjectOfType<WaterSurface>();
+        eye.AddComponent<CameraSettings>().water = land.Sea;
         eye.AddComponent<CullDist>();
         eye.AddComponent<DrawTerrain>();
 
         var weather = LifeAndSupply.Weather(materials);
         LifeAndSupply.Build(scene, materials);
+
+        // the sandy island's middle, for the mission compass (the ground's own object stands at the origin)
+        var island = new GameObject("Sandy island centre").transform;
+        island.Position = WorldNumbers.SandyIsland;
+
+        // the managers, one of each
+        var menu = managers.AddComponent<MenuManager>();
+        var ads = managers.AddComponent<Ads>();
+        var music = MusicLoop();
+        var missions = new GameObject("Missions").AddComponent<MissionManager>();
+        missions.missionDescription = UiTexts.MissionDescription.ToArray();
+        missions.missionDescriptionRU = UiTexts.MissionDescriptionRU.ToArray();
+        missions.missionCompleteDescr = UiTexts.MissionComplete;
+        missions.missionNeedCount = WorldNumbers.MissionCounts.ToArray();
+        var compassHolder = new GameObject("Compass");
+        compassHolder.transform.SetParent(player.Body.transform, false);
+        var compass = compassHolder.AddComponent<ArrowIndicator>();
+        compass.player = player.Body.transform;
+        compass.target = island;
+        var shop = new GameObject("Shop").AddComponent<ShopSystem>();
+        var experience = new GameObject("Experience").AddComponent<ExperienceController>();
+        var messagesHost = new GameObject("Messages");
+        messagesHost.AddComponent<AudioSource>().PlayOnAwake = false;
+        var messages = messagesHost.AddComponent<MessageManager>();
+        var save = new GameObject("Save").AddComponent<SaveLoad>();
+        save.dayCycle = dayNight;
+        // kept now: opening the chest takes it (and its key) out of the world, and the save must still tell
+        save.chest = land.Chest;
+        save.key = land.Key;
+        var rescue = new GameObject("Rescue").AddComponent<Rescue>();
+        var sleepCamera = SleepCamera();
+        var sleep = new GameObject("Sleep").AddComponent<SleepSystem>();
+        sleep.camSec = sleepCamera.gameObject;
+        sleep.player = player.Body;
+        sleep.mainCamera = player.Camera;
+        var autoSave = save.gameObject.AddComponent<AutoSave>();
+        autoSave.save = save;
 
         return new GameWorld
         {
@@ -91,8 +148,46 @@ public static class GameSceneBuilder
             Sun = sun,
             Chest = land.Chest,
             Key = land.Key,
+            Island = island,
+            Raft = land.Raft,
             Managers = managers,
+            Menu = menu,
+            Ads = ads,
+            Music = music,
+            Missions = missions,
+            Compass = compass,
+            Shop = shop,
+            Experience = experience,
+            Messages = messages,
+            Save = save,
+            AutoSave = autoSave,
+            Rescue = rescue,
+            Sleep = sleep,
+            SleepCamera = sleepCamera,
         };
+    }
+
+    /// <summary>The music loop that the settings switch on and off.</summary>
+    static AudioSource MusicLoop()
+    {
+        var music = new GameObject(MusicName).AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
+        music.Volume = 0.35f;
+        return music;
+    }
+
+    public const string MusicName = "Music";
+
+    /// <summary>The second camera, above the player, that shows the sleep; off until then.</summary>
+    static Camera SleepCamera()
+    {
+        var holder = new GameObject("Sleep Camera");
+        var cam = holder.AddComponent<Camera>();
+        cam.depth = 1f;
+        cam.farClipPlane = 1000f;
+        holder.SetActive(false);
+        return cam;
     }
 
     /// <summary>

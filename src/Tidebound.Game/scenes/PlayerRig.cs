@@ -13,7 +13,7 @@ namespace Tidebound.Game.Scenes;
 public sealed class PlayerRig
 {
     /// <summary>Slots of the backpack (the display lays out this many).</summary>
-    public const int BackpackSlots = 16;
+    public const int BackpackSlots = 18;
     /// <summary>Eye height above the body's middle.</summary>
     const float EyeHeight = 0.7f;
 

@@ -16,11 +16,11 @@ public static class SeaAndLand
     /// <summary>Objects on this layer are not seen by rays cast with the default layers.</summary>
     public const int IgnoreRaycastLayer = 2;
 
-    public sealed record Land(Chest Chest, Tidebound.Game.World.Key Key, GameObject Raft);
+    public sealed record Land(Chest Chest, Tidebound.Game.World.Key Key, GameObject Raft, WaterSurface Sea);
 
     public static Land Build(Scene scene, WorldMaterials materials, List<BuildObjects> catalogue)
     {
-        Sea(materials);
+        var sea = Sea(materials);
         var terrainRoot = new GameObject("Terrain");
         SeaFloor(terrainRoot, materials);
         Island(scene, terrainRoot, "Sandy island", WorldNumbers.SandyIsland, WorldNumbers.SandyRadius + 12f, WorldTerrain.Sandy, rocky: false, materials);
@@ -33,12 +33,12 @@ public static class SeaAndLand
         Plants(materials, catalogue);
         var (chest, key) = ChestAndKey();
         LooseItems(materials);
-        return new Land(chest, key, raft);
+        return new Land(chest, key, raft, sea);
     }
 
     // ---------------------------------------------------------------- sea
 
-    static void Sea(WorldMaterials materials)
+    static WaterSurface Sea(WorldMaterials materials)
     {
         var sea = new GameObject("Sea") { Layer = WaterLayer };
         var surface = sea.AddComponent<WaterSurface>();
@@ -57,6 +57,7 @@ public static class SeaAndLand
         box.center = new Vector3(0, (bottom + top) / 2f, 0);
         box.size = new Vector3(WorldNumbers.WorldHalfSize * 2f, top - bottom, WorldNumbers.WorldHalfSize * 2f);
         volume.AddComponent<WaterSystem>();
+        return surface;
     }
 
     /// <summary>The sea floor in square tiles, so that each is drawn and culled as a piece of its own.</summary>

@@ -7,12 +7,9 @@ namespace Tidebound.Game.World;
 /// the barrel and shows a muzzle flash. The hand keeps the 3-second pause between shots.
 /// </summary>
 #pragma warning disable CS8981 // the game's own lower-case name
-public sealed class flaregun : Behaviour
+public sealed class flaregun : Manager<flaregun>
 #pragma warning restore CS8981
 {
-    static flaregun? instance;
-
-    public static flaregun? Instance => instance;
 
     /// <summary>The flare to launch: a rigid body with a <see cref="flarebullet"/>, a light, a sound and the tag "FlareBullet".</summary>
     public Prefab? flareBullet;
@@ -24,13 +21,6 @@ public sealed class flaregun : Behaviour
     /// <summary>Force on the flare during its first physics step, newtons.</summary>
     public int bulletSpeed = 2000;
     public AudioSource? source;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     protected override void Start() => source = GetComponent<AudioSource>();
 

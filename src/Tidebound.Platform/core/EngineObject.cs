@@ -52,9 +52,16 @@ public abstract class EngineObject
 
     public static void DontDestroyOnLoad(Component c) => DontDestroyOnLoad(c.gameObject);
 
+    static void CountSearch()
+    {
+        var rt = GameRuntime.Current;
+        rt.Searches = rt.Searches with { ByType = rt.Searches.ByType + 1 };
+    }
+
     /// <summary>The first component of type T on an active object with the component enabled (if it is a behaviour).</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
+        CountSearch();
         foreach (var go in GameRuntime.Current.AllObjects())
         {
             if (!go.ActiveInHierarchy) continue;
@@ -66,6 +73,7 @@ public abstract class EngineObject
 
     public static List<T> FindObjectsOfType<T>() where T : class
     {
+        CountSearch();
         var list = new List<T>();
         foreach (var go in GameRuntime.Current.AllObjects())
         {

@@ -153,6 +153,8 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active object with this name, or a path "a/b/c" from a root.</summary>
     public static GameObject? Find(string name)
     {
+        var rt = GameRuntime.Current;
+        rt.Searches = rt.Searches with { ByName = rt.Searches.ByName + 1 };
         if (name.Contains('/'))
         {
             var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);

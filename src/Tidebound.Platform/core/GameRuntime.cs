@@ -100,6 +100,13 @@ public sealed class GameRuntime
 
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// How often this runtime was searched for an object by name (<see cref="GameObject.Find"/>) and
+    /// by component type (<see cref="EngineObject.FindObjectOfType{T}"/>, <see cref="EngineObject.FindObjectsOfType{T}"/>).
+    /// A scene's builder hands its parts round instead; tests read these to keep it so.
+    /// </summary>
+    public (int ByName, int ByType) Searches { get; internal set; }
+
     /// <summary>Game seconds this frame: the frame time the runtime used times <see cref="TimeScale"/>.</summary>
     public float FrameDeltaTime { get; private set; }
 

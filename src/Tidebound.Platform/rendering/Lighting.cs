@@ -81,7 +81,8 @@ public sealed class RenderSettings : SceneService
 /// <param name="AllowBloom">bloom is drawn where a camera has it switched on</param>
 /// <param name="MaxWaterMode">the richest sea drawn (<see cref="WaterSurface.Simple"/> .. <see cref="WaterSurface.Refractive"/>)</param>
 /// <param name="MaxPointLights">point lights drawn a frame, nearest the camera first</param>
-public sealed record QualityLevel(string Name, float DrawDistanceFactor, bool AllowBloom, int MaxWaterMode, int MaxPointLights)
+/// <param name="RenderScale">the largest share of the window's width and height the 3D view is drawn at (the interface always at the window's size)</param>
+public sealed record QualityLevel(string Name, float DrawDistanceFactor, bool AllowBloom, int MaxWaterMode, int MaxPointLights, float RenderScale = 1f)
 {
     /// <summary>The sea drawn for a surface whose reflection mode is <paramref name="chosen"/>.</summary>
     public int WaterMode(int chosen) => Math.Min(chosen, MaxWaterMode);
@@ -99,15 +100,20 @@ public static class QualitySettings
     /// <summary>The levels, lowest first. "Fastest" is for a slow machine: half the draw distance, no bloom, the plain sea, four point lights.</summary>
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Fastest", 0.5f, AllowBloom: false, WaterSurface.Simple, 4),
-        new("Simple", 1f, AllowBloom: true, WaterSurface.Reflective, 8),
+        new("Fastest", 0.5f, AllowBloom: false, WaterSurface.Simple, 4, RenderScale: 0.5f),
+        new("Simple", 1f, AllowBloom: true, WaterSurface.Reflective, 8, RenderScale: 0.75f),
         new("Good", 1f, AllowBloom: true, WaterSurface.Refractive, 8),
         new("Beautiful", 1f, AllowBloom: true, WaterSurface.Refractive, 8),
     ];
 
     public static readonly IReadOnlyList<string> Names = Levels.Select(l => l.Name).ToArray();
 
-    public const int DefaultLevel = 1;
+    /// <summary>
+    /// The level before the player first chooses one: "Good", which looks as "Simple" does until the
+    /// game's camera switches bloom or the refractive sea on for a chosen level, but draws the 3D view
+    /// at the window's full size (the lower levels draw it smaller, for speed).
+    /// </summary>
+    public const int DefaultLevel = 2;
 
     sealed class State
     {

@@ -7,8 +7,7 @@ using Key = Tidebound.Platform.Key;
 namespace Tidebound.Tests.Game.Display;
 
 /// <summary>
-/// The heads-up display over a small stand-in world: a player body with the backpack and vitals,
-/// its camera with the look-at and the clock components, and the building component; everything
+/// The heads-up display over the real Game scene's world, with vitals that run down fast; everything
 /// the display makes or binds is the real thing.
 /// </summary>
 sealed class HudScene
@@ -35,32 +34,16 @@ sealed class HudScene
     {
         // the language component comes from the scenes before in the game; here it is made with the scene
         new GameObject("Localization").AddComponent<Tidebound.Game.Languages.Localization>();
-        var body = new GameObject("Player") { Tag = "Player" };
-        var catalogue = Enum.GetValues<ItemType>().Select(kind =>
-        {
-            var item = new GameObject("item " + kind).AddComponent<Item>();
-            item.itemType = kind;
-            item.sprite = pictures[kind] = new Sprite(kind.ToString(), new Texture2D(2, 2));
-            return item;
-        }).ToArray();
-        var pack = body.AddComponent<BackpackSystem>();
-        pack.backpack = Backpack.WithSlots(12, catalogue);
-        var vitals = new GameObject("Vitals").AddComponent<PlayerVitals>();
-        vitals.player = body;
+        var world = GameSceneBuilder.Create(scene);
+        foreach (var item in world.Catalogue) pictures[item.itemType] = item.sprite!;
+        // quick vitals, so a test sees them run down in a few seconds
+        var vitals = world.Vitals;
         vitals.maxHealth = 1;
         vitals.maxHunger = 1;
         vitals.healthFallRate = 60f;
         vitals.hungerFallRate = 480f;
         vitals.oxyFallRate = 25f;
-        body.transform.Position = new Vector3(0f, 1f, 0f);
-
-        var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
-        eye.transform.SetParent(body.transform, false);
-        eye.AddComponent<Camera>();
-        eye.AddComponent<RaycastItems>();
-        new GameObject("Building").AddComponent<Tidebound.Game.Construction.Building>();
-
-        hud = HudBuilder.Build(scene);
+        hud = HudBuilder.Build(world);
     }
 
     public void Step(int frames = 1)

@@ -45,7 +45,6 @@ public sealed class SoundsAndLooksTests
     static Minute Play(bool strip)
     {
         using var host = new TestHost(Seed);
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
         var player = new ScriptedPlayer(host);
         GameScenes.Register();

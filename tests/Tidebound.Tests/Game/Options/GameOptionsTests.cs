@@ -41,6 +41,7 @@ public sealed class GameOptionsTests : IDisposable
         GameOptions.EffectsVolume = 0.8f;
         GameOptions.Fullscreen = true;
         GameOptions.FrameCap = 144;
+        GameOptions.RenderScale = 75;
         KeyMap.Bind(KeyMap.Actions.Single(a => a.Id == "hook"), Key.H);
     }
 
@@ -57,7 +58,7 @@ public sealed class GameOptionsTests : IDisposable
 
         SetEveryOption();
         var optionKeys = host.Store.Keys.Except(saved.Keys).ToList();
-        Assert.Equal(9, optionKeys.Count);
+        Assert.Equal(10, optionKeys.Count);
         Assert.All(optionKeys, k => Assert.StartsWith(GameOptions.Prefix, k));
         Assert.DoesNotContain(Settings.QualityKey, optionKeys);
         Assert.DoesNotContain(Settings.MusicKey, optionKeys);
@@ -84,7 +85,7 @@ public sealed class GameOptionsTests : IDisposable
             Prefs.UseDirectory(dir);
             var fpc = StartGame(host);
             var cam = fpc.GetComponentInChildren<Camera>()!;
-            var music = GameObject.Find(HudBuilder.MusicName)!.GetComponent<AudioSource>()!;
+            var music = GameObject.Find(GameSceneBuilder.MusicName)!.GetComponent<AudioSource>()!;
             Assert.True(music.IsMusic, "the game's music is marked as music");
             Assert.Equal((2f, 2f, 65f), (fpc.m_MouseLook.XSensitivity, fpc.m_MouseLook.YSensitivity, cam.fieldOfView));
 
@@ -184,7 +185,7 @@ public sealed class GameOptionsTests : IDisposable
     }
 
     [Fact]
-    public void Field_of_view_stays_between_60_and_100_and_a_bad_frame_cap_reads_as_the_default()
+    public void Field_of_view_stays_between_60_and_100_and_a_bad_frame_cap_or_render_scale_reads_as_the_default()
     {
         using var host = new TestHost();
         GameOptions.FieldOfView = 10f;
@@ -195,6 +196,11 @@ public sealed class GameOptionsTests : IDisposable
         Assert.Equal(GameOptions.DefaultFrameCap, GameOptions.FrameCap);
         GameOptions.FrameCap = 30;
         Assert.Equal(0, GameOptions.NextFrameCap(-1)); // down from the first cap comes "no cap"
+        Prefs.SetInt(GameOptions.RenderScaleKey, 60);
+        Assert.Equal(GameOptions.DefaultRenderScale, GameOptions.RenderScale);
+        Assert.Equal(GameOptions.AutoRenderScale, GameOptions.NextRenderScale(-1)); // down from 100 % comes Auto
+        GameOptions.RenderScale = GameOptions.NextRenderScale(1);
+        Assert.Equal(75, GameOptions.RenderScale);
     }
 
     [Fact]

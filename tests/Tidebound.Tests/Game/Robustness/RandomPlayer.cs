@@ -61,8 +61,7 @@ sealed class RandomPlayer
         // lets go of everything and plays on
         if (Shown("SaveAndMenu"))
         {
-            foreach (var (key, _) in held) input.Release(key);
-            held.Clear();
+            LetGo();
             input.Tap(Key.Escape);
             LastAction = $"left the pause menu at frame {frame}";
             return;
@@ -134,6 +133,13 @@ sealed class RandomPlayer
         foreach (var go in GameRuntime.Current.AllObjects())
             if (go.Name == button && go.ActiveInHierarchy) return true;
         return false;
+    }
+
+    /// <summary>Lets go of every key held: the player stops to do something on purpose.</summary>
+    public void LetGo()
+    {
+        foreach (var (key, _) in held) input.Release(key);
+        held.Clear();
     }
 
     void Hold(Key key, int frames)

@@ -21,13 +21,15 @@ public sealed class SoakTests : IDisposable
     readonly TestHost host = new(seed: 21);
     readonly TestInput input = new();
     readonly List<LogLine> errors = new();
+    readonly BuiltInAdService ads;
+    Vector3 onTheRaft;
 
     readonly ITestOutputHelper output;
 
     public SoakTests(ITestOutputHelper output)
     {
         this.output = output;
-        AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+        ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = input;
         Log.Written += OnLog;
         GameScenes.Register();
@@ -59,6 +61,7 @@ public sealed class SoakTests : IDisposable
         Input.Device = controls;
         Input.AddFeed(() => controls.Feed(pointerOverInterface: false, mouseLook: true));
         rt.LoadSceneNow(GameScenes.Game);
+        onTheRaft = GameObject.FindWithTag("Player")!.transform.Position;
         var player = new RandomPlayer(input, seed: 5);
         int minutes = Minutes();
         var live = new List<int>();
@@ -77,6 +80,10 @@ public sealed class SoakTests : IDisposable
             }
             if (minute % 3 == 1) JumpIntoTheSea(); // the sea is where the player swims; walking alone seldom gets there
             if (minute % 3 == 2) MakeAFloorAndTakeItOut(); // and at the workbench floors are made, to be laid
+            // the adverts the player started have played to their end: their rewards come, and the
+            // player keeps alive with the vitals' prompts, as one who means to play on does
+            ads.GrantPending();
+            KeepAlive();
             Census(rt, counts);
             live.Add(counts["all"]);
             mostPieces = Math.Max(mostPieces, Snapshot.PlacedPieces().Count());
@@ -94,7 +101,13 @@ public sealed class SoakTests : IDisposable
         // ever-growing heap of leftovers
         Assert.True(live.Max() <= live[0] + 400, $"live objects per minute: {string.Join(", ", live)}");
 
-        // save, then continue from the menu: the scene comes back as it was saved
+        // save, then continue from the menu: the scene comes back as it was saved, with what the
+        // player had gathered by then
+        player.LetGo();
+        GatherSomethingWorthSaving();
+        Assert.True(ShopSystem.Instance!.coins > 0, "no coins to save");
+        Assert.True(Snapshot.PlacedPieces().Any(), "no placed piece to save");
+        Assert.Contains(BackpackSystem.Instance!.backpack.items, i => i != null);
         var saved = Snapshot.Take();
         SaveLoad.Instance!.Save();
         host.Frames(2);
@@ -104,6 +117,46 @@ public sealed class SoakTests : IDisposable
         var continued = Snapshot.Take();
         output.WriteLine($"saved: {saved}");
         Assert.Equal(saved.ToString(), continued.ToString());
+    }
+
+    /// <summary>
+    /// Before the closing save the player makes sure there is something to save, as one who has
+    /// played a while has: back on the raft, coins and wood from adverts of the gifts panel, and a
+    /// floor made at the workbench and laid.
+    /// </summary>
+    void GatherSomethingWorthSaving()
+    {
+        KeepAlive();
+        PutAwayWhatIsOpen();
+        GameObject.FindWithTag("Player")!.transform.Position = onTheRaft;
+        foreach (var reward in new[] { "CoinsReward", "Reward1", "Reward1" })
+        {
+            input.Tap(Tidebound.Platform.Key.G);
+            host.Frames(2);
+            Assert.True(RandomPlayer.Press(reward), $"the gifts panel's {reward} button");
+            host.Frames(1);
+            Assert.Equal(1, ads.GrantPending());
+            host.Frames(2);
+            PutAwayWhatIsOpen();
+        }
+        for (int i = 0; i < 5 && !Snapshot.PlacedPieces().Any(); i++) MakeAFloorAndTakeItOut();
+    }
+
+    /// <summary>Presses the prompt of a low vital (or the revive of a dead player) and watches its advert to the end.</summary>
+    void KeepAlive()
+    {
+        foreach (var prompt in new[] { "Revive", "HealthReward", "HungerReward", "OxygenReward" })
+        {
+            if (!RandomPlayer.Press(prompt)) continue;
+            host.Frames(1);
+            ads.GrantPending();
+            host.Frames(1);
+        }
+    }
+
+    void PutAwayWhatIsOpen()
+    {
+        for (int i = 0; i < 4 && ModalPanel.AnyOpen && (RandomPlayer.Press("Close") || RandomPlayer.Press("Resume")); i++) host.Frames(1);
     }
 
     /// <summary>The player steps off the raft into the water beside it.</summary>
@@ -122,8 +175,7 @@ public sealed class SoakTests : IDisposable
     {
         var panel = GameRuntime.Current.AllObjects().FirstOrDefault(o => o.Name == "Workbench Panel");
         var look = EngineObject.FindObjectOfType<RaycastItems>();
-        // first put away whatever is open
-        for (int i = 0; i < 4 && ModalPanel.AnyOpen && (RandomPlayer.Press("Close") || RandomPlayer.Press("Resume")); i++) host.Frames(1);
+        PutAwayWhatIsOpen();
         if (panel == null || look == null || ModalPanel.AnyOpen) return;
         look.OpenCraft(panel);
         host.Frames(1);

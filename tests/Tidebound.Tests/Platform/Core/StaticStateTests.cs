@@ -15,7 +15,6 @@ public class StaticStateTests
 {
     const string Reflection = "what a type's methods are, found once by reflection: the same in every runtime";
     const string Art = "art made by code, the same in every runtime and never changed once made: made once per process";
-    const string Manager = "a manager's Instance: set in Awake, cleared in OnDestroy, and a runtime destroys its objects when it ends";
 
     static readonly Dictionary<string, string> Allowed = new()
     {
@@ -32,22 +31,6 @@ public class StaticStateTests
         ["HandTools.shared"] = Art,
         ["ItemIcons.byKind"] = Art,
         ["PieceModels.cache"] = Art,
-        ["AutoSave.instance"] = Manager,
-        ["BackpackSystem.Instance"] = Manager,
-        ["Building.Instance"] = Manager,
-        ["DayNightCycle.instance"] = Manager,
-        ["ExperienceController.instance"] = Manager,
-        ["flaregun.instance"] = Manager,
-        ["HookSystem.instance"] = Manager,
-        ["Localization.instance"] = Manager,
-        ["MessageManager.Instance"] = Manager,
-        ["MissionManager.instance"] = Manager,
-        ["ParticleInvoke.instance"] = Manager,
-        ["PlayerVitals.Instance"] = Manager,
-        ["Rescue.instance"] = Manager,
-        ["SaveLoad.instance"] = Manager,
-        ["ShopSystem.instance"] = Manager,
-        ["WeatherController.instance"] = Manager,
     };
 
     [Fact]

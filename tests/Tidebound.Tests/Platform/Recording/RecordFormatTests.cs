@@ -165,6 +165,30 @@ public class RecordFormatTests
         Assert.Contains("without its end", unfinished.CutNote);
     }
 
+    /// <summary>A disk that takes so many bytes and then is full.</summary>
+    sealed class FullDisk(int room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_ends_the_recording_with_a_reason_and_keeps_what_was_written()
+    {
+        var frames = Frames();
+        var disk = new FullDisk(Write(frames.Take(3).ToList(), finish: false, secondEvery: 1000).Length + 3);
+        var w = new RecordWriter(disk, Header());
+        foreach (var f in frames) w.WriteFrame(f); // the game goes on: no exception reaches it
+        w.Finish();
+        Assert.Contains("No space left", w.Failure);
+        var kept = PlayRecord.Parse(disk.ToArray());
+        Assert.Equal(3, kept.FrameCount);
+        Assert.NotNull(kept.CutNote);
+    }
+
     // a second's chunk as Write makes them: kind, length, second, frames, checksum, digest, two parts
     static readonly int SecondLength = 1 + 1 + 1 + 1 + 4 + 8 + 1 + (1 + 6 + 8) + (1 + 5 + 8);
 
