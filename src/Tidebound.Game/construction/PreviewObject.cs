@@ -54,8 +54,10 @@ public sealed class PreviewObject : Behaviour
 
     protected override void Update()
     {
-        if (second || Time.FrameCount % TestEveryFrames != 0) return;
-        ChangeColor();
+        if (second) return;
+        // a moved preview is tested as soon as a physics step has seen it at its new spot, so the
+        // wait for a click to count is a frame, not up to five; a still one every fifth frame
+        if ((!testedSinceMove && stepsSinceMove > 0) || Time.FrameCount % TestEveryFrames == 0) ChangeColor();
     }
 
     /// <summary>Recomputes <see cref="isBuildable"/> from the colliders inside and paints the preview to match.</summary>
