@@ -129,7 +129,7 @@ public static class GameLookBench
             counter.EndFrame();
             counter.Counting = false;
             Console.WriteLine($"game-look: {(shadeOnce ? "as drawn" : "reference")}: " + string.Join(", ", counter.Passes.Select(p =>
-                string.Create(CultureInfo.InvariantCulture, $"{p.Pass} {p.Totals.Samples / ((double)Width * Height):0.00}"))));
+                string.Create(CultureInfo.InvariantCulture, $"{p.Pass} {p.Totals.Samples / ((double)Width * Height):0.000}"))));
         }
         renderer.ShadeOnce = true;
         return img;

@@ -62,8 +62,33 @@ sealed class FontAtlas : IDisposable
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, size / 16f);
 
-    public void Draw(string text, Vector2 topLeft, float size, RColor color) =>
-        Raylib.DrawTextEx(Font, text, topLeft, size, size / 16f, color);
+    /// <summary>
+    /// Draws a line of text as raylib's own text drawing lays it out, but each letter's quad only
+    /// as big as the letter plus <paramref name="margin"/> pixels round it: raylib pads every quad
+    /// by the atlas's few texels of room, and software OpenGL pays for each of those transparent
+    /// pixels. An outline's ring needs its reach as margin.
+    /// </summary>
+    public unsafe void Draw(string text, Vector2 topLeft, float size, RColor color, float margin = 0f)
+    {
+        var f = Font;
+        float scale = size / f.BaseSize, spacing = size / 16f, x = 0f;
+        // whole atlas texels round the letter, no more than the atlas has
+        float pad = Math.Min(f.GlyphPadding, MathF.Ceiling(margin / scale));
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int i = Raylib.GetGlyphIndex(f, rune.Value);
+            var rec = f.Recs[i];
+            var glyph = f.Glyphs[i];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                var dst = new Rectangle(topLeft.X + x + (glyph.OffsetX - pad) * scale, topLeft.Y + (glyph.OffsetY - pad) * scale,
+                    src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0f, color);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+    }
 
     public void Dispose()
     {

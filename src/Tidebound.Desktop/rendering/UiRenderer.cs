@@ -241,8 +241,13 @@ sealed class UiRenderer
         {
             float w = font.Measure(line, size).X;
             float x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.X + r.Width - w };
-            if (ring is var (rx, ry, _)) Ring(x, y, rx, ry, size);
-            font.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, rc);
+            float margin = 0f;
+            if (ring is var (rx, ry, _))
+            {
+                Ring(x, y, rx, ry, size);
+                margin = MathF.Ceiling(MathF.Max(rx, ry)) + 1f;
+            }
+            font.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, rc, margin);
             y += lineH;
         }
     }

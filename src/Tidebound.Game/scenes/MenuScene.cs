@@ -24,6 +24,7 @@ public static class MenuScene
     [
         SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.Portuguese,
         SystemLanguage.German, SystemLanguage.Italian, SystemLanguage.Japanese,
+        SystemLanguage.ChineseSimplified,
     ];
 
     /// <summary>Beside New game: the difficulty it starts with, one step on (Relaxed, Normal, Hard) with each press.</summary>
