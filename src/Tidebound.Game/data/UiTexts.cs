@@ -114,9 +114,9 @@ public static class UiTexts
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし", "每日礼物：木材、石头、镐");
 
     // ---- difficulty, chosen beside New game ----
-    public static readonly Words DifficultyRelaxed = new("Relaxed", "Легко", "Entspannt", "Tranquilo", "Rilassato", "やさしい");
-    public static readonly Words DifficultyNormal = new("Normal", "Обычно", "Normal", "Normal", "Normale", "ふつう");
-    public static readonly Words DifficultyHard = new("Hard", "Сложно", "Schwer", "Difícil", "Difficile", "むずかしい");
+    public static readonly Words DifficultyRelaxed = new("Relaxed", "Легко", "Entspannt", "Tranquilo", "Rilassato", "やさしい", "轻松");
+    public static readonly Words DifficultyNormal = new("Normal", "Обычно", "Normal", "Normal", "Normale", "ふつう", "普通");
+    public static readonly Words DifficultyHard = new("Hard", "Сложно", "Schwer", "Difícil", "Difficile", "むずかしい", "困难");
 
     // ---- the bonus card that stands for a rewarded advert on the desktop ----
     public static readonly Words BonusTitle = new("Bonus", "Бонус", "Bonus", "Bônus", "Bonus", "ボーナス", "奖励");
