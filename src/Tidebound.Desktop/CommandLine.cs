@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public int? Frames { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? Scene { get; set; }
+    /// <summary>The interface language instead of the device's (a locale name: "ja", "zh_CN", "de-AT").</summary>
+    public SystemLanguage? Language { get; set; }
     public bool Autoplay { get; set; }
     /// <summary>Write the session's input and digests to this file.</summary>
     public string? Record { get; set; }
@@ -63,6 +65,8 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    write a PNG (a path ending in .png) of the last frame before quitting
           --scene NAME         scene to start in
+          --language CODE      interface language instead of the system's: en, ru, pt, de, it,
+                               ja or zh (Simplified Chinese)
           --autoplay           a scripted player walks, looks and acts (demos, smoke tests)
           --record FILE        record this session (seed, settings, saved game, every frame's
                                input and a digest of the game's state each second) into FILE;
@@ -121,6 +125,12 @@ public static class CommandLine
                     o.WriteIconPath = icon;
                     break;
                 case "--scene": error = Text(a, ref i, args, inlineValue, out string scene); o.Scene = scene; break;
+                case "--language":
+                    error = Text(a, ref i, args, inlineValue, out string language);
+                    SystemLanguage spoken = SystemLanguage.English;
+                    error ??= LanguageProblem(language, out spoken);
+                    if (error == null) o.Language = spoken;
+                    break;
                 default: error = $"unknown option '{args[i]}'"; break;
             }
             if (error == null && inlineValue != null && a is "--help" or "-h" or "--fullscreen" or "--autoplay" or "--version" or "--headless" or "--fast")
@@ -159,6 +169,14 @@ public static class CommandLine
     }
 
     /// <summary>Why the PNG picture an option names cannot be written to <paramref name="path"/>, or null.</summary>
+    // a language the game has no texts for would quietly show English: say so instead
+    static string? LanguageProblem(string code, out SystemLanguage language)
+    {
+        language = DeviceLanguage.FromLocaleName(code);
+        bool spoken = language == SystemLanguage.English || Localization.LangIdOf(language) != 0;
+        return spoken ? null : $"the game has no texts in '{code}' (use en, ru, pt, de, it, ja or zh)";
+    }
+
     static string? PngPathProblem(string option, string path) =>
         path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
             ? OutputPathProblem(option, path)

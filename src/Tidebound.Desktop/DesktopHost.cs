@@ -124,6 +124,7 @@ sealed class DesktopHost
             seed = record.Header.Seed;
             scene = record.Header.Scene;
         }
+        if (options.Language is { } language) DeviceLanguage.Source = () => language;
         logFile?.Write("Info", replay != null
             ? $"Tidebound {Program.Version} replays {options.Replay}: scene {scene}, seed {seed}, on a store of its own"
             : $"Tidebound {Program.Version} starts: scene {scene}, seed {seed}, data in {options.DataDir ?? Prefs.DataDirectory()}");
@@ -398,12 +399,12 @@ sealed class DesktopHost
         if (Screenshot(path))
         {
             Log.Info($"Screenshot saved to {path}");
-            Notice($"Screenshot saved to {path}");
+            Notice(UiTexts.ScreenshotSaved.Format(path));
         }
         else
         {
             Log.Warning($"The screenshot could not be saved to {path}");
-            Notice("The screenshot could not be saved (see the log)");
+            Notice(UiTexts.ScreenshotFailed.Now);
         }
     }
 

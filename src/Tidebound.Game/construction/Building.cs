@@ -27,7 +27,7 @@ public sealed class Building : Manager<Building>
     const float TurnedQuaternionY = 0.6f;
 
     /// <summary>Told to the player when a piece past the record tables' size is started.</summary>
-    public string limitMessage = "建筑数量已满 (64)";
+    public Words limitMessage = UiTexts.BuildingLimit;
 
     /// <summary>The building catalogue; the items' use table gives each index its meaning.</summary>
     public List<BuildObjects> objects = new();
@@ -94,7 +94,7 @@ public sealed class Building : Manager<Building>
         if (i < 0 || i >= objects.Count) return;
         if (amountBuild >= MaxPieces)
         {
-            MessageManager.Instance?.ShowMessege(new Msg(limitMessage));
+            MessageManager.Instance?.ShowMessege(new Msg(limitMessage.Now));
             return;
         }
         itemId = _itemID;

@@ -1,6 +1,6 @@
 namespace Tidebound.Game.Data;
 
-/// <summary>The world's own texts, in the six languages.</summary>
+/// <summary>The world's own texts, in the seven languages.</summary>
 public static class WorldTexts
 {
     public static readonly Words ChestHint = new(
@@ -9,5 +9,5 @@ public static class WorldTexts
         "Verschlossen. Der Schlüssel liegt am Meeresgrund.",
         "Trancado. A chave está no fundo do mar.",
         "Chiuso. La chiave è sul fondo del mare.",
-        "鍵がかかっている。鍵は海の底にある。");
+        "鍵がかかっている。鍵は海の底にある。", "锁着的。钥匙在海底。");
 }

@@ -248,7 +248,7 @@ public static partial class HudBuilder
         return new VitalWidgets(bars, asks);
     }
 
-    static readonly Words Refill = new("Refill", "Пополнить", "Auffüllen", "Recarregar", "Ricarica", "回復");
+    static readonly Words Refill = new("Refill", "Пополнить", "Auffüllen", "Recarregar", "Ricarica", "回復", "补充");
 
     // ---- mission and compass ----
 

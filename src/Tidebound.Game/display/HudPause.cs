@@ -49,9 +49,9 @@ public static partial class HudBuilder
             quality[i] = b.GetComponent<Image>()!;
         }
         var musicOn = UiKit.Button(pause.transform, "PauseMusicOn", UiKit.Top, new Vector2(205, 44), new Vector2(-107, -220),
-            new Words("Music on", "Музыка вкл.", "Musik an", "Música ligada", "Musica attiva", "音楽オン"), null, Key.M, UiKit.QuietButtonColor, 18);
+            new Words("Music on", "Музыка вкл.", "Musik an", "Música ligada", "Musica attiva", "音楽オン", "音乐开"), null, Key.M, UiKit.QuietButtonColor, 18);
         var musicOff = UiKit.Button(pause.transform, "PauseMusicOff", UiKit.Top, new Vector2(205, 44), new Vector2(107, -220),
-            new Words("Music off", "Музыка выкл.", "Musik aus", "Música desligada", "Musica spenta", "音楽オフ"), null, Key.M, UiKit.QuietButtonColor, 18);
+            new Words("Music off", "Музыка выкл.", "Musik aus", "Música desligada", "Musica spenta", "音楽オフ", "音乐关"), null, Key.M, UiKit.QuietButtonColor, 18);
         var settings = SettingsPanel.Wire(pause, quality, musicOff, musicOn, world.Music);
         var options = OptionsPanel.Add(pause.transform, settings, UiKit.Top, new Vector2(120, 30), new Vector2(190, -132));
         pauseMenu.closeOnOpen = [.. pauseMenu.closeOnOpen, options, options.GetComponent<OptionsView>()!.keysPanel];

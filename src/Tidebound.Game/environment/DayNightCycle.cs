@@ -26,7 +26,8 @@ public sealed class DayNightCycle : Manager<DayNightCycle>
     public const float BedReach = 4f;
     public const int BedTestEvery = 5;
     public const float DayBlinkRate = 2f;
-    public const string DayPrefix = "天: ";
+    /// <summary>The day label before its number, in the current language.</summary>
+    public static string DayPrefix => UiTexts.DayPrefix.Now;
     public const string ChangeLog = "Change";
     public const string BedTag = "Bed";
     public const float NightFogEndUnderWater = 30f, NightFogEnd = 500f;
@@ -76,6 +77,8 @@ public sealed class DayNightCycle : Manager<DayNightCycle>
     {
         musicChange = true;
         timeSeenBySwitch = time;
+        // in the player's language, also when the display was made before the language was known
+        if (curDay.Exists()) curDay!.text = DayPrefix + days.ToString(CultureInfo.InvariantCulture);
         var own = GetComponent<Camera>();
         if (own != null) mainCamera = own;
     }

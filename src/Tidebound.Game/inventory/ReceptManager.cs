@@ -13,8 +13,9 @@ namespace Tidebound.Game.Inventory;
 /// </summary>
 public sealed class ReceptManager : Behaviour
 {
-    public const string ProgressPrefix = "建造...";
-    public const string ProgressDone = "建造...100%!";
+    /// <summary>The crafting progress, before its percentage, in the current language.</summary>
+    public static string ProgressPrefix => UiTexts.Crafting.Now;
+    public static string ProgressDone => UiTexts.Crafted.Now;
     /// <summary>The progress text counts up in this many steps of 5 %.</summary>
     public const int ProgressSteps = 20;
     /// <summary>Longest wait between two progress steps, seconds.</summary>

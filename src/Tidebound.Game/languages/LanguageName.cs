@@ -14,6 +14,7 @@ public sealed class LanguageName : Behaviour
         SystemLanguage.German => "Deutsch",
         SystemLanguage.Italian => "Italiano",
         SystemLanguage.Japanese => "日本語",
+        SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => "简体中文",
         _ => "English",
     };
 

@@ -3,7 +3,7 @@ using Tidebound.Platform;
 namespace Tidebound.Game.Languages;
 
 /// <summary>
-/// A translatable label: holds its own text in the six languages and writes the current one into
+/// A translatable label: holds its own text in the seven languages and writes the current one into
 /// the text widget on the same object on its first frame and whenever the language changes.
 /// An empty text means "no translation": the label shows English for that language.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class LocalTranslate : Behaviour
     public string Portuguese = "";
     public string Italian = "";
     public string Japanese = "";
+    public string Chinese = "";
 
     protected override void Start() => TranslateUi();
 
@@ -35,6 +36,7 @@ public sealed class LocalTranslate : Behaviour
             case SystemLanguage.Japanese: return OrEnglish(ref Japanese);
             case SystemLanguage.Portuguese: return OrEnglish(ref Portuguese);
             case SystemLanguage.Russian: return OrEnglish(ref Russian);
+            case SystemLanguage.ChineseSimplified or SystemLanguage.Chinese: return OrEnglish(ref Chinese);
             default: return English;
         }
     }

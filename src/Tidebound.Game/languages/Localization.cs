@@ -38,11 +38,22 @@ public sealed class Localization : Behaviour
         SystemLanguage.German => 3,
         SystemLanguage.Italian => 4,
         SystemLanguage.Japanese => 5,
+        SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => 6,
         _ => 0,
     };
 
+    /// <summary>
+    /// True for the languages that get the Simplified Chinese texts: Simplified Chinese and a device
+    /// that only says "Chinese". Traditional Chinese is another script and stays English.
+    /// </summary>
+    public static bool IsChinese(SystemLanguage language) =>
+        language is SystemLanguage.ChineseSimplified or SystemLanguage.Chinese;
+
     /// <summary>True when the current language is Russian (the mission texts have a Russian set).</summary>
     public static bool IsRussian => Instance is { } l && l.language == SystemLanguage.Russian;
+
+    /// <summary>True when the current language is Simplified Chinese (the mission texts have a Chinese set too).</summary>
+    public static bool IsChineseNow => Instance is { } l && IsChinese(l.language);
 
     protected override void Awake()
     {

@@ -12,42 +12,45 @@ namespace Tidebound.Game.Options;
 /// </summary>
 public static class OptionsPanel
 {
-    public static readonly Words Options = new("Options", "Параметры", "Optionen", "Opções", "Opzioni", "オプション");
-    public static readonly Words Keys = new("Keys", "Клавиши", "Tasten", "Teclas", "Tasti", "キー");
-    public static readonly Words Reset = new("Reset all", "Сбросить", "Zurücksetzen", "Redefinir", "Ripristina", "リセット");
-    public static readonly Words ResetKeys = new("Default keys", "Клавиши по умолчанию", "Standardtasten", "Teclas padrão", "Tasti predefiniti", "初期キー");
+    public static readonly Words Options = new("Options", "Параметры", "Optionen", "Opções", "Opzioni", "オプション", "选项");
+    public static readonly Words Keys = new("Keys", "Клавиши", "Tasten", "Teclas", "Tasti", "キー", "按键");
+    public static readonly Words Reset = new("Reset all", "Сбросить", "Zurücksetzen", "Redefinir", "Ripristina", "リセット", "全部重置");
+    public static readonly Words ResetKeys = new("Default keys", "Клавиши по умолчанию", "Standardtasten", "Teclas padrão", "Tasti predefiniti", "初期キー", "默认按键");
 
-    public static readonly Words Sensitivity = new("Look sensitivity", "Чувствительность обзора", "Blickempfindlichkeit", "Sensibilidade da visão", "Sensibilità visuale", "視点感度");
-    public static readonly Words Invert = new("Invert vertical look", "Инверсия по вертикали", "Vertikal invertieren", "Inverter eixo vertical", "Inverti asse verticale", "上下反転");
-    public static readonly Words FieldOfView = new("Field of view", "Поле зрения", "Sichtfeld", "Campo de visão", "Campo visivo", "視野角");
-    public static readonly Words MasterVolume = new("Master volume", "Общая громкость", "Gesamtlautstärke", "Volume geral", "Volume generale", "全体音量");
-    public static readonly Words MusicVolume = new("Music volume", "Громкость музыки", "Musiklautstärke", "Volume da música", "Volume musica", "音楽の音量");
-    public static readonly Words EffectsVolume = new("Effects volume", "Громкость эффектов", "Effektlautstärke", "Volume dos efeitos", "Volume effetti", "効果音の音量");
-    public static readonly Words Fullscreen = new("Fullscreen", "Полный экран", "Vollbild", "Tela cheia", "Schermo intero", "フルスクリーン");
-    public static readonly Words FrameCap = new("Frame cap", "Предел кадров", "Bildratenlimit", "Limite de quadros", "Limite fotogrammi", "フレーム上限");
-    public static readonly Words RenderScale = new("Render scale", "Масштаб рендеринга", "Renderskalierung", "Escala de renderização", "Scala di rendering", "描画解像度");
-    public static readonly Words AutoScale = new("Auto", "Авто", "Auto", "Auto", "Auto", "自動");
+    public static readonly Words Sensitivity = new("Look sensitivity", "Чувствительность обзора", "Blickempfindlichkeit", "Sensibilidade da visão", "Sensibilità visuale", "視点感度", "视角灵敏度");
+    public static readonly Words Invert = new("Invert vertical look", "Инверсия по вертикали", "Vertikal invertieren", "Inverter eixo vertical", "Inverti asse verticale", "上下反転", "反转垂直视角");
+    public static readonly Words FieldOfView = new("Field of view", "Поле зрения", "Sichtfeld", "Campo de visão", "Campo visivo", "視野角", "视野");
+    public static readonly Words MasterVolume = new("Master volume", "Общая громкость", "Gesamtlautstärke", "Volume geral", "Volume generale", "全体音量", "总音量");
+    public static readonly Words MusicVolume = new("Music volume", "Громкость музыки", "Musiklautstärke", "Volume da música", "Volume musica", "音楽の音量", "音乐音量");
+    public static readonly Words EffectsVolume = new("Effects volume", "Громкость эффектов", "Effektlautstärke", "Volume dos efeitos", "Volume effetti", "効果音の音量", "音效音量");
+    public static readonly Words Fullscreen = new("Fullscreen", "Полный экран", "Vollbild", "Tela cheia", "Schermo intero", "フルスクリーン", "全屏");
+    public static readonly Words FrameCap = new("Frame cap", "Предел кадров", "Bildratenlimit", "Limite de quadros", "Limite fotogrammi", "フレーム上限", "帧率上限");
+    public static readonly Words RenderScale = new("Render scale", "Масштаб рендеринга", "Renderskalierung", "Escala de renderização", "Scala di rendering", "描画解像度", "渲染比例");
+    public static readonly Words AutoScale = new("Auto", "Авто", "Auto", "Auto", "Auto", "自動", "自动");
 
     /// <summary>The actions' names on the keys page, by the action's id.</summary>
     public static readonly IReadOnlyDictionary<string, Words> ActionNames = new Dictionary<string, Words>
     {
-        ["forward"] = new("Move forward", "Вперёд", "Vorwärts", "Para frente", "Avanti", "前進"),
-        ["back"] = new("Move back", "Назад", "Rückwärts", "Para trás", "Indietro", "後退"),
-        ["left"] = new("Move left", "Влево", "Links", "Esquerda", "Sinistra", "左へ"),
-        ["right"] = new("Move right", "Вправо", "Rechts", "Direita", "Destra", "右へ"),
-        ["jump"] = new("Jump", "Прыжок", "Springen", "Pular", "Salta", "ジャンプ"),
-        ["sprint"] = new("Run", "Бег", "Rennen", "Correr", "Corri", "走る"),
-        ["hook"] = new("Throw the hook", "Бросить крюк", "Haken werfen", "Lançar o gancho", "Lancia l'uncino", "フックを投げる"),
-        ["use"] = new("Use the item", "Использовать", "Benutzen", "Usar o item", "Usa l'oggetto", "アイテムを使う"),
-        ["drop"] = new("Drop the item", "Выбросить", "Ablegen", "Largar o item", "Lascia l'oggetto", "アイテムを捨てる"),
-        ["backpack"] = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "バックパック"),
-        ["interact"] = new("Pick up / interact", "Взять / действие", "Aufheben / benutzen", "Pegar / interagir", "Raccogli / interagisci", "拾う / 調べる"),
-        ["shop"] = new("Shop", "Магазин", "Laden", "Loja", "Negozio", "ショップ"),
-        ["gifts"] = new("Offers", "Предложения", "Angebote", "Ofertas", "Offerte", "オファー"),
-        ["save"] = new("Save", "Сохранить", "Speichern", "Salvar", "Salva", "セーブ"),
-        ["help"] = new("Keys help", "Справка по клавишам", "Tastenhilfe", "Ajuda das teclas", "Guida ai tasti", "キー一覧"),
-        ["pause"] = new("Pause / close", "Пауза / закрыть", "Pause / schließen", "Pausa / fechar", "Pausa / chiudi", "ポーズ / 閉じる"),
+        ["forward"] = new("Move forward", "Вперёд", "Vorwärts", "Para frente", "Avanti", "前進", "前进"),
+        ["back"] = new("Move back", "Назад", "Rückwärts", "Para trás", "Indietro", "後退", "后退"),
+        ["left"] = new("Move left", "Влево", "Links", "Esquerda", "Sinistra", "左へ", "向左"),
+        ["right"] = new("Move right", "Вправо", "Rechts", "Direita", "Destra", "右へ", "向右"),
+        ["jump"] = new("Jump", "Прыжок", "Springen", "Pular", "Salta", "ジャンプ", "跳跃"),
+        ["sprint"] = new("Run", "Бег", "Rennen", "Correr", "Corri", "走る", "奔跑"),
+        ["hook"] = new("Throw the hook", "Бросить крюк", "Haken werfen", "Lançar o gancho", "Lancia l'uncino", "フックを投げる", "抛出钩子"),
+        ["use"] = new("Use the item", "Использовать", "Benutzen", "Usar o item", "Usa l'oggetto", "アイテムを使う", "使用物品"),
+        ["drop"] = new("Drop the item", "Выбросить", "Ablegen", "Largar o item", "Lascia l'oggetto", "アイテムを捨てる", "丢弃物品"),
+        ["backpack"] = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "バックパック", "背包"),
+        ["interact"] = new("Pick up / interact", "Взять / действие", "Aufheben / benutzen", "Pegar / interagir", "Raccogli / interagisci", "拾う / 調べる", "拾取 / 互动"),
+        ["shop"] = new("Shop", "Магазин", "Laden", "Loja", "Negozio", "ショップ", "商店"),
+        ["gifts"] = new("Offers", "Предложения", "Angebote", "Ofertas", "Offerte", "オファー", "优惠"),
+        ["save"] = new("Save", "Сохранить", "Speichern", "Salvar", "Salva", "セーブ", "保存"),
+        ["help"] = new("Keys help", "Справка по клавишам", "Tastenhilfe", "Ajuda das teclas", "Guida ai tasti", "キー一覧", "按键说明"),
+        ["pause"] = new("Pause / close", "Пауза / закрыть", "Pause / schließen", "Pausa / fechar", "Pausa / chiudi", "ポーズ / 閉じる", "暂停 / 关闭"),
     };
+
+    /// <summary>An action's name in the current language.</summary>
+    public static string NameOf(GameAction action) => ActionNames.TryGetValue(action.Id, out var words) ? words.Now : action.Name;
 
     const float RowHeight = 50f;
 
@@ -86,7 +89,7 @@ public static class OptionsPanel
         view.Stepper(list, "EffectsVolume", EffectsVolume, Row(), () => GameOptions.Percent(GameOptions.EffectsVolume),
             s => GameOptions.EffectsVolume = Step10(GameOptions.EffectsVolume, s));
         view.Switch(list, "Fullscreen", Fullscreen, Row(), () => GameOptions.Fullscreen, on => GameOptions.Fullscreen = on);
-        view.Stepper(list, "FrameCap", FrameCap, Row(), () => GameOptions.FrameCap == 0 ? "none" : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
+        view.Stepper(list, "FrameCap", FrameCap, Row(), () => GameOptions.FrameCap == 0 ? UiTexts.NoLimit.Now : GameOptions.FrameCap.ToString(CultureInfo.InvariantCulture),
             s => GameOptions.FrameCap = GameOptions.NextFrameCap(s));
         view.Stepper(list, "RenderScale", RenderScale, Row(), () => GameOptions.RenderScale == GameOptions.AutoRenderScale
             ? AutoScale.Now : GameOptions.RenderScale.ToString(CultureInfo.InvariantCulture) + "%", s => GameOptions.RenderScale = GameOptions.NextRenderScale(s));
@@ -237,13 +240,13 @@ public sealed class OptionsView : Behaviour
         foreach (var (action, label, face) in keyButtons)
         {
             bool waiting = Capturing == action;
-            label.text = waiting ? "press a key" : UiKit.KeyName(KeyMap.Bound(action));
+            label.text = waiting ? UiTexts.PressAKey.Now : UiKit.KeyName(KeyMap.Bound(action));
             face.color = waiting ? Waiting : KeyMap.ConflictsOf(action).Any() ? Conflict : UiKit.QuietButtonColor;
         }
         if (conflictText == null) return;
         var clashes = KeyMap.Actions.GroupBy(KeyMap.Bound).Where(g => g.Count() > 1)
-            .Select(g => $"{UiKit.KeyName(g.Key)}: {string.Join(", ", g.Select(a => a.Name))}").ToList();
-        conflictText.text = clashes.Count == 0 ? "" : "One key, two actions — " + string.Join("; ", clashes);
+            .Select(g => $"{UiKit.KeyName(g.Key)}: {string.Join(", ", g.Select(OptionsPanel.NameOf))}").ToList();
+        conflictText.text = clashes.Count == 0 ? "" : UiTexts.KeyConflicts.Format(string.Join("; ", clashes));
     }
 }
 

@@ -23,17 +23,18 @@ public sealed class FirstPersonController : Behaviour
     public bool m_IsDiving;
     float standardGravity;
     public bool m_IsWalking = true;
-    public float m_WalkSpeed = 5f;
-    public float m_RunSpeed = 10f;
+    // the designer's numbers live in WorldNumbers; these are the Game scene's
+    public float m_WalkSpeed = WorldNumbers.WalkSpeed;
+    public float m_RunSpeed = WorldNumbers.RunSpeed;
     public float m_RunstepLenghten = 0.7f;
-    public float m_JumpSpeed = 10f;
-    public float m_StickToGroundForce = 10f;
-    public float m_GravityMultiplier = 2f;
+    public float m_JumpSpeed = WorldNumbers.JumpSpeed;
+    public float m_StickToGroundForce = WorldNumbers.StickToGround;
+    public float m_GravityMultiplier = WorldNumbers.GravityMultiplier;
     public MouseLook m_MouseLook = new();
     public bool m_UseHeadBob = true;
     public CurveControlledBob m_HeadBob = new();
     public LerpControlledBob m_JumpBob = new();
-    public float m_StepInterval = 5f;
+    public float m_StepInterval = WorldNumbers.StepInterval;
     public AudioClip?[] m_FootstepSounds = Array.Empty<AudioClip?>();
     public AudioClip? m_JumpSound;
     public AudioClip? m_LandSound;

@@ -6,8 +6,8 @@ namespace Tidebound.Game.Player;
 /// <summary>The landing dip: the camera sinks by <see cref="BobAmount"/> and comes back, each half taking <see cref="BobDuration"/>.</summary>
 public sealed class LerpControlledBob
 {
-    public float BobDuration = 0.2f;
-    public float BobAmount = 0.1f;
+    public float BobDuration = WorldNumbers.LandingDipSeconds;
+    public float BobAmount = WorldNumbers.LandingDipAmount;
 
     float m_Offset;
 

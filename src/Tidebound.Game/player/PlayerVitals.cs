@@ -25,10 +25,10 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     public Image? healthSlider;
     public int maxHealth;
     /// <summary>Seconds in which a full health bar empties while hunger is empty.</summary>
-    public float healthFallRate;
+    public float healthFallRate = WorldNumbers.HealthFallRate;
     public Image? oxygenSlider;
     /// <summary>Seconds in which a full oxygen bar empties under water (and refills above it).</summary>
-    public float oxyFallRate;
+    public float oxyFallRate = WorldNumbers.OxyFallRate;
     public GameObject? oxyRew;
     public GameObject? healthRew;
     public GameObject? hungerRew;
@@ -36,7 +36,7 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     public Image? hungerSlider;
     public int maxHunger;
     /// <summary>Seconds in which a full hunger bar empties; hunger always falls.</summary>
-    public float hungerFallRate;
+    public float hungerFallRate = WorldNumbers.HungerFallRate;
     public GameObject? deathPanel;
     /// <summary>The player is under water (also written by water trigger volumes).</summary>
     public bool inWater;

@@ -10,7 +10,8 @@ namespace Tidebound.Game.Progression;
 /// </summary>
 public sealed class ExperienceController : Manager<ExperienceController>
 {
-    public const string LevelPrefix = "等级 ";
+    /// <summary>The level label before its number, in the current language.</summary>
+    public static string LevelPrefix => UiTexts.LevelPrefix.Now;
 
     /// <summary>The top level: the highest whose need for the next one (level × 5 + 10) can still be counted.</summary>
     public const int MaxLevel = (int.MaxValue - 10) / 5;
@@ -46,6 +47,13 @@ public sealed class ExperienceController : Manager<ExperienceController>
 
     /// <summary>Points a level needs for the next one; a level outside 0..<see cref="MaxLevel"/> counts as the nearest one inside.</summary>
     public static int NeedFor(int level) => Math.Clamp(level, 0, MaxLevel) * 5 + 10;
+
+    // the label was made before the language was known when the game starts straight in its scene;
+    // only the words are written here, the level and its points stay as they are
+    protected override void Start()
+    {
+        if (lvlText != null) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
+    }
 
     void UpdateExp()
     {

@@ -6,11 +6,12 @@ namespace Tidebound.Game.Progression;
 /// <summary>
 /// The chain of missions: hook boxes (action 0), build floors (1), build walls (2), place a tree (3).
 /// Only actions of the current mission's own kind count. A finished mission shows the completion
-/// text for 2 s, then the next description pops in. The first mission rewards a floor.
+/// text for 2 s, then the next description pops in. The texts come in English, Russian and Chinese. The first mission rewards a floor.
 /// </summary>
 public sealed class MissionManager : Manager<MissionManager>
 {
     public const string CompleteRU = "Миссия выполнена!";
+    public const string CompleteZH = "任务完成！";
     public const string PanelHiddenLog = "字符串一样";
     public const int MissionSlots = 16;
     public const float CompleteSeconds = 2f;
@@ -25,6 +26,9 @@ public sealed class MissionManager : Manager<MissionManager>
     public string[] missionDescription = Array.Empty<string>();
 
     public string[] missionDescriptionRU = Array.Empty<string>();
+
+    /// <summary>Descriptions in Simplified Chinese; a Chinese player gets these instead of the English ones.</summary>
+    public string[] missionDescriptionZH = Array.Empty<string>();
 
     /// <summary>The completion text for every language but Russian.</summary>
     public string missionCompleteDescr = "";
@@ -66,7 +70,7 @@ public sealed class MissionManager : Manager<MissionManager>
     IEnumerator CheckMissions()
     {
         if (textMission != null)
-            textMission.text = Localization.IsRussian ? CompleteRU : missionCompleteDescr;
+            textMission.text = Localization.IsRussian ? CompleteRU : Localization.IsChineseNow ? CompleteZH : missionCompleteDescr;
         yield return new WaitForSeconds(CompleteSeconds);
         UpdateGUI();
     }
@@ -74,7 +78,8 @@ public sealed class MissionManager : Manager<MissionManager>
     /// <summary>Shows the current mission's description with the pop-in.</summary>
     public void UpdateGUI()
     {
-        var descriptions = Localization.IsRussian ? missionDescriptionRU : missionDescription;
+        var descriptions = Localization.IsRussian ? missionDescriptionRU
+            : Localization.IsChineseNow && missionDescriptionZH.Length > 0 ? missionDescriptionZH : missionDescription;
         if (!textMission.Exists() || currentMission < 0 || currentMission >= descriptions.Length) return;
         textMission!.text = descriptions[currentMission];
         PopIn.Play(textMission);

@@ -9,7 +9,7 @@ namespace Tidebound.Game.Progression;
 /// </summary>
 public sealed class ShopSystem : Manager<ShopSystem>
 {
-    public const string NotEnoughCoins = "金币不足";
+    public static string NotEnoughCoins => UiTexts.NotEnoughCoins.Now;
     public const float NotEnoughSeconds = 2f;
 
     /// <summary>One bundle of the shop: its price and its goods in the order they go into the backpack.</summary>

@@ -26,8 +26,9 @@ public sealed class SaveLoad : Manager<SaveLoad>
     public const string PosXKey = "posBUildX", PosYKey = "posBUildY", PosZKey = "posBUildZ";
     public const string BuildIdKey = "buildId";
     public const string RotKey = "rotBuild";
-    public const string SavingText = "保存...";
-    public const string SavedText = "保存...100%!";
+    /// <summary>The save progress, before its percentage, in the current language.</summary>
+    public static string SavingText => UiTexts.Saving.Now;
+    public static string SavedText => UiTexts.Saved.Now;
     /// <summary>Seconds the word about a failed save stays up.</summary>
     public const float FailedSeconds = 6f;
     public const int ProgressSteps = 20;
@@ -137,8 +138,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
     }
 
     /// <summary>The words for a save that did not reach the disk.</summary>
-    public static string FailureText(string reason) =>
-        $"Progress NOT saved: {reason}. The last save is kept; the next save tries again.";
+    public static string FailureText(string reason) => UiTexts.SaveFailed.Format(UiTexts.SaveReason(reason));
 
     void WriteDaysAndProgress()
     {

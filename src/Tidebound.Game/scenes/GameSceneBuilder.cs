@@ -62,6 +62,8 @@ public static class GameSceneBuilder
 
     public static GameWorld Create(Scene scene)
     {
+        // the language comes from the scenes before; a game started straight in this scene makes it here
+        if (Localization.Instance == null) new GameObject("Localization").AddComponent<Localization>();
         GameArt.Prepare();
         var materials = new WorldMaterials();
         var catalogue = ItemCatalogue.Create();
@@ -110,6 +112,7 @@ public static class GameSceneBuilder
         var missions = new GameObject("Missions").AddComponent<MissionManager>();
         missions.missionDescription = UiTexts.MissionDescription.ToArray();
         missions.missionDescriptionRU = UiTexts.MissionDescriptionRU.ToArray();
+        missions.missionDescriptionZH = UiTexts.MissionDescriptionZH.ToArray();
         missions.missionCompleteDescr = UiTexts.MissionComplete;
         missions.missionNeedCount = WorldNumbers.MissionCounts.ToArray();
         var compassHolder = new GameObject("Compass");

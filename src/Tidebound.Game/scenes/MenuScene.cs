@@ -24,6 +24,7 @@ public static class MenuScene
     [
         SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.Portuguese,
         SystemLanguage.German, SystemLanguage.Italian, SystemLanguage.Japanese,
+        SystemLanguage.ChineseSimplified,
     ];
 
     public static void Build(Scene scene)

@@ -61,16 +61,9 @@ public sealed class PlayerRig
         var weapons = tools.Weapons;
 
         var fpc = body.AddComponent<FirstPersonController>();
-        fpc.m_WalkSpeed = WorldNumbers.WalkSpeed;
-        fpc.m_RunSpeed = WorldNumbers.RunSpeed;
+        // speeds, jump, gravity and the landing dip are the controller's own defaults (WorldNumbers)
         fpc.m_IsWalking = true;
-        fpc.m_JumpSpeed = WorldNumbers.JumpSpeed;
-        fpc.m_StickToGroundForce = WorldNumbers.StickToGround;
-        fpc.m_GravityMultiplier = WorldNumbers.GravityMultiplier;
-        fpc.m_StepInterval = WorldNumbers.StepInterval;
         fpc.m_UseHeadBob = true;
-        fpc.m_JumpBob.BobDuration = WorldNumbers.LandingDipSeconds;
-        fpc.m_JumpBob.BobAmount = WorldNumbers.LandingDipAmount;
         fpc.m_FootstepSounds = GameSounds.Footsteps;
         fpc.m_JumpSound = GameSounds.Jump;
         fpc.m_LandSound = GameSounds.Land;
@@ -122,9 +115,6 @@ public sealed class PlayerRig
         vitals.player = body;
         vitals.maxHealth = (int)WorldNumbers.MaxVital;
         vitals.maxHunger = (int)WorldNumbers.MaxVital;
-        vitals.healthFallRate = WorldNumbers.HealthFallRate;
-        vitals.hungerFallRate = WorldNumbers.HungerFallRate;
-        vitals.oxyFallRate = WorldNumbers.OxyFallRate;
         var under = new GameObject("Under water");
         under.transform.SetParent(vitalsObj.transform, false);
         var underSource = under.AddComponent<AudioSource>();
@@ -163,7 +153,6 @@ public sealed class PlayerRig
         barrel.transform.LocalRotation = Quat.Euler(-8f, 0, 0);
         var gun = gunObj.AddComponent<flaregun>();
         gun.barrelEnd = barrel;
-        gun.bulletSpeed = WorldNumbers.FlareForce;
         gun.flareShotSound = GameSounds.FlareShot;
         gun.flareBullet = new Prefab("Flare", go =>
         {

@@ -90,7 +90,7 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>Gives the label its six texts; it writes the current language's text on its first frame and on every change.</summary>
+    /// <summary>Gives the label its seven texts; it writes the current language's text on its first frame and on every change.</summary>
     public static LocalTranslate Translate(Text label, Words words)
     {
         var t = label.gameObject.GetComponent<LocalTranslate>() ?? label.gameObject.AddComponent<LocalTranslate>();
@@ -100,6 +100,7 @@ public static class UiKit
         t.Portuguese = words.Portuguese;
         t.Italian = words.Italian;
         t.Japanese = words.Japanese;
+        t.Chinese = words.Chinese;
         label.text = words.English;
         return t;
     }

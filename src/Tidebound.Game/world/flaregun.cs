@@ -19,7 +19,7 @@ public sealed class flaregun : Manager<flaregun>
     public Prefab? muzzleParticles;
     public AudioClip? flareShotSound;
     /// <summary>Force on the flare during its first physics step, newtons.</summary>
-    public int bulletSpeed = 2000;
+    public int bulletSpeed = WorldNumbers.FlareForce;
     public AudioSource? source;
 
     protected override void Start() => source = GetComponent<AudioSource>();

@@ -11,7 +11,7 @@ public class CommandLineTests
         {
             "--seed", "-42", "--data-dir", "/tmp/tb data", "--width", "1600", "--height=900", "--fullscreen",
             "--fps-cap", "0", "--frames", "120", "--screenshot", "out/shot.png", "--scene", "Game", "--autoplay",
-            "--write-icon", "icons/tidebound.png",
+            "--write-icon", "icons/tidebound.png", "--language", "zh_CN.UTF-8",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -24,6 +24,7 @@ public class CommandLineTests
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal("Game", o.Scene);
         Assert.Equal("icons/tidebound.png", o.WriteIconPath);
+        Assert.Equal(SystemLanguage.ChineseSimplified, o.Language);
 
         o = CommandLine.Parse(["--replay", "bug.tbrec", "--headless", "--fast", "--record=again.tbrec"]).Options!;
         Assert.Equal(("bug.tbrec", "again.tbrec"), (o.Replay, o.Record));
@@ -53,6 +54,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("unknown option '--turbo'", "--turbo")]
+    [InlineData("no texts in 'fr'", "--language", "fr")]
+    [InlineData("no texts in 'zh_TW'", "--language=zh_TW")]
     [InlineData("use it with --replay FILE", "--headless")]
     [InlineData("use it with --replay FILE", "--fast", "--record", "a.tbrec")]
     [InlineData("takes no value", "--replay", "a.tbrec", "--headless=yes")]

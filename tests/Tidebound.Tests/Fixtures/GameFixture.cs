@@ -51,4 +51,13 @@ static class GameFixture
             return l;
         }
     }
+
+    /// <summary>
+    /// Plays the run in Simplified Chinese, the language whose day, level, progress and coin texts
+    /// the game's rules are written in, so a test can check those texts as they are.
+    /// </summary>
+    public static void InChinese()
+    {
+        if (Localization.Instance == null) Language(SystemLanguage.ChineseSimplified);
+    }
 }

@@ -272,7 +272,7 @@ public class BuildingTests
         Assert.False(f.building.isBuilding);
         Assert.Null(f.building.currentPreview);
         Assert.Equal(1, f.Held(ItemType.BLOCK_STONE));
-        Assert.Equal(f.building.limitMessage, Assert.Single(f.messages.messeges).text);
+        Assert.Equal(f.building.limitMessage.Now, Assert.Single(f.messages.messeges).text);
     }
 
     [Fact]

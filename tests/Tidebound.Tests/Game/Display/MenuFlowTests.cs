@@ -72,6 +72,9 @@ public class MenuFlowTests
 
         run.Tap(Key.LeftArrow);   // the arrow's key does what the arrow does
         run.Tap(Key.LeftArrow);
+        Assert.Equal("简体中文", run.Text("LanguageName"));   // the last of the seven
+        Assert.Equal("新游戏", Caption("NewGame"));
+        run.Tap(Key.LeftArrow);
         Assert.Equal("日本語", run.Text("LanguageName"));
         Assert.Equal("ニューゲーム", Caption("NewGame"));
         Assert.Equal("終了", Caption("Quit"));

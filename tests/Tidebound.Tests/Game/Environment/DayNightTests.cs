@@ -22,6 +22,7 @@ public class DayNightTests
 
         public Fixture(float time = 28800f, int speed = 0, bool onCamera = true)
         {
+            GameFixture.InChinese();
             weather = new GameObject("Weather").AddComponent<WeatherController>();
             weather.delay = 150f;
             sunLight = new GameObject("Sun").AddComponent<Light>();

@@ -206,8 +206,8 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         Play(day: 3);
         Assert.False(g.save.SaveGame());
         Assert.True(failPanel.ActiveSelf);
-        Assert.Contains("NOT saved", g.save.failText.text);
-        Assert.Contains(g.save.lastFailure!, g.save.failText.text);
+        Assert.StartsWith("进度未保存：", g.save.failText.text);   // the fixture plays in Chinese
+        Assert.Contains(UiTexts.SaveReason(g.save.lastFailure!), g.save.failText.text);
         Assert.False(g.Panel.ActiveSelf); // no progress counting up to 100%
         host.Seconds(2f);
         Assert.False(g.Panel.ActiveSelf);

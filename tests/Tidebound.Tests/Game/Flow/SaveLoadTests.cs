@@ -27,6 +27,7 @@ public sealed class SaveLoadTests : IDisposable
 
         public Game(bool wireChest = true)
         {
+            InChinese();
             backpack = Backpack(12);
             backpack.spriteItems = BackpackSystem.PopupKinds
                 .Select(k => (Sprite?)new Sprite(k.ToString(), new Texture2D(1, 1))).ToArray();

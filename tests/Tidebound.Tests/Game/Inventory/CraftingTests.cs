@@ -23,6 +23,7 @@ public class CraftingTests
         public Bench()
         {
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+            GameFixture.InChinese();
             var scene = f.host.Runtime.Construct();
             panel = new GameObject("Workbench panel");
             crafting = panel.AddComponent<ReceptManager>();

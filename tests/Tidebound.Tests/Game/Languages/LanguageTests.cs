@@ -12,13 +12,14 @@ public class LanguageTests
         return GameFixture.Language(sceneLanguage, isTest);
     }
 
-    static LocalTranslate Label(string english, string russian = "", string german = "", string portuguese = "", string italian = "", string japanese = "")
+    static LocalTranslate Label(string english, string russian = "", string german = "", string portuguese = "", string italian = "", string japanese = "",
+        string chinese = "")
     {
         var go = new GameObject("label " + english);
         var text = go.AddComponent<Text>();
         text.text = "scene text";
         var t = go.AddComponent<LocalTranslate>();
-        (t.English, t.Russian, t.German, t.Portuguese, t.Italian, t.Japanese) = (english, russian, german, portuguese, italian, japanese);
+        (t.English, t.Russian, t.German, t.Portuguese, t.Italian, t.Japanese, t.Chinese) = (english, russian, german, portuguese, italian, japanese, chinese);
         return t;
     }
 
@@ -31,6 +32,9 @@ public class LanguageTests
     [InlineData(SystemLanguage.German, 3, "Los")]
     [InlineData(SystemLanguage.Italian, 4, "Inizia")]
     [InlineData(SystemLanguage.Japanese, 5, "スタート")]
+    [InlineData(SystemLanguage.ChineseSimplified, 6, "开始")]
+    [InlineData(SystemLanguage.Chinese, 6, "开始")]
+    [InlineData(SystemLanguage.ChineseTraditional, 0, "Start")]
     [InlineData(SystemLanguage.French, 0, "Start")]
     [InlineData(SystemLanguage.Unknown, 0, "Start")]
     public void TheDeviceLanguageSetsTheIndexAndTheLabels(SystemLanguage device, int langId, string shown)
@@ -39,7 +43,7 @@ public class LanguageTests
         Assert.Same(l, Localization.Instance);
         Assert.Equal((device, langId), (l.language, l.langId));
         Assert.Equal(langId, Localization.LangIdOf(device));
-        var label = Label("Start", "Старт", "Los", "Iniciar", "Inizia", "スタート");
+        var label = Label("Start", "Старт", "Los", "Iniciar", "Inizia", "スタート", "开始");
         Assert.Equal("scene text", Shown(label));   // labels translate themselves on their first frame
         GameRuntime.Current.Step(0.1f);
         Assert.Equal(shown, Shown(label));
@@ -92,7 +96,7 @@ public class LanguageTests
     static readonly SystemLanguage[] TableOrder =
     {
         SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.Portuguese,
-        SystemLanguage.German, SystemLanguage.Italian, SystemLanguage.Japanese,
+        SystemLanguage.German, SystemLanguage.Italian, SystemLanguage.Japanese, SystemLanguage.ChineseSimplified,
     };
 
     static MainMenu Menu(SystemLanguage[] languages)
@@ -107,8 +111,9 @@ public class LanguageTests
     public void TheArrowsStepThroughTheTableAndWrap()
     {
         var l = Start(SystemLanguage.English);
+        Assert.Equal(TableOrder, MenuScene.Languages);   // the six keep their places, Chinese comes after them
         var menu = Menu(TableOrder);
-        var label = Label("Play", "Играть", "Spielen", "Jogar", "Gioca", "プレイ");
+        var label = Label("Play", "Играть", "Spielen", "Jogar", "Gioca", "プレイ", "开始游戏");
         GameRuntime.Current.Step(0.1f);
 
         menu.NextLanguage();
@@ -116,14 +121,17 @@ public class LanguageTests
         Assert.Equal("Играть", Shown(label));
         menu.PrevLanguage();
         menu.PrevLanguage();
-        Assert.Equal(SystemLanguage.Japanese, l.language);   // left from English wraps to the end
-        Assert.Equal("プレイ", Shown(label));
+        Assert.Equal(SystemLanguage.ChineseSimplified, l.language);   // left from English wraps to the end
+        Assert.Equal("开始游戏", Shown(label));
+        menu.PrevLanguage();
+        Assert.Equal(("プレイ", 5), (Shown(label), l.langId));
         menu.NextLanguage();
-        Assert.Equal(SystemLanguage.English, l.language);   // right from Japanese wraps to English
+        menu.NextLanguage();
+        Assert.Equal(SystemLanguage.English, l.language);   // right from Chinese wraps to English
         Assert.Equal("Play", Shown(label));
 
         var seen = new List<SystemLanguage>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < TableOrder.Length; i++)
         {
             menu.NextLanguage();
             seen.Add(l.language);

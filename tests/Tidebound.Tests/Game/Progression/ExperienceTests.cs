@@ -8,6 +8,7 @@ public class ExperienceTests
 {
     static ExperienceController Make(out Text lvl, out Text exp, out Image bar)
     {
+        GameFixture.InChinese();
         var xp = GameFixture.Make<ExperienceController>("hud xp");
         xp.lvlText = lvl = Label("level", "scene level");
         xp.expText = exp = Label("points", "scene points");

@@ -18,6 +18,7 @@ public class ShopTests
         public Fixture(int coins)
         {
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+            InChinese();
             backpack = Backpack(12);
             shop = Make<ShopSystem>("shop");
             shop.coinsTxt = hud = Label("coins");
