@@ -241,8 +241,7 @@ public sealed class WorldsMenu : Behaviour
     {
         string F(Words words, int n) => string.Format(CultureInfo.InvariantCulture, words.Now, n.ToString(CultureInfo.InvariantCulture));
         string line = $"{F(SaveTexts.Day, w.Days)}  ·  {F(SaveTexts.Level, w.Level)}  ·  {F(SaveTexts.Coins, w.Coins)}";
-        if (DifficultyName(w) is { } difficulty)
-            line += "  ·  " + string.Format(CultureInfo.InvariantCulture, SaveTexts.DifficultyLabel.Now, difficulty);
+        line += "  ·  " + string.Format(CultureInfo.InvariantCulture, SaveTexts.DifficultyLabel.Now, DifficultyName(w));
         return line;
     }
 
@@ -256,9 +255,6 @@ public sealed class WorldsMenu : Behaviour
         return (string.Format(CultureInfo.InvariantCulture, SaveTexts.LastPlayed.Now, stamp), QuietColor);
     }
 
-    /// <summary>
-    /// The name of the difficulty the world was started with, for its row; null while the game has
-    /// no difficulty to choose (the row then shows none).
-    /// </summary>
-    static string? DifficultyName(SavedWorld w) => null;
+    /// <summary>The name of the difficulty the world is played at, for its row (a world saved before difficulties plays as Normal).</summary>
+    static string DifficultyName(SavedWorld w) => Difficulty.Name(Difficulty.FromStored(w.Store.GetInt(Difficulty.Key))).Now;
 }

@@ -74,7 +74,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
 
     /// <summary>True for the keys of the saved game (not the settings stored beside them).</summary>
     public static bool IsSaveKey(string key) =>
-        key is ChestKey or DaysKey or CoinsKey or ExpKey or LvlKey or MissionKey or AmountBuildKey
+        key is ChestKey or DaysKey or CoinsKey or ExpKey or LvlKey or MissionKey or AmountBuildKey or Difficulty.Key
         || IsIndexed(key, ItemKeyPrefix) || IsIndexed(key, PosXKey) || IsIndexed(key, PosYKey) || IsIndexed(key, PosZKey)
         || IsIndexed(key, BuildIdKey) || IsIndexed(key, RotKey);
 
@@ -163,6 +163,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
 
     void WriteDaysAndProgress()
     {
+        store.SetInt(Difficulty.Key, (int)Difficulty.Current);
         if (dayCycle.Exists()) store.SetInt(DaysKey, dayCycle!.days);
         var shop = ShopSystem.Instance;
         if (shop.Exists()) store.SetInt(CoinsKey, shop!.coins);
@@ -225,6 +226,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
         // empty store, which restores as the first game of all would
         var world = Worlds.Playing ??= Worlds.Catalogue.LastPlayed;
         store = world?.Store ?? PrefsStore.InMemory();
+        Difficulty.Current = Difficulty.FromStored(store.GetInt(Difficulty.Key));
         if (store.GetInt(ChestKey) == 1)
         {
             if (key.Exists()) key!.Destroy();

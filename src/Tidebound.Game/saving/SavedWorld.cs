@@ -75,12 +75,6 @@ public sealed class SavedWorld : IDisposable
     public int Level => Store.GetInt(SaveLoad.LvlKey);
     public int Coins => Store.GetInt(SaveLoad.CoinsKey);
 
-    /// <summary>The difficulty chosen when the world was made (0 when never written).</summary>
-    public int Difficulty => Store.GetInt(DifficultyKey);
-
-    /// <summary>The key the difficulty of a world is kept under.</summary>
-    public const string DifficultyKey = "difficulty";
-
     public byte[]? Picture => Store.GetBytes(PictureKey);
 
     /// <summary>
