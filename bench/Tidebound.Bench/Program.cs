@@ -17,8 +17,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // not a benchmark: the program a robustness test kills while it saves
-        if (args.Length > 0 && args[0] == "save-loop") return SaveLoopChild.Run(args[1..]);
         // the render benchmark's second run, with fewer threads for the software rasteriser
         if (GameRenderBench.IsChild(args)) return GameRenderBench.RatesOnly();
         // one run of the start benchmark, in a fresh process

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tidebound.Bench;
 using Tidebound.Game;
 using Tidebound.Platform;
+using Tidebound.SaveLoop;
 using Xunit.Abstractions;
 
 namespace Tidebound.Tests.Game.Robustness;
@@ -63,14 +63,14 @@ public sealed class KillDuringSaveTests : IDisposable
     /// <summary>Starts the saving program, waits until it saves, lets it run for <paramref name="after"/>, kills it.</summary>
     int RunAndKill(TimeSpan after)
     {
-        string bench = Path.Combine(AppContext.BaseDirectory, "Tidebound.Bench.dll");
+        string program = Path.Combine(AppContext.BaseDirectory, "Tidebound.SaveLoop.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { bench, "save-loop", dir })
+        foreach (var a in new[] { program, dir })
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         int reported = 0;

@@ -1,11 +1,10 @@
 using System.Globalization;
-using Tidebound.Game;
 using Tidebound.Platform;
 
-namespace Tidebound.Bench;
+namespace Tidebound.SaveLoop;
 
 /// <summary>
-/// `-- save-loop DIR`: the Game scene saving a full game into DIR/prefs.db over and over, every
+/// `Tidebound.SaveLoop DIR`: the Game scene saving a full game into DIR/prefs.db over and over, every
 /// round with values of its own (coins, days, every building record and backpack stack hold the
 /// round's number), writing "saved N" after each save is committed. A test kills it at random
 /// moments and checks that the file always holds one whole round. It goes on from the round the
@@ -13,11 +12,11 @@ namespace Tidebound.Bench;
 /// </summary>
 public static class SaveLoopChild
 {
-    public static int Run(string[] args)
+    public static int Main(string[] args)
     {
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: save-loop DIR");
+            Console.Error.WriteLine("usage: Tidebound.SaveLoop DIR");
             return 2;
         }
         var store = PrefsStore.Open(Path.Combine(args[0], Prefs.FileName));
@@ -26,7 +25,12 @@ public static class SaveLoopChild
             Console.Error.WriteLine(store.Problem);
             return 1;
         }
-        var rt = GameBench.Load(store: store);
+        var rt = new GameRuntime(seed: 1);
+        Prefs.Use(store);
+        AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
+        Input.Device = new TestInput();
+        GameScenes.Register();
+        rt.LoadSceneNow(GameScenes.Game);
         rt.Step(Time.FixedStep);
         var save = SaveLoad.Instance ?? throw new InvalidOperationException("the Game scene has no saved game");
         int round = store.GetInt(SaveLoad.CoinsKey);
