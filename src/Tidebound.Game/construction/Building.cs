@@ -112,7 +112,7 @@ public sealed class Building : Manager<Building>
         if (cur < 0 || cur >= objects.Count) return;
         layer = 1 << (_mask & 31);
         currentObject = objects[cur];
-        if (currentPreview != null) Destroy(currentPreview);
+        if (currentPreview.Exists()) Destroy(currentPreview);
         placedByAim = false;
         currentPreview = currentObject.preview == null ? null
             : Instantiate(currentObject.preview, currentpos, Quat.Euler(currentRot));
@@ -123,12 +123,12 @@ public sealed class Building : Manager<Building>
     /// <summary>Aims along the camera and moves the preview to what the ray meets; run every frame in building mode.</summary>
     public void StartPreview()
     {
-        if (cam == null) return;
+        if (!cam.Exists()) return;
         var ray = new Ray(cam.transform.Position, cam.transform.Forward);
-        var body = player != null ? player.transform : transform;
+        var body = player.Exists() ? player.transform : transform;
         // the snap points are triggers on their own layers
         if (!CentreRay.Past(body, ray, AimReach, layer, QueryTriggerInteraction.Collide, out hit)) return;
-        if (hit.collider.gameObject == gameObject) return;
+        if (ReferenceEquals(hit.collider.gameObject, gameObject)) return;
         if (isSecond) ShowPreviewSimple(hit);
         else ShowPreview(hit);
     }
@@ -160,7 +160,7 @@ public sealed class Building : Manager<Building>
     void MovePreview()
     {
         placedByAim = true;
-        if (currentPreview == null || currentPreview.IsDestroyed) return;
+        if (!currentPreview.Exists() || currentPreview.IsDestroyed) return;
         currentPreview.transform.Position = currentpos;
         currentPreview.transform.EulerAngles = currentRot;
     }
@@ -173,12 +173,12 @@ public sealed class Building : Manager<Building>
     public void Build()
     {
         if (!isBuilding || currentObject == null) return;
-        var preview = currentPreview != null ? currentPreview.GetComponent<PreviewObject>() : null;
-        if (preview == null || !preview.isBuildable || !placedByAim) return;
+        var preview = currentPreview.Exists() ? currentPreview.GetComponent<PreviewObject>() : null;
+        if (!preview.Exists() || !preview.isBuildable || !placedByAim) return;
 
         var backpack = BackpackSystem.Instance;
         var held = backpack?.backpack.GetItemById(itemId);
-        if (held == null || held.itemType != placingKind || amountBuild >= MaxPieces)
+        if (!held.Exists() || held.itemType != placingKind || amountBuild >= MaxPieces)
         {
             CancelBuild();
             return;
@@ -199,13 +199,13 @@ public sealed class Building : Manager<Building>
                 break;
             case "Door_Wall" or "Door_wall_stone" or "Door_wall_m" or "Door_wall_d":
                 // A turned door wall turns the door that snaps into its opening as well.
-                if (piece != null && piece.transform.Rotation.Y >= TurnedQuaternionY && piece.transform.ChildCount > 0)
+                if (piece.Exists() && piece.transform.Rotation.Y >= TurnedQuaternionY && piece.transform.ChildCount > 0)
                     piece.transform.GetChild(0).gameObject.Tag = NorthTag;
                 break;
         }
 
         isBuilding = false;
-        if (currentPreview != null) Destroy(currentPreview);
+        if (currentPreview.Exists()) Destroy(currentPreview);
         currentPreview = null;
         backpack!.RemoveItem(held.itemType);
         buttonCancel?.SetActive(false);
@@ -228,7 +228,7 @@ public sealed class Building : Manager<Building>
     public void CancelBuild()
     {
         isBuilding = false;
-        if (currentPreview != null) Destroy(currentPreview);
+        if (currentPreview.Exists()) Destroy(currentPreview);
         currentPreview = null;
         buttonCancel?.SetActive(false);
         buildButton?.SetActive(false);

@@ -46,6 +46,6 @@ public sealed class PreviewObject : Behaviour
         isBuildable = col.Count == 0;
         var look = GetComponentInChildren<Renderer>();
         var material = isBuildable ? green : red;
-        if (look != null && look.SharedMaterial != material) look.SharedMaterial = material;
+        if (look.Exists() && look.SharedMaterial != material) look.SharedMaterial = material;
     }
 }
