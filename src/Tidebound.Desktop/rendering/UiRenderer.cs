@@ -20,6 +20,9 @@ sealed class UiRenderer
     readonly FontAtlas font;
     readonly TextureCache textures = new();
     readonly List<Graphic> drawn = new(); // kept between frames: drawing the interface allocates nothing
+    // per graphic of the frame: its rectangle on the screen, whether it is turned, and where it paints fully opaque
+    readonly List<(Rectangle Rect, bool Turned, Rectangle? Opaque)> placed = new();
+    readonly List<Rectangle> pieces = new(), cut = new();
 
     readonly ShaderProgram outlined = new("outlined text", null, ShaderSources.OutlinedTextFs);
 
@@ -47,18 +50,29 @@ sealed class UiRenderer
     void DrawGraphics(Canvas? world, float scale, int height)
     {
         Span<Vector2> c = stackalloc Vector2[4];
+        // first where each one lies and where it covers what is under it fully
+        placed.Clear();
         foreach (var g in drawn)
         {
             if (world == null) g.GetScreenCorners(c);
             else CornersOn(world, g, scale, c);
             // bottom-left and top-right corners, y flipped to raylib's top-left origin
             var rect = new Rectangle(c[0].X, height - c[1].Y, c[2].X - c[0].X, c[1].Y - c[0].Y);
+            bool turned = IsTurned(c);
+            placed.Add((rect, turned, !turned && g is PImage solid ? OpaqueBox(solid, rect) : null));
+        }
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var g = drawn[i];
+            if (world == null) g.GetScreenCorners(c);
+            else CornersOn(world, g, scale, c);
+            var (rect, turned, _) = placed[i];
             var outline = g.GetComponent<Outline>();
             var col = g.DrawColor;
             switch (g)
             {
-                case PImage img when IsTurned(c) && img.type == ImageType.Simple: DrawTurned(img, c, height, col); break;
-                case PImage img: DrawImage(img, rect, col, outline, scale); break;
+                case PImage img when turned && img.type == ImageType.Simple: DrawTurned(img, c, height, col); break;
+                case PImage img: DrawImage(img, rect, col, outline, scale, i); break;
                 case Text t:
                     var (size, k) = TextSize(t, rect.Width, scale);
                     if (!(k > 0.01f)) break;
@@ -80,6 +94,7 @@ sealed class UiRenderer
             }
         }
         drawn.Clear();
+        placed.Clear();
     }
 
     /// <summary>
@@ -133,7 +148,7 @@ sealed class UiRenderer
         else Raylib.DrawRectanglePro(dst, origin, degrees, Gpu.ToRl(col));
     }
 
-    void DrawImage(PImage img, Rectangle rect, PColor col, Outline? outline, float scale)
+    void DrawImage(PImage img, Rectangle rect, PColor col, Outline? outline, float scale, int index)
     {
         if (col.a <= 0f) return;
         if (outline is { enabled: true })
@@ -159,11 +174,123 @@ sealed class UiRenderer
             var reg = sprite.Region;
             // texture rows run bottom-up, as the sprite's region counts them and as they were uploaded
             // (row 0 first); a negative height puts the region's top row at the top of the rectangle
+            if (min == Vector2.Zero && max == Vector2.One && dst.Width * dst.Height >= MinBandedArea)
+            {
+                DrawBanded(sprite, tex, dst, Gpu.ToRl(col));
+                return;
+            }
             var src = new Rectangle(reg.X + reg.Width * min.X, reg.Y + reg.Height * min.Y,
                 reg.Width * (max.X - min.X), -reg.Height * (max.Y - min.Y));
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Gpu.ToRl(col));
+            return;
         }
-        else Raylib.DrawRectangleRec(dst, Gpu.ToRl(col));
+        // a plain rectangle leaves out what opaque ones drawn after it cover (a bar over its
+        // back, over its panel): software OpenGL pays for every pixel it blends and then covers
+        pieces.Clear();
+        pieces.Add(dst);
+        for (int j = index + 1; j < placed.Count && pieces.Count > 0; j++)
+            if (placed[j].Opaque is { } box) Subtract(pieces, box, cut);
+        var rc = Gpu.ToRl(col);
+        foreach (var piece in pieces) Raylib.DrawRectangleRec(piece, rc);
+    }
+
+    /// <summary>A picture drawn this big or bigger (in pixels) is drawn band by band, each only as wide as what shows in it.</summary>
+    const float MinBandedArea = 2000f;
+    internal const int Bands = 16;
+
+    // per sprite: for each band, from the top, the share of the width its visible texels span (left, right)
+    readonly Dictionary<Sprite, (int Version, (float Left, float Right)[] Spans)> bands = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A whole picture in horizontal bands, each drawn only as wide as its texels that are not fully
+    /// transparent reach (a disc's corners, a ring's sides are left out): the pixels left out would
+    /// have drawn nothing, and the ones drawn are read from the texture exactly as the whole quad would.
+    /// </summary>
+    void DrawBanded(Sprite sprite, Raylib_cs.Texture2D tex, Rectangle dst, RColor tint)
+    {
+        var spans = SpansOf(sprite);
+        var reg = sprite.Region;
+        for (int b = 0; b < Bands; b++)
+        {
+            var (left, right) = spans[b];
+            if (right <= left) continue;
+            float t0 = b / (float)Bands, t1 = (b + 1) / (float)Bands;
+            // texture rows run bottom-up: the band's top is the region's row nearer its top
+            var src = new Rectangle(reg.X + reg.Width * left, reg.Y + reg.Height * (1f - t1), reg.Width * (right - left), -reg.Height * (t1 - t0));
+            var to = new Rectangle(dst.X + dst.Width * left, dst.Y + dst.Height * t0, dst.Width * (right - left), dst.Height * (t1 - t0));
+            Raylib.DrawTexturePro(tex, src, to, Vector2.Zero, 0, tint);
+        }
+    }
+
+    (float Left, float Right)[] SpansOf(Sprite sprite)
+    {
+        if (bands.TryGetValue(sprite, out var known) && known.Version == sprite.Texture.Version) return known.Spans;
+        var spans = Spans(sprite);
+        bands[sprite] = (sprite.Texture.Version, spans);
+        return spans;
+    }
+
+    /// <summary>For each of <see cref="Bands"/> bands of the sprite, from the top, the share of its width that its visible texels (and their neighbours) span.</summary>
+    internal static (float Left, float Right)[] Spans(Sprite sprite)
+    {
+        var t = sprite.Texture;
+        var reg = sprite.Region;
+        int x0 = Math.Clamp((int)MathF.Floor(reg.X), 0, t.Width - 1), x1 = Math.Clamp((int)MathF.Ceiling(reg.X + reg.Width), x0 + 1, t.Width);
+        int y0 = Math.Clamp((int)MathF.Floor(reg.Y), 0, t.Height - 1), y1 = Math.Clamp((int)MathF.Ceiling(reg.Y + reg.Height), y0 + 1, t.Height);
+        var spans = new (float, float)[Bands];
+        for (int b = 0; b < Bands; b++)
+        {
+            // the band's rows, from the top, and one more each way: smooth sampling reads the neighbours
+            float top = reg.Y + reg.Height * (1f - b / (float)Bands), bottom = reg.Y + reg.Height * (1f - (b + 1) / (float)Bands);
+            int r0 = Math.Max(y0, (int)MathF.Floor(bottom) - 1), r1 = Math.Min(y1, (int)MathF.Ceiling(top) + 1);
+            int lo = int.MaxValue, hi = int.MinValue;
+            for (int y = r0; y < r1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (t.Pixels[y * t.Width + x].a > 0f)
+                    {
+                        lo = Math.Min(lo, x);
+                        hi = Math.Max(hi, x);
+                    }
+            // a texel more each side, for the same reason, as shares of the region's width
+            spans[b] = lo > hi ? (0f, 0f)
+                : (Math.Clamp((lo - 1 - reg.X) / reg.Width, 0f, 1f), Math.Clamp((hi + 2 - reg.X) / reg.Width, 0f, 1f));
+        }
+        return spans;
+    }
+
+    /// <summary>Where an image paints its own colour fully opaque: a plain (untextured) rectangle, or its filled part, at full alpha.</summary>
+    static Rectangle? OpaqueBox(PImage img, Rectangle rect)
+    {
+        if (img.sprite != null || img.DrawColor.a < 1f || !img.IsActiveAndEnabled) return null;
+        if (img.type == ImageType.Filled && img.fillMethod == FillMethod.Radial360) return null;
+        var (min, max) = img.FilledRegion();
+        if (max.X <= min.X || max.Y <= min.Y) return null;
+        return new Rectangle(rect.X + rect.Width * min.X, rect.Y + rect.Height * (1f - max.Y),
+            rect.Width * (max.X - min.X), rect.Height * (max.Y - min.Y));
+    }
+
+    /// <summary>Takes <paramref name="hole"/> out of every rectangle of the list, each leaving up to four around the hole.</summary>
+    /// <param name="cut">room for the work, cleared first</param>
+    internal static void Subtract(List<Rectangle> rects, Rectangle hole, List<Rectangle> cut)
+    {
+        cut.Clear();
+        foreach (var r in rects)
+        {
+            float x0 = MathF.Max(r.X, hole.X), x1 = MathF.Min(r.X + r.Width, hole.X + hole.Width);
+            float y0 = MathF.Max(r.Y, hole.Y), y1 = MathF.Min(r.Y + r.Height, hole.Y + hole.Height);
+            if (x0 >= x1 || y0 >= y1)
+            {
+                cut.Add(r);
+                continue;
+            }
+            // above and below the hole across the whole width, then left and right of it beside it
+            if (y0 > r.Y) cut.Add(new Rectangle(r.X, r.Y, r.Width, y0 - r.Y));
+            if (y1 < r.Y + r.Height) cut.Add(new Rectangle(r.X, y1, r.Width, r.Y + r.Height - y1));
+            if (x0 > r.X) cut.Add(new Rectangle(r.X, y0, x0 - r.X, y1 - y0));
+            if (x1 < r.X + r.Width) cut.Add(new Rectangle(x1, y0, r.X + r.Width - x1, y1 - y0));
+        }
+        rects.Clear();
+        rects.AddRange(cut);
     }
 
     /// <summary>A radial fill as a fan of triangles from the centre, textured with the picture where there is one.</summary>
