@@ -42,6 +42,7 @@ sealed class DesktopHost
     Autoplay? autoplay;
     RaylibAudio? audio;
     bool cursorCaptured;
+    readonly CursorCapture cursor = new();
     bool screenshotFailed;
     readonly System.Diagnostics.Stopwatch replayClock = System.Diagnostics.Stopwatch.StartNew();
     double replayDue;
@@ -283,6 +284,8 @@ sealed class DesktopHost
         f.Height = h;
         f.SetFlag(GameSession.PointerOverInterface, hud.PointerOverInterface);
         f.SetFlag(GameSession.MouseLook, cursorCaptured || autoplay != null);
+        // the click that takes the cursor back into the view is not a swing
+        if (autoplay == null) input.SwallowMouse = cursor.HideButtons(CursorNow(), Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         var answer = Adverts.Answer(w, h, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
             Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), Raylib.IsKeyPressed(KeyboardKey.Escape));
         f.SetFlag(GameSession.BonusTaken, answer == CardAnswer.Take);
@@ -443,10 +446,7 @@ sealed class DesktopHost
     void UpdateCursor()
     {
         if (autoplay != null || replay != null) return;
-        bool free = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized() || hud.WantsPointer || ModalPanel.AnyOpen || Adverts.Covering;
-        bool want = cursorCaptured
-            ? !free && !Raylib.IsKeyPressed(KeyboardKey.Escape)
-            : !free && !hud.PointerOverInterface && !Adverts.Covering && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        bool want = cursor.Update(CursorNow());
         if (want == cursorCaptured) return;
         cursorCaptured = want;
         if (want)
@@ -456,6 +456,15 @@ sealed class DesktopHost
         }
         else Raylib.EnableCursor();
     }
+
+    CursorFacts CursorNow() => new(
+        Focused: Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized(),
+        PanelOpen: ModalPanel.AnyOpen,
+        Covered: Adverts.Covering,
+        InGame: SceneManager.ActiveScene.Name == GameScenes.Game,
+        OverInterface: hud.PointerOverInterface,
+        Clicked: Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
+        Escape: Raylib.IsKeyPressed(KeyboardKey.Escape));
 
     /// <summary>Writes the frame drawn so far as a PNG; false (and a line on the error output) when it cannot.</summary>
     static bool Screenshot(string path)

@@ -154,27 +154,32 @@ public sealed class Building : Manager<Building>
             MathF.Round(p.Y, MidpointRounding.ToEven),
             MathF.Round(p.Z, MidpointRounding.ToEven));
         currentpos = p * gridSize + Vector3.One + new Vector3(0f, offset, 0f);
-        MovePreview();
+        MovePreview(onFurniture: hit.collider.GetComponentInParent<Furniture>() != null);
     }
 
-    void MovePreview()
+    void MovePreview(bool onFurniture = false)
     {
         placedByAim = true;
         if (currentPreview == null || currentPreview.IsDestroyed) return;
-        currentPreview.transform.Position = currentpos;
-        currentPreview.transform.EulerAngles = currentRot;
+        var t = currentPreview.transform;
+        var preview = currentPreview.GetComponent<PreviewObject>();
+        bool turned = MathF.Abs(Quaternion.Dot(t.Rotation, Quat.Euler(currentRot))) < 0.99999f;
+        if (preview != null && (t.Position != currentpos || turned || preview.onFurniture != onFurniture)) preview.Moved();
+        if (preview != null) preview.onFurniture = onFurniture;
+        t.Position = currentpos;
+        t.EulerAngles = currentRot;
     }
 
     /// <summary>
-    /// The build button: places the piece where the preview stands. A red preview, or one the aim
-    /// has not yet put onto a spot, ignores the press. If the item being placed has left its slot meanwhile (crafting can use it up), nothing
+    /// The build button: places the piece where the preview stands. A red preview, one the aim
+    /// has not yet put onto a spot, or one not yet tested where it stands ignores the press. If the item being placed has left its slot meanwhile (crafting can use it up), nothing
     /// is placed and building mode ends as if cancelled.
     /// </summary>
     public void Build()
     {
         if (!isBuilding || currentObject == null) return;
         var preview = currentPreview != null ? currentPreview.GetComponent<PreviewObject>() : null;
-        if (preview == null || !preview.isBuildable || !placedByAim) return;
+        if (preview == null || !preview.isBuildable || !preview.Tested || !placedByAim) return;
 
         var backpack = BackpackSystem.Instance;
         var held = backpack?.backpack.GetItemById(itemId);

@@ -21,6 +21,26 @@ public sealed class PreviewObject : Behaviour
     public bool isBuildable;
     /// <summary>Set on a template to switch the overlap test off; the preview keeps its template's <see cref="isBuildable"/>.</summary>
     public bool second;
+    /// <summary>Free placement put the preview on top of a piece of furniture, where nothing stands.</summary>
+    public bool onFurniture;
+
+    // Physics steps since the preview last moved. Its trigger's contacts are those of the spot it
+    // stands on only after a step there, so until it has been tested after one it builds nothing:
+    // a click in the frames after the aim swung it onto a bench placed it on the bench unseen.
+    int stepsSinceMove = 1;
+    bool testedSinceMove = true;
+
+    /// <summary>True when the overlap test has seen the preview where it stands now.</summary>
+    public bool Tested => second || testedSinceMove;
+
+    /// <summary>The preview was moved or turned: it waits for a test at its new spot.</summary>
+    public void Moved()
+    {
+        stepsSinceMove = 0;
+        testedSinceMove = false;
+    }
+
+    protected override void FixedUpdate() => stepsSinceMove++;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -34,8 +54,10 @@ public sealed class PreviewObject : Behaviour
 
     protected override void Update()
     {
-        if (second || Time.FrameCount % TestEveryFrames != 0) return;
-        ChangeColor();
+        if (second) return;
+        // a moved preview is tested as soon as a physics step has seen it at its new spot, so the
+        // wait for a click to count is a frame, not up to five; a still one every fifth frame
+        if ((!testedSinceMove && stepsSinceMove > 0) || Time.FrameCount % TestEveryFrames == 0) ChangeColor();
     }
 
     /// <summary>Recomputes <see cref="isBuildable"/> from the colliders inside and paints the preview to match.</summary>
@@ -43,7 +65,8 @@ public sealed class PreviewObject : Behaviour
     {
         // A blocking piece destroyed while inside never reports leaving.
         col.RemoveAll(static c => !c.Exists());
-        isBuildable = col.Count == 0;
+        isBuildable = col.Count == 0 && !onFurniture;
+        if (stepsSinceMove > 0) testedSinceMove = true;
         var look = GetComponentInChildren<Renderer>();
         var material = isBuildable ? green : red;
         if (look != null && look.SharedMaterial != material) look.SharedMaterial = material;

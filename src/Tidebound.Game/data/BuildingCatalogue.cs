@@ -200,6 +200,7 @@ public static class BuildingCatalogue
                     SnapPoint(go, "Roof point", Building.RoofLayer, d * PieceSizes.FloorSize, RoofPointSize);
                 break;
         }
+        if (e.Kind == Kind.Furniture) go.AddComponent<Furniture>();
         switch (e.Item)
         {
             case ItemType.WORKBENCH: go.Tag = "Workbench"; break;

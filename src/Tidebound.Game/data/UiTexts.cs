@@ -113,6 +113,11 @@ public static class UiTexts
     public static readonly Words OfferFree = new("Daily gift: wood, stone, pickaxe", "Подарок: дерево, камень, кирка", "Geschenk: Holz, Stein, Spitzhacke",
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし", "每日礼物：木材、石头、镐");
 
+    // ---- difficulty, chosen beside New game ----
+    public static readonly Words DifficultyRelaxed = new("Relaxed", "Легко", "Entspannt", "Tranquilo", "Rilassato", "やさしい", "轻松");
+    public static readonly Words DifficultyNormal = new("Normal", "Обычно", "Normal", "Normal", "Normale", "ふつう", "普通");
+    public static readonly Words DifficultyHard = new("Hard", "Сложно", "Schwer", "Difícil", "Difficile", "むずかしい", "困难");
+
     // ---- the bonus card that stands for a rewarded advert on the desktop ----
     public static readonly Words BonusTitle = new("Bonus", "Бонус", "Bonus", "Bônus", "Bonus", "ボーナス", "奖励");
     public static readonly Words BonusOffer = new("A free bonus is yours if you want it.", "Бесплатный бонус ваш, если хотите.",

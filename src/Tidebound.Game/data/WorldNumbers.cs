@@ -41,10 +41,15 @@ public static class WorldNumbers
     public const float BoxPassBy = 4f;
 
     // ---- air drops ----
-    public static readonly Vector3 AirplaneSpawn = new(160f, 70f, 120f);
-    public const float AirplaneSpeed = 35f;
+    /// <summary>
+    /// Airplanes come in from 600 m away, beyond the day's fog (500 m): the drone is heard first, the
+    /// airplane is seen some seconds later. They fly low and slow enough for a flare fired at them
+    /// as they pass to meet them: 45 m up at 16 m/s.
+    /// </summary>
+    public static readonly Vector3 AirplaneSpawn = new(420f, 45f, 430f);
+    public const float AirplaneSpeed = 16f;
     /// <summary>The drop zone: a wide box of sky over the play area, at the airplanes' height.</summary>
-    public static readonly Vector3 DropZoneCenter = new(0f, 70f, -10f), DropZoneSize = new(120f, 30f, 120f);
+    public static readonly Vector3 DropZoneCenter = new(0f, 45f, -10f), DropZoneSize = new(120f, 30f, 120f);
 
     // ---- sky and weather ----
     /// <summary>The clock starts at 08:00.</summary>
@@ -65,9 +70,9 @@ public static class WorldNumbers
     public const float PlayerStartYaw = 131f, PlayerStartPitch = 12f;
 
     // ---- flare ----
-    /// <summary>Force of a launch over one 0.02 s physics step: 2000 × 0.02 / 0.8 kg = 50 m/s, an arc of a few hundred metres.</summary>
+    /// <summary>Force of a launch over one 0.02 s physics step: 2000 × 0.02 / 0.5 kg = 80 m/s, up to a passing airplane in well under a second.</summary>
     public const int FlareForce = 2000;
-    public const float FlareMass = 0.8f;
+    public const float FlareMass = 0.5f;
 
     // ---- missions ----
     public static readonly IReadOnlyList<int> MissionCounts = [10, 4, 4, 1];

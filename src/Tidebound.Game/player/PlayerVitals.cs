@@ -79,10 +79,12 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     {
         if (healthSlider == null) return;
         if (healthSlider.fillAmount >= maxHealth) healthSlider.fillAmount = maxHealth;
+        // the difficulty scales what drains the player and what hurts them (Normal: 1)
+        float scale = Difficulty.Scale;
         if (hungerSlider != null && !(hungerSlider.fillAmount > 0f))
-            healthSlider.fillAmount -= Time.DeltaTime / healthFallRate;
+            healthSlider.fillAmount -= Time.DeltaTime / healthFallRate * scale;
         if (oxygenSlider != null && !(oxygenSlider.fillAmount > 0f))
-            healthSlider.fillAmount -= Time.DeltaTime / DrownSeconds;
+            healthSlider.fillAmount -= Time.DeltaTime / DrownSeconds * scale;
         UpdatePrompt(healthRew, healthSlider.fillAmount);
         bool dead = !(healthSlider.fillAmount > 0f);
         if (dead) CharacterDeath();
@@ -104,7 +106,7 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     void HungerStep()
     {
         if (hungerSlider == null) return;
-        hungerSlider.fillAmount -= Time.DeltaTime / hungerFallRate;
+        hungerSlider.fillAmount -= Time.DeltaTime / hungerFallRate * Difficulty.Scale;
         UpdatePrompt(hungerRew, hungerSlider.fillAmount);
     }
 
@@ -130,7 +132,7 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
             if (!inWater) Dive();
             if (oxygenSlider != null)
             {
-                oxygenSlider.fillAmount -= Time.DeltaTime / oxyFallRate;
+                oxygenSlider.fillAmount -= Time.DeltaTime / oxyFallRate * Difficulty.Scale;
                 if (!(oxygenSlider.fillAmount > 0f)) oxygenSlider.fillAmount = 0f;
             }
         }
@@ -186,7 +188,7 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
             int clip = Rng.Cosmetic.Range(0, 2);
             if (clip < hitClip.Length && hitClip[clip] is { } sound) hitSource.PlayOneShot(sound);
         }
-        float damage = Rng.Range(0.05f, 0.1f);
+        float damage = Rng.Range(0.05f, 0.1f) * Difficulty.Scale;
         if (healthSlider != null) healthSlider.fillAmount -= damage;
         // Death is left to the next health step.
         StartCoroutine(RedScreen());

@@ -74,7 +74,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
 
     /// <summary>True for the keys of the saved game (not the settings stored beside them).</summary>
     public static bool IsSaveKey(string key) =>
-        key is ChestKey or DaysKey or CoinsKey or ExpKey or LvlKey or MissionKey or AmountBuildKey
+        key is ChestKey or DaysKey or CoinsKey or ExpKey or LvlKey or MissionKey or AmountBuildKey or Difficulty.Key
         || IsIndexed(key, ItemKeyPrefix) || IsIndexed(key, PosXKey) || IsIndexed(key, PosYKey) || IsIndexed(key, PosZKey)
         || IsIndexed(key, BuildIdKey) || IsIndexed(key, RotKey);
 
@@ -142,6 +142,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
 
     void WriteDaysAndProgress()
     {
+        Prefs.SetInt(Difficulty.Key, (int)Difficulty.Current);
         if (dayCycle.Exists()) Prefs.SetInt(DaysKey, dayCycle!.days);
         var shop = ShopSystem.Instance;
         if (shop.Exists()) Prefs.SetInt(CoinsKey, shop!.coins);
@@ -200,6 +201,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
     /// </summary>
     void Restore()
     {
+        Difficulty.Current = Difficulty.FromStored(Prefs.GetInt(Difficulty.Key));
         if (Prefs.GetInt(ChestKey) == 1)
         {
             if (key.Exists()) key!.Destroy();

@@ -27,6 +27,18 @@ public static class MenuScene
         SystemLanguage.ChineseSimplified,
     ];
 
+    /// <summary>Beside New game: the difficulty it starts with, one step on (Relaxed, Normal, Hard) with each press.</summary>
+    static void DifficultyButton(Component column, Vector2 at)
+    {
+        Text? caption = null;
+        var button = UiKit.Button(column, "Difficulty", UiKit.Top, new Vector2(126, 48), at, Difficulty.Name(Difficulty.Current), () =>
+        {
+            Difficulty.Current = Difficulty.Next(Difficulty.Current);
+            if (caption != null) UiKit.Translate(caption, Difficulty.Name(Difficulty.Current)).TranslateUi();
+        }, Key.H, UiKit.QuietButtonColor, 18);
+        caption = button.GetComponentsInChildren<Text>().FirstOrDefault(t => t.gameObject.Name == "Caption");
+    }
+
     public static void Build(Scene scene)
     {
         // kept from the start-up scene when it ran; made here when the menu is the first scene
@@ -59,11 +71,12 @@ public static class MenuScene
         int shift = hasPrevious ? 1 : 0;
         var column = UiKit.Box(canvas, "Buttons", UiKit.Center, new Vector2(440, 430 + 58 * shift), new Vector2(0, -70 - 20 * shift), UiKit.PanelColor.WithAlpha(0.55f));
         Vector2 Row(int i) => new(0, -18 - i * 58);
-        UiKit.Button(column, "NewGame", UiKit.Top, new Vector2(380, 48), Row(0), UiTexts.NewGame, () =>
+        UiKit.Button(column, "NewGame", UiKit.Top, new Vector2(250, 48), Row(0) + new Vector2(-65, 0), UiTexts.NewGame, () =>
         {
             menu.ShowLoad();
             menu.NewGame();
         }, Key.Enter, fontSize: 26);
+        DifficultyButton(column, Row(0) + new Vector2(127, 0));
         UiKit.Button(column, "Continue", UiKit.Top, new Vector2(380, 48), Row(1), UiTexts.Continue, () =>
         {
             menu.ShowLoad();

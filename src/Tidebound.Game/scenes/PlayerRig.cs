@@ -172,14 +172,16 @@ public sealed class PlayerRig
             burn.PlayOnAwake = false;
             var flare = go.AddComponent<flarebullet>();
             flare.flareBurningSound = GameSounds.FlareBurn;
+            // a bright trail that hangs for three seconds: the player sees the flare's arc and where
+            // it went past the airplane, and aims the next one better
             var trail = go.AddComponent<ParticleSystem>();
-            trail.emissionRate = 40f;
-            trail.startLifetime = 0.8f;
-            trail.startSpeed = 0.3f;
-            trail.startSize = 0.25f;
-            trail.endSizeFactor = 3f;
-            trail.startColor = new Color(1f, 0.5f, 0.3f, 0.8f);
-            trail.endColor = new Color(0.7f, 0.7f, 0.7f, 0f);
+            trail.emissionRate = 60f;
+            trail.startLifetime = 3f;
+            trail.startSpeed = 0.2f;
+            trail.startSize = 0.6f;
+            trail.endSizeFactor = 2.5f;
+            trail.startColor = new Color(1f, 0.55f, 0.3f, 0.95f);
+            trail.endColor = new Color(0.8f, 0.8f, 0.8f, 0f);
             trail.material = new Material("Flare smoke", ShaderKind.Additive);
         });
         gun.muzzleParticles = new Prefab("Muzzle flash", go =>

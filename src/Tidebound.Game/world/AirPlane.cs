@@ -12,7 +12,8 @@ namespace Tidebound.Game.World;
 /// </summary>
 public sealed class AirPlane : Behaviour
 {
-    public const float SoundDelay = 15f;
+    /// <summary>The drone is heard from this far away, louder as the airplane comes closer; full at <see cref="LoudWithin"/>.</summary>
+    public const float HeardFrom = 700f, LoudWithin = 80f;
     public const float RemoveSeconds = 50f;
     public const float RollDegrees = 15f;
     /// <summary>Steering turns by this fraction of the remaining angle per second.</summary>
@@ -43,8 +44,13 @@ public sealed class AirPlane : Behaviour
     protected override void Awake()
     {
         FindPlayer();
+        // the drone starts at once: a player hears an airplane coming before it is seen
         source = GetComponent<AudioSource>();
-        if (source.Exists()) source!.PlayDelayed(SoundDelay);
+        if (source.Exists())
+        {
+            source!.Volume = Loudness();
+            source.Play();
+        }
         timerDrop = Rng.Range(2f, 6f);
         point = transform.ChildCount > 0 ? transform.GetChild(0) : null;
         v = transform.EulerAngles;
@@ -65,6 +71,16 @@ public sealed class AirPlane : Behaviour
                 transform.Rotation = Quat.Slerp(transform.Rotation, Quat.LookRotation(look), dt * SteerRate);
         }
         transform.EulerAngles = new Vector3(v.X, transform.EulerAngles.Y, RollDegrees * MathF.Sin(timer));
+        if (source.Exists()) source!.Volume = Loudness();
+    }
+
+    /// <summary>How loud the drone is at the player's distance: nothing beyond <see cref="HeardFrom"/>, rising to full within <see cref="LoudWithin"/>.</summary>
+    public float Loudness()
+    {
+        if (!player.Exists()) return 1f;
+        float d = Vector3.Distance(transform.Position, player!.transform.Position);
+        float t = Math.Clamp((HeardFrom - d) / (HeardFrom - LoudWithin), 0f, 1f);
+        return t * t;
     }
 
     void FindPlayer() => player = BackpackSystem.Instance.Exists() ? BackpackSystem.Instance!.gameObject : null;

@@ -15,11 +15,7 @@ public sealed class DeathAndReviveTests : IDisposable
 
     public DeathAndReviveTests()
     {
-        AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
-        player = new ScriptedPlayer(host);
-        GameScenes.Register();
-        host.Runtime.LoadSceneNow(GameScenes.Game);
-        player.Frames(5);
+        player = ScriptedPlayer.InTheGame(host, GameScenes.Game);
     }
 
     public void Dispose() => host.Dispose();

@@ -19,10 +19,28 @@ sealed class ScriptedPlayer
     Vector3? lookAt;
     float walk, strafe;
 
+    /// <summary>The fastest the view turns, degrees a second; unset: a quick hand, up to 40° a frame.</summary>
+    public float? turnLimit;
+
     public ScriptedPlayer(TestHost host)
     {
         this.host = host;
         Input.Device = input;
+    }
+
+    /// <summary>
+    /// The real game from <paramref name="scene"/> on, with rewards granted at once, and a player at
+    /// its controls; the scene has had <paramref name="frames"/> frames.
+    /// </summary>
+    public static ScriptedPlayer InTheGame(TestHost host, string scene, int frames = 5)
+    {
+        SaveLoad.isLoad = false;
+        AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
+        var player = new ScriptedPlayer(host);
+        Tidebound.Game.Scenes.GameScenes.Register();
+        host.Runtime.LoadSceneNow(scene);
+        player.Frames(frames);
+        return player;
     }
 
     public GameObject Body => BackpackSystem.Instance!.gameObject;
@@ -52,9 +70,12 @@ sealed class ScriptedPlayer
             float yaw = Euler.Of(look.m_CharacterTargetRot).Y;
             float pitch = Euler.Of(look.m_CameraTargetRot).X;
             float dyaw = Wrap(wantYaw - yaw), dpitch = Wrap(wantPitch - pitch);
-            // a quick hand on the mouse: up to 40° a frame
-            mx = Math.Clamp(dyaw, -40f, 40f) / look.XSensitivity;
-            my = -Math.Clamp(dpitch, -40f, 40f) / look.YSensitivity;
+            // a quick hand on the mouse: up to 40° a frame, unless held to a person's pace
+            var turn = new Vector2(Math.Clamp(dyaw, -40f, 40f), Math.Clamp(dpitch, -40f, 40f));
+            if (turnLimit is { } limit && new Vector2(dyaw, dpitch).Length() is var wanted && wanted > limit * TestHost.Frame)
+                turn = new Vector2(dyaw, dpitch) * (limit * TestHost.Frame / wanted);
+            mx = turn.X / look.XSensitivity;
+            my = -turn.Y / look.YSensitivity;
         }
         VirtualInput.SetAxis("Mouse X", mx);
         VirtualInput.SetAxis("Mouse Y", my);

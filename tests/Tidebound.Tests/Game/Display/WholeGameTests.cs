@@ -19,10 +19,7 @@ public sealed class WholeGameTests : IDisposable
 
     public WholeGameTests()
     {
-        AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
-        player = new ScriptedPlayer(host);
-        GameScenes.Register();
-        host.Runtime.LoadSceneNow(GameScenes.Default);
+        player = ScriptedPlayer.InTheGame(host, GameScenes.Default, frames: 0);
     }
 
     public void Dispose()
@@ -59,7 +56,7 @@ public sealed class WholeGameTests : IDisposable
         BuyTheResourceCrate();
 
         // floors and walls from the workbench on the raft, placed on the raft's snap points
-        GetWood(4 * 3 + 4 * 4 - 10);
+        GetWood(4 * 3 + 4 * 4); // three floors and four walls, whatever the boxes brought
         for (int i = 0; i < 3; i++) Craft("Workbench", ItemType.FLOOR);
         while (Missions.currentMission == 1 && Held(ItemType.FLOOR) > 0) Place(ItemType.FLOOR, Tidebound.Game.Construction.Building.FloorLayer);
         Assert.Equal(2, Missions.currentMission);
@@ -285,70 +282,18 @@ public sealed class WholeGameTests : IDisposable
         var attack = EngineObject.FindObjectOfType<PlayerAttack>()!;
         Assert.True(attack.IsFlare, "the flare gun is in hand");
 
-        var gun = flaregun.Instance!;
+        // as a person does it: heard, looked for, seen, a flare at the airplane itself after a moment
         var rescue = Rescue.Instance!;
-        int shots = 0;
-        Vector3? lastPlane = null;
-        var offset = Vector3.Zero;   // what the barrel points off the view, learnt as the player aims
-        player.Until(() => !rescue.isReady || shots > 40, 400f, "a flare reaching an airplane", () =>
-        {
-            var plane = EngineObject.FindObjectOfType<AirPlane>();
-            if (plane == null) { lastPlane = null; player.Aim(null); return; }
-            var at = plane.transform.Position;
-            var velocity = lastPlane is { } was ? (at - was) / TestHost.Frame : Vector3.Zero;
-            lastPlane = at;
-            var muzzle = gun.barrelEnd!.transform;
-            var aim = Lead(muzzle.Position, at, velocity);
-            // aim the view so that the gun's barrel, not the eye, points along the lead
-            var eye = player.Eye.transform;
-            offset += (aim - Vector3.Normalize(muzzle.Forward)) * 0.3f;
-            player.Aim(eye.Position + Vector3.Normalize(aim + offset) * 100f);
-            float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(muzzle.Forward), aim), -1f, 1f)) * 180f / MathF.PI;
-            if (velocity != Vector3.Zero && off < 0.6f && Vector3.Distance(at, muzzle.Position) < 160f && attack.ReadyFlare)
-            {
-                VirtualInput.SetButtonDown("Fire1");
-                player.Frame();
-                VirtualInput.SetButtonUp("Fire1");
-                shots++;
-            }
-        });
-        Assert.False(rescue.isReady, $"no flare of {shots} met an airplane");
+        var person = new PersonWithAFlare(player);
+        for (float t = 0f; rescue.isReady && t < 400f; t += TestHost.Frame) person.Frame();
+        Assert.False(rescue.isReady, $"none of {person.Shots.Count} flares met an airplane");
+        player.turnLimit = null;
         player.Until(() => Hud.EndingPanel.ActiveSelf, 15f, "the ending panel");
         player.Until(() => Shown("EndingMenu") != null, 1f, "the ending panel's buttons after its first moment");
         // the ending panel's key leads back to the menu, with nothing left to continue into by mistake
         player.Tap(Key.M);
         player.Until(() => Scene == GameScenes.Menu, 2f, "the menu after the ending");
         Assert.False(SaveLoad.isLoad);
-    }
-
-    /// <summary>
-    /// The direction to fire a flare so that it meets a target moving at a steady velocity: the
-    /// flare's flight (its launch speed, gravity and drag, step by step) is followed for a trial
-    /// direction and the direction is moved by the miss at the closest approach, a few times over.
-    /// </summary>
-    static Vector3 Lead(Vector3 from, Vector3 target, Vector3 velocity)
-    {
-        const float dt = Time.FixedStep, drag = 0.05f;
-        float speed = 2000f * dt / 0.8f;
-        var gravity = Physics.Gravity;
-        var dir = Vector3.Normalize(target - from);
-        for (int iteration = 0; iteration < 8; iteration++)
-        {
-            var p = from;
-            var v = dir * speed;
-            float best = float.MaxValue;
-            var miss = Vector3.Zero;
-            for (int k = 1; k < 300; k++)
-            {
-                v = (v + gravity * dt) / (1f + drag * dt);
-                p += v * dt;
-                var there = target + velocity * (k * dt);
-                float d = Vector3.Distance(p, there);
-                if (d < best) { best = d; miss = there - p; }
-            }
-            dir = Vector3.Normalize(dir + miss / MathF.Max(Vector3.Distance(from, target), 1f));
-        }
-        return dir;
     }
 
     /// <summary>Hooks boxes until the condition holds.</summary>

@@ -145,6 +145,8 @@ public sealed class SoakTests : IDisposable
     /// <summary>Presses the prompt of a low vital (or the revive of a dead player) and watches its advert to the end.</summary>
     void KeepAlive()
     {
+        // the death panel takes a press only after its first moment, from this player as from any
+        for (int i = 0; i < 60 && EngineObject.FindObjectOfType<AppearGuard>() is { Settling: true }; i++) host.Frames(1);
         foreach (var prompt in new[] { "Revive", "HealthReward", "HungerReward", "OxygenReward" })
         {
             if (!RandomPlayer.Press(prompt)) continue;
@@ -191,16 +193,20 @@ public sealed class SoakTests : IDisposable
             host.Frames(1);
             RandomPlayer.Press("UseButton");
             host.Frames(1);
-            if (Tidebound.Game.Construction.Building.Instance is { isBuilding: true }) LookAtTheNearestFloorPoint();
-            host.Frames(2);
-            RandomPlayer.Press("BuildButton");
+            // the nearest edges first; one a floor already covers shows its preview red and takes no floor
+            for (int nearest = 0; nearest < 30 && Tidebound.Game.Construction.Building.Instance is { isBuilding: true }; nearest++)
+            {
+                LookAtTheNearestFloorPoint(nearest);
+                host.Frames(2);
+                RandomPlayer.Press("BuildButton");
+            }
         }
         host.Frames(1);
         if (ModalPanel.AnyOpen) RandomPlayer.Press("Close");
     }
 
-    /// <summary>The player turns to the nearest free edge a floor can be laid on.</summary>
-    static void LookAtTheNearestFloorPoint()
+    /// <summary>The player turns to the <paramref name="skip"/>-th nearest edge a floor can be laid on.</summary>
+    static void LookAtTheNearestFloorPoint(int skip)
     {
         var walker = EngineObject.FindObjectOfType<FirstPersonController>();
         var eye = Camera.Main;
@@ -210,7 +216,9 @@ public sealed class SoakTests : IDisposable
             .Where(o => o.Layer == Tidebound.Game.Construction.Building.FloorLayer && o.ActiveInHierarchy && o.GetComponent<Collider>() != null)
             .Select(o => o.transform.Position)
             .Where(p => Vector3.Distance(p, from) < Tidebound.Game.Construction.Building.AimReach - 1f)
+            .Distinct()
             .OrderBy(p => Vector3.Distance(p, from))
+            .Skip(skip)
             .Cast<Vector3?>()
             .FirstOrDefault();
         if (point is not { } at) return;
