@@ -85,7 +85,7 @@ public sealed class FirstPersonController : Behaviour
         animHands = HandsOf(transform);
         m_CharacterController = GetComponent<CharacterController>();
         m_Camera = Camera.Main;
-        if (m_Camera != null)
+        if (m_Camera.Exists())
         {
             m_OriginalCameraPosition = m_Camera.transform.LocalPosition;
             m_HeadBob.Setup(m_Camera.transform, m_StepInterval);
@@ -94,7 +94,7 @@ public sealed class FirstPersonController : Behaviour
         m_StepCycle = 0f;
         m_NextStep = 0f;
         m_AudioSource = GetComponent<AudioSource>();
-        if (m_Camera != null) m_MouseLook.Init(transform, m_Camera.transform);
+        if (m_Camera.Exists()) m_MouseLook.Init(transform, m_Camera.transform);
     }
 
     /// <summary>Below −0.6 m (−0.6 itself is not diving); on every frame above it the gravity comes back in full.</summary>
@@ -109,11 +109,11 @@ public sealed class FirstPersonController : Behaviour
     {
         if (isFishing) return;
         m_IsDiving = DivingTest();
-        if (m_Camera != null) m_MouseLook.LookRotation(transform, m_Camera.transform);
+        if (m_Camera.Exists()) m_MouseLook.LookRotation(transform, m_Camera.transform);
         if (!m_Jump) m_Jump = VirtualInput.GetButtonDown("Jump");
         if (m_IsDiving) return;
 
-        bool grounded = m_CharacterController != null && m_CharacterController.isGrounded;
+        bool grounded = m_CharacterController.Exists() && m_CharacterController.isGrounded;
         if (!m_PreviouslyGrounded && grounded)
         {
             StartCoroutine(m_JumpBob.DoBobCycle());
@@ -128,7 +128,7 @@ public sealed class FirstPersonController : Behaviour
 
     void PlayLandingSound()
     {
-        if (m_AudioSource != null)
+        if (m_AudioSource.Exists())
         {
             m_AudioSource.Clip = m_LandSound;
             m_AudioSource.Play();
@@ -140,7 +140,7 @@ public sealed class FirstPersonController : Behaviour
     {
         if (isFishing) return;
         var cc = m_CharacterController;
-        if (cc == null) return;
+        if (!cc.Exists()) return;
         bool diving = transform.Position.Y < DiveHeight;
         if (diving) m_GravityMultiplier *= DiveGravityDecay;
 
@@ -157,7 +157,7 @@ public sealed class FirstPersonController : Behaviour
         if (diving)
         {
             // swims up or down where the camera points
-            var look = m_Camera != null ? m_Camera.transform.Forward : body.Forward;
+            var look = m_Camera.Exists() ? m_Camera.transform.Forward : body.Forward;
             m_MoveDir = (look * m_Input.Y + body.Right * m_Input.X) * speed;
         }
         else
@@ -241,7 +241,7 @@ public sealed class FirstPersonController : Behaviour
     void Jump()
     {
         m_MoveDir.Y = m_JumpSpeed;
-        if (m_AudioSource != null)
+        if (m_AudioSource.Exists())
         {
             m_AudioSource.Clip = m_JumpSound;
             m_AudioSource.Play();
@@ -281,7 +281,7 @@ public sealed class FirstPersonController : Behaviour
     void PlayFootStepAudio(bool diving)
     {
         if (!m_CharacterController!.isGrounded || diving) return;
-        if (m_FootstepSounds.Length < 2 || m_AudioSource == null) return;
+        if (m_FootstepSounds.Length < 2 || !m_AudioSource.Exists()) return;
         int n = Rng.Cosmetic.Range(1, m_FootstepSounds.Length);
         m_AudioSource.PlayOneShot(m_FootstepSounds[n]);
         (m_FootstepSounds[n], m_FootstepSounds[0]) = (m_FootstepSounds[0], m_FootstepSounds[n]);
@@ -289,7 +289,7 @@ public sealed class FirstPersonController : Behaviour
 
     void UpdateCameraPosition(float speed)
     {
-        if (!m_UseHeadBob || m_Camera == null) return;
+        if (!m_UseHeadBob || !m_Camera.Exists()) return;
         var cc = m_CharacterController!;
         var cam = m_Camera.transform;
         Vector3 position;
@@ -314,7 +314,7 @@ public sealed class FirstPersonController : Behaviour
     {
         if (m_CollisionFlags == CollisionFlags.Below) return;
         var body = hit.collider.attachedRigidbody;
-        if (body == null || body.isKinematic) return;
+        if (!body.Exists() || body.isKinematic) return;
         body.AddForceAtPosition(m_CharacterController!.velocity * PushFactor, hit.Point, ForceMode.Impulse);
     }
 }

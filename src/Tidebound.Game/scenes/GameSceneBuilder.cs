@@ -63,7 +63,7 @@ public static class GameSceneBuilder
     public static GameWorld Create(Scene scene)
     {
         // the language comes from the scenes before; a game started straight in this scene makes it here
-        if (Localization.Instance == null) new GameObject("Localization").AddComponent<Localization>();
+        if (!Localization.Instance.Exists()) new GameObject("Localization").AddComponent<Localization>();
         GameArt.Prepare();
         var materials = new WorldMaterials();
         var catalogue = ItemCatalogue.Create();
@@ -306,7 +306,7 @@ public static class GameSceneBuilder
     internal static GameObject Place(string name, Vector3 position, Transform? parent = null, float yaw = 0f)
     {
         var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
+        if (parent.Exists()) go.transform.SetParent(parent, false);
         go.transform.Position = position;
         go.transform.Rotation = Quat.Euler(0f, yaw, 0f);
         return go;
