@@ -98,15 +98,15 @@ public sealed class WorldsMenu : Behaviour
 
     public void ContinueChosen()
     {
-        if (Selected is not { CanContinue: true } world || menu == null) return;
-        menu.ShowLoad();
+        if (Selected is not { CanContinue: true } world || !menu.Exists()) return;
+        menu!.ShowLoad();
         menu.LoadGame(world);
     }
 
     public void ContinuePreviousChosen()
     {
-        if (Selected is not { HasPreviousSave: true } world || menu == null) return;
-        menu.ShowLoad();
+        if (Selected is not { HasPreviousSave: true } world || !menu.Exists()) return;
+        menu!.ShowLoad();
         menu.LoadPreviousGame(world);
     }
 
