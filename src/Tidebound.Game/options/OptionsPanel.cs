@@ -243,7 +243,7 @@ public sealed class OptionsView : Behaviour
             label.text = waiting ? UiTexts.PressAKey.Now : UiKit.KeyName(KeyMap.Bound(action));
             face.color = waiting ? Waiting : KeyMap.ConflictsOf(action).Any() ? Conflict : UiKit.QuietButtonColor;
         }
-        if (conflictText == null) return;
+        if (!conflictText.Exists()) return;
         var clashes = KeyMap.Actions.GroupBy(KeyMap.Bound).Where(g => g.Count() > 1)
             .Select(g => $"{UiKit.KeyName(g.Key)}: {string.Join(", ", g.Select(OptionsPanel.NameOf))}").ToList();
         conflictText.text = clashes.Count == 0 ? "" : UiTexts.KeyConflicts.Format(string.Join("; ", clashes));

@@ -69,7 +69,7 @@ public sealed class MissionManager : Manager<MissionManager>
 
     IEnumerator CheckMissions()
     {
-        if (textMission != null)
+        if (textMission.Exists())
             textMission.text = Localization.IsRussian ? CompleteRU : Localization.IsChineseNow ? CompleteZH : missionCompleteDescr;
         yield return new WaitForSeconds(CompleteSeconds);
         UpdateGUI();
@@ -96,7 +96,7 @@ public sealed class MissionManager : Manager<MissionManager>
     /// <summary>Hides the panel when the label shows nothing (after the last mission).</summary>
     public void FadeMission()
     {
-        if (textMission == null || textMission.text != "") return;
+        if (!textMission.Exists() || textMission.text != "") return;
         if (MissionPanel.Exists()) MissionPanel.SetActive(false);
         Log.Info(PanelHiddenLog);
     }
