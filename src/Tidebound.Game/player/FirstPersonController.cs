@@ -19,6 +19,15 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>Share of the body's velocity given as an impulse to a loose body it walks into.</summary>
     const float PushFactor = 0.1f;
 
+    /// <summary>The sea's still surface.</summary>
+    public const float SeaLevel = 0f;
+    /// <summary>Holding jump under water rises at least this fast (m/s): the way back up is never a struggle.</summary>
+    public const float SwimUpSpeed = 3.5f;
+    /// <summary>Climbing out of the sea: how fast the body rises onto a ledge, and how high over the sea that ledge may be.</summary>
+    public const float ClimbSpeed = 4f, ClimbReach = 1.5f;
+    /// <summary>How far ahead of the body's side a ledge to climb onto is looked for.</summary>
+    const float ClimbLookAhead = 0.5f;
+
     /// <summary>The body is below −0.6 m this frame.</summary>
     public bool m_IsDiving;
     float standardGravity;
@@ -158,21 +167,75 @@ public sealed class FirstPersonController : Behaviour
         }
 
         bool grounded = cc.isGrounded;
+        // jump held in the sea: up to the surface, stay there, and climb out onto what is in front
+        bool swimUp = VirtualInput.GetButton("Jump");
+        bool inSea = !grounded && body.Position.Y - cc.height / 2f < SeaLevel;
         if (grounded && !diving)
         {
             m_MoveDir.Y = -m_StickToGroundForce;
+            climbTop = null;
             if (m_Jump) Jump();
+        }
+        else if (swimUp && (inSea || climbTop != null) && ClimbOut(cc, speed))
+        {
+            m_Jump = false;
         }
         else
         {
+            climbTop = null;
             if (diving && m_Jump) Jump();
             m_MoveDir += Physics.Gravity * m_GravityMultiplier * Time.FixedDeltaTime;
+            if (swimUp && diving) m_MoveDir.Y = MathF.Max(m_MoveDir.Y, SwimUpSpeed);
+            else if (swimUp && inSea) m_MoveDir.Y = MathF.Max(m_MoveDir.Y, 0f); // treads water at the surface
         }
 
         m_CollisionFlags = cc.Move(m_MoveDir * Time.FixedDeltaTime);
 
         ProgressStepCycle(speed, diving);
         UpdateCameraPosition(speed);
+    }
+
+    /// <summary>The top of the ledge being climbed onto, while the body climbs out of the sea.</summary>
+    float? climbTop;
+
+    /// <summary>
+    /// Out of the sea onto a ledge ahead (the raft's deck, a rock): one no higher than
+    /// <see cref="ClimbReach"/> over the sea, walking towards it. The body rises until its feet are
+    /// level with the ledge's top and then goes forward onto it; under an overhang it backs off first. False
+    /// when there is nothing to climb (or the player is not walking towards it).
+    /// </summary>
+    bool ClimbOut(CharacterController cc, float speed)
+    {
+        var body = transform;
+        var ahead = new Vector3(body.Forward.X, 0f, body.Forward.Z);
+        if (m_Input.Y <= 0f || ahead.LengthSquared() < 1e-4f)
+        {
+            climbTop = null;
+            return false;
+        }
+        ahead = Vector3.Normalize(ahead);
+        float feet = body.Position.Y - cc.height / 2f;
+        if (climbTop == null)
+        {
+            var probe = body.Position + ahead * (cc.radius + ClimbLookAhead);
+            probe.Y = SeaLevel + ClimbReach + 0.1f;
+            // the sea's surface sheet is no ledge
+            if (!Physics.Raycast(probe, Vec.Down, out var ledge, ClimbReach + 1.1f, Physics.AllLayers & ~(1 << CentreRay.WaterLayer),
+                    QueryTriggerInteraction.Ignore)
+                || ledge.Normal.Y < 0.7f || ledge.Point.Y < feet)
+                return false;
+            climbTop = ledge.Point.Y;
+        }
+        if (feet > climbTop.Value + 0.05f)
+        {
+            climbTop = null;   // over the edge: the walk takes it from here
+            return false;
+        }
+        // straight up beside the ledge, backing off from under its overhang, and forward once level with its top
+        bool underOverhang = (m_CollisionFlags & CollisionFlags.Above) != 0;
+        float forward = underOverhang ? -1f : feet > climbTop.Value - 0.1f ? MathF.Min(speed, 1.5f) : 0f;
+        m_MoveDir = ahead * forward + Vector3.UnitY * ClimbSpeed;
+        return true;
     }
 
     void Jump()
