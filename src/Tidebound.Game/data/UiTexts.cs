@@ -58,6 +58,11 @@ public static class UiTexts
     public static readonly Words Off = new("Off", "Выкл.", "Aus", "Desligada", "Spenta", "オフ", "关");
     public static readonly Words Language = new("Language", "Язык", "Sprache", "Idioma", "Lingua", "言語", "语言");
     public static readonly Words WebPage = new("Web page", "Сайт игры", "Webseite", "Página web", "Pagina web", "ウェブページ", "网页");
+    /// <summary>{0} is the page's file, for opening it by hand.</summary>
+    public static readonly Words WebPageFailed = new("No browser could open the web page. It is the file {0}",
+        "Ни один браузер не открыл страницу. Это файл {0}", "Kein Browser konnte die Webseite öffnen. Sie ist die Datei {0}",
+        "Nenhum navegador abriu a página web. Ela é o arquivo {0}", "Nessun browser ha aperto la pagina web. È il file {0}",
+        "ウェブページを開けるブラウザがなかった。ファイルは {0}", "没有浏览器能打开网页。它是文件 {0}");
     public static readonly Words Quit = new("Quit", "Выход", "Beenden", "Sair", "Esci", "終了", "退出");
     public static readonly Words Loading = new("Loading...", "Загрузка...", "Wird geladen...", "Carregando...", "Caricamento...", "読み込み中...", "加载中...");
 
