@@ -30,7 +30,7 @@ public static class KeyMap
         new("backpack", "Backpack", Key.Tab),
         new("interact", "Pick up / interact", Key.E),
         new("shop", "Shop", Key.B),
-        new("gifts", "Offers", Key.G),
+        new("gifts", "Free gifts", Key.G),
         new("save", "Save", Key.F5),
         new("help", "Keys help", Key.F1),
         new("pause", "Pause / close", Key.Escape),

@@ -43,7 +43,7 @@ public static class OptionsPanel
         ["backpack"] = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "バックパック", "背包"),
         ["interact"] = new("Pick up / interact", "Взять / действие", "Aufheben / benutzen", "Pegar / interagir", "Raccogli / interagisci", "拾う / 調べる", "拾取 / 互动"),
         ["shop"] = new("Shop", "Магазин", "Laden", "Loja", "Negozio", "ショップ", "商店"),
-        ["gifts"] = new("Offers", "Предложения", "Angebote", "Ofertas", "Offerte", "オファー", "优惠"),
+        ["gifts"] = UiTexts.Offers, // the same name as the display's button
         ["save"] = new("Save", "Сохранить", "Speichern", "Salvar", "Salva", "セーブ", "保存"),
         ["help"] = new("Keys help", "Справка по клавишам", "Tastenhilfe", "Ajuda das teclas", "Guida ai tasti", "キー一覧", "按键说明"),
         ["pause"] = new("Pause / close", "Пауза / закрыть", "Pause / schließen", "Pausa / fechar", "Pausa / chiudi", "ポーズ / 閉じる", "暂停 / 关闭"),
