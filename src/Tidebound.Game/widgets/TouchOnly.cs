@@ -22,7 +22,7 @@ public sealed class TouchOnly : Behaviour
     /// <summary>Shows the controls without waiting for a touch (tests, a scripted player).</summary>
     public bool forceShown;
 
-    static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    readonly Key[] keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     bool touching;
     bool? drawn;
 
@@ -44,12 +44,12 @@ public sealed class TouchOnly : Behaviour
         }
     }
 
-    static bool DesktopInput()
+    bool DesktopInput()
     {
         if (Input.MouseDelta != System.Numerics.Vector2.Zero) return true;
         for (int b = 0; b < 3; b++)
             if (Input.GetMouseButtonDown(b)) return true;
-        foreach (var k in Keys)
+        foreach (var k in keys)
             if (Input.GetKeyDown(k)) return true;
         return false;
     }
