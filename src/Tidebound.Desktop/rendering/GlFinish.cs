@@ -11,14 +11,15 @@ namespace Tidebound.Desktop.Rendering;
 static unsafe class GlFinish
 {
     // where raylib's loader keeps the function's address once the window is open
-    static readonly nint slot = Load();
+    static readonly nint slot = GladSlot("glad_glFinish");
 
-    static nint Load()
+    /// <summary>Where raylib's loader keeps an OpenGL entry point (filled once the window is open); 0 without the library.</summary>
+    internal static nint GladSlot(string name)
     {
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-            return NativeLibrary.TryGetExport(lib, "glad_glFinish", out var at) ? at : 0;
+            return NativeLibrary.TryGetExport(lib, name, out var at) ? at : 0;
         }
         catch (DllNotFoundException)
         {

@@ -36,9 +36,12 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly PostProcessing post = new();
     readonly EffectsRenderer effects;
     readonly FrameLights lights = new();
+    readonly HeldToolPass heldTool = new();
+    IReadOnlySet<MeshRenderer> held = new HashSet<MeshRenderer>();
     public readonly StaticBatcher Batcher = new();
 
     readonly List<(float Dist, MeshRenderer R)> transparent = new();
+    readonly List<MeshRenderer> heldShown = new();
     readonly List<(float Dist, StaticBatcher.Batch? Batch, StaticBatcher.Entry? Loose)> opaque = new();
     readonly InstanceGroups groups = new();
     Matrix4x4[] instanceTransforms = new Matrix4x4[64];
@@ -198,8 +201,12 @@ sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Scissor((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         }
         var look = ViewLook.Of(settings, cam.transform.Position);
+        // under the waves: the water's light and fog, the surface a roof over the view, no sky, no rain
+        var under = UnderwaterView.Of(registry, settings, cam.transform.Position, look);
+        if (under is { } u) look = u.Apply(look);
+        held = heldTool.Collect(cam);
         var hidden = ShadeOnce ? HiddenBySea(cam.transform.Position.Y) : null;
-        bool drawSky = Clear(cam, settings, look);
+        bool drawSky = Clear(cam, settings, look, under);
         Begin3D(cam, view);
         SetUpLighting(cam, look, quality);
         var frustum = cam.Frustum();
@@ -215,7 +222,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         Pass("sea");
         foreach (var w in registry.Waters)
-            if (w.IsActiveAndEnabled) { sea.Draw(w, look, lights, post.RefractionCopy, width, height); DrawCalls++; }
+            if (w.IsActiveAndEnabled) { sea.Draw(w, look, lights, post.RefractionCopy, width, height, under); DrawCalls++; }
         // the sky only where nothing stands in front of it: software rendering pays for every pixel shaded
         Pass("sky");
         if (drawSky) { sky.Draw(settings.Skybox!, cam, view, look, settings, registry); DrawCalls++; }
@@ -226,7 +233,13 @@ sealed unsafe class SceneRenderer : IDisposable
         Pass("effects");
         effects.DrawParticles(registry, cam, look.BillboardLight);
         effects.DrawLines(registry, cam, look.BillboardLight);
-        effects.DrawRain(registry, cam);
+        if (under == null) effects.DrawRain(registry, cam);
+        if (heldShown.Count > 0)
+        {
+            Pass("held tool");
+            HeldToolPass.ClearDepth();
+            DrawHeld();
+        }
         Pass(null);
 
         Rlgl.DrawRenderBatchActive();
@@ -247,8 +260,14 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Clears the camera's picture as its clear flags say; true when the sky is to be drawn over it later.</summary>
-    static bool Clear(Camera cam, RenderSettings settings, in ViewLook look)
+    static bool Clear(Camera cam, RenderSettings settings, in ViewLook look, UnderwaterView? under)
     {
+        if (under != null && cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            // the water all round; the surface overhead is drawn as a roof with the sea
+            Raylib.ClearBackground(Gpu.ToRl(new PColor(look.FogColor.X, look.FogColor.Y, look.FogColor.Z, 1f)));
+            return false;
+        }
         bool clearSky = cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null;
         if (cam.clearFlags == CameraClearFlags.SolidColor || (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox == null))
             Raylib.ClearBackground(Gpu.ToRl(cam.backgroundColor));
@@ -317,6 +336,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         int batchesDrawn = opaque.Count;
         transparent.Clear();
+        heldShown.Clear();
         groups.Clear();
         foreach (var e in Batcher.Loose)
         {
@@ -326,6 +346,11 @@ sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null || mat == null || mat.Shader is ShaderKind.Skybox or ShaderKind.Water) continue;
             var wb = r.WorldBounds;
             if (Vector3.Distance(camPos, wb.Center) > cam.DrawDistance(r.gameObject.Layer) || !frustum.Intersects(wb)) continue;
+            if (held.Contains(r))
+            {
+                heldShown.Add(r);
+                continue;
+            }
             if (mat.IsTransparent)
             {
                 transparent.Add((Vector3.DistanceSquared(camPos, wb.Center), r));
@@ -366,6 +391,24 @@ sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(r, r.Mesh!, mat);
             Raylib.EndBlendMode();
         }
+    }
+
+    /// <summary>What the camera carries, over everything: its solid parts, then its see-through ones.</summary>
+    void DrawHeld()
+    {
+        foreach (var r in heldShown)
+            if (!r.SharedMaterial!.IsTransparent) DrawRenderer(r, r.Mesh!, r.SharedMaterial!);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var r in heldShown)
+        {
+            var mat = r.SharedMaterial!;
+            if (!mat.IsTransparent) continue;
+            Raylib.BeginBlendMode(mat.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawRenderer(r, r.Mesh!, mat);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
     }
 
     static void Begin3D(Camera cam, Rect view)

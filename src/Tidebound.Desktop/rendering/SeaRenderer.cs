@@ -14,6 +14,7 @@ sealed unsafe class SeaRenderer
     readonly ShaderProgram water;
     readonly RMaterial waterMat;
     readonly RMesh seaGrid;
+    readonly SeaFromBelow fromBelow = new();
 
     public SeaRenderer()
     {
@@ -31,9 +32,15 @@ sealed unsafe class SeaRenderer
     /// <summary>Where, as a share of its half size, the sea starts to fade into the horizon's colour.</summary>
     const float SeaRimStart = 0.55f;
 
-    public void Draw(WaterSurface w, in ViewLook look, FrameLights lights, Texture2D refractionCopy, int width, int height)
+    public void Draw(WaterSurface w, in ViewLook look, FrameLights lights, Texture2D refractionCopy, int width, int height,
+        UnderwaterView? under = null)
     {
         var viewPos = look.ViewPos;
+        if (under is { } u)
+        {
+            fromBelow.Draw(seaGrid, Model(w, viewPos), w, u, viewPos);
+            return;
+        }
         water.Set("time", (float)(GameRuntime.Current.GameTimeExact % 10000.0));
         water.Set("waveHeight", w.waveHeight);
         water.Set("deepColor", Gpu.Rgb(w.deepColor));
@@ -57,14 +64,21 @@ sealed unsafe class SeaRenderer
         float half = w.size * 0.5f;
         water.Set("horizon", look.Horizon);
         water.Set("rim", new Vector2(half * SeaRimStart, half - SeaSnap * 2f));
-        var c = new Vector3(MathF.Round(viewPos.X / SeaSnap) * SeaSnap, SceneRenderer.M(w.transform.Position).Y, MathF.Round(viewPos.Z / SeaSnap) * SeaSnap);
-        var model = Matrix4x4.CreateScale(half, 1, half) * Matrix4x4.CreateTranslation(c);
+        var model = Model(w, viewPos);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableBackfaceCulling(); // seen from below when diving
         Raylib.DrawMesh(seaGrid, waterMat, Matrix4x4.Transpose(model));
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>Where the sea's grid lies this frame: round the camera, in steps of <see cref="SeaSnap"/>.</summary>
+    static Matrix4x4 Model(WaterSurface w, Vector3 viewPos)
+    {
+        float half = w.size * 0.5f;
+        var c = new Vector3(MathF.Round(viewPos.X / SeaSnap) * SeaSnap, SceneRenderer.M(w.transform.Position).Y, MathF.Round(viewPos.Z / SeaSnap) * SeaSnap);
+        return Matrix4x4.CreateScale(half, 1, half) * Matrix4x4.CreateTranslation(c);
     }
 
     /// <summary>A square grid of unit half-size, dense in the middle and coarse at the rim.</summary>

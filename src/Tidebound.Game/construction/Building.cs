@@ -112,7 +112,7 @@ public sealed class Building : Manager<Building>
         if (cur < 0 || cur >= objects.Count) return;
         layer = 1 << (_mask & 31);
         currentObject = objects[cur];
-        if (currentPreview != null) Destroy(currentPreview);
+        if (currentPreview.Exists()) Destroy(currentPreview);
         placedByAim = false;
         currentPreview = currentObject.preview == null ? null
             : Instantiate(currentObject.preview, currentpos, Quat.Euler(currentRot));
@@ -123,12 +123,12 @@ public sealed class Building : Manager<Building>
     /// <summary>Aims along the camera and moves the preview to what the ray meets; run every frame in building mode.</summary>
     public void StartPreview()
     {
-        if (cam == null) return;
+        if (!cam.Exists()) return;
         var ray = new Ray(cam.transform.Position, cam.transform.Forward);
-        var body = player != null ? player.transform : transform;
+        var body = player.Exists() ? player.transform : transform;
         // the snap points are triggers on their own layers
         if (!CentreRay.Past(body, ray, AimReach, layer, QueryTriggerInteraction.Collide, out hit)) return;
-        if (hit.collider.gameObject == gameObject) return;
+        if (ReferenceEquals(hit.collider.gameObject, gameObject)) return;
         if (isSecond) ShowPreviewSimple(hit);
         else ShowPreview(hit);
     }
@@ -154,18 +154,18 @@ public sealed class Building : Manager<Building>
             MathF.Round(p.Y, MidpointRounding.ToEven),
             MathF.Round(p.Z, MidpointRounding.ToEven));
         currentpos = p * gridSize + Vector3.One + new Vector3(0f, offset, 0f);
-        MovePreview(onFurniture: hit.collider.GetComponentInParent<Furniture>() != null);
+        MovePreview(onFurniture: hit.collider.GetComponentInParent<Furniture>().Exists());
     }
 
     void MovePreview(bool onFurniture = false)
     {
         placedByAim = true;
-        if (currentPreview == null || currentPreview.IsDestroyed) return;
+        if (!currentPreview.Exists() || currentPreview.IsDestroyed) return;
         var t = currentPreview.transform;
         var preview = currentPreview.GetComponent<PreviewObject>();
         bool turned = MathF.Abs(Quaternion.Dot(t.Rotation, Quat.Euler(currentRot))) < 0.99999f;
-        if (preview != null && (t.Position != currentpos || turned || preview.onFurniture != onFurniture)) preview.Moved();
-        if (preview != null) preview.onFurniture = onFurniture;
+        if (preview.Exists() && (t.Position != currentpos || turned || preview.onFurniture != onFurniture)) preview.Moved();
+        if (preview.Exists()) preview.onFurniture = onFurniture;
         t.Position = currentpos;
         t.EulerAngles = currentRot;
     }
@@ -178,12 +178,12 @@ public sealed class Building : Manager<Building>
     public void Build()
     {
         if (!isBuilding || currentObject == null) return;
-        var preview = currentPreview != null ? currentPreview.GetComponent<PreviewObject>() : null;
-        if (preview == null || !preview.isBuildable || !preview.Tested || !placedByAim) return;
+        var preview = currentPreview.Exists() ? currentPreview.GetComponent<PreviewObject>() : null;
+        if (!preview.Exists() || !preview.isBuildable || !preview.Tested || !placedByAim) return;
 
         var backpack = BackpackSystem.Instance;
         var held = backpack?.backpack.GetItemById(itemId);
-        if (held == null || held.itemType != placingKind || amountBuild >= MaxPieces)
+        if (!held.Exists() || held.itemType != placingKind || amountBuild >= MaxPieces)
         {
             CancelBuild();
             return;
@@ -204,13 +204,13 @@ public sealed class Building : Manager<Building>
                 break;
             case "Door_Wall" or "Door_wall_stone" or "Door_wall_m" or "Door_wall_d":
                 // A turned door wall turns the door that snaps into its opening as well.
-                if (piece != null && piece.transform.Rotation.Y >= TurnedQuaternionY && piece.transform.ChildCount > 0)
+                if (piece.Exists() && piece.transform.Rotation.Y >= TurnedQuaternionY && piece.transform.ChildCount > 0)
                     piece.transform.GetChild(0).gameObject.Tag = NorthTag;
                 break;
         }
 
         isBuilding = false;
-        if (currentPreview != null) Destroy(currentPreview);
+        if (currentPreview.Exists()) Destroy(currentPreview);
         currentPreview = null;
         backpack!.RemoveItem(held.itemType);
         buttonCancel?.SetActive(false);
@@ -233,7 +233,7 @@ public sealed class Building : Manager<Building>
     public void CancelBuild()
     {
         isBuilding = false;
-        if (currentPreview != null) Destroy(currentPreview);
+        if (currentPreview.Exists()) Destroy(currentPreview);
         currentPreview = null;
         buttonCancel?.SetActive(false);
         buildButton?.SetActive(false);

@@ -69,6 +69,6 @@ public sealed class PreviewObject : Behaviour
         if (stepsSinceMove > 0) testedSinceMove = true;
         var look = GetComponentInChildren<Renderer>();
         var material = isBuildable ? green : red;
-        if (look != null && look.SharedMaterial != material) look.SharedMaterial = material;
+        if (look.Exists() && look.SharedMaterial != material) look.SharedMaterial = material;
     }
 }

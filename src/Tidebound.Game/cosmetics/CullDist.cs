@@ -11,7 +11,7 @@ public sealed class CullDist : Behaviour
     protected override void Start()
     {
         var cam = GetComponent<Camera>();
-        if (cam == null) return;
+        if (!cam.Exists()) return;
         var distances = new float[32];
         distances[NearLayer] = NearDistance;
         cam.layerCullDistances = distances;

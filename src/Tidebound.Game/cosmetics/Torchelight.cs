@@ -15,7 +15,7 @@ public sealed class Torchelight : Behaviour
     protected override void Start()
     {
         var light = TorchLight?.GetComponent<Light>();
-        if (light != null) light.intensity = IntensityLight;
+        if (light.Exists()) light.intensity = IntensityLight;
         SetFlame();
     }
 
@@ -23,7 +23,7 @@ public sealed class Torchelight : Behaviour
     {
         IntensityLight = Math.Clamp(IntensityLight, 0f, Math.Max(0f, MaxLightIntensity));
         var light = TorchLight?.GetComponent<Light>();
-        if (light != null)
+        if (light.Exists())
         {
             float t = Time.GameTime;
             light.intensity = IntensityLight * 0.5f + Mathf.Lerp(IntensityLight - 0.1f, IntensityLight + 0.1f, MathF.Cos(t * 30f));
@@ -35,6 +35,6 @@ public sealed class Torchelight : Behaviour
     void SetFlame()
     {
         var flame = MainFlame?.GetComponent<ParticleSystem>();
-        if (flame != null) flame.emissionRate = IntensityLight * FlameRatePerIntensity;
+        if (flame.Exists()) flame.emissionRate = IntensityLight * FlameRatePerIntensity;
     }
 }

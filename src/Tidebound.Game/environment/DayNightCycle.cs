@@ -80,7 +80,7 @@ public sealed class DayNightCycle : Manager<DayNightCycle>
         // in the player's language, also when the display was made before the language was known
         if (curDay.Exists()) curDay!.text = DayPrefix + days.ToString(CultureInfo.InvariantCulture);
         var own = GetComponent<Camera>();
-        if (own != null) mainCamera = own;
+        if (own.Exists()) mainCamera = own;
     }
 
     protected override void Update()

@@ -12,7 +12,7 @@ public sealed class RainSound : Behaviour
 
     protected override void Update()
     {
-        if (rain == null || source == null) return;
+        if (!rain.Exists() || !source.Exists()) return;
         float level = rain.Intensity;
         source.Volume = level;
         if (level > 0.01f && !source.IsPlaying) source.Play();

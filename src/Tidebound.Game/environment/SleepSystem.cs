@@ -59,9 +59,9 @@ public sealed class SleepSystem : Behaviour
         var vitals = PlayerVitals.Instance;
         if (vitals.Exists())
         {
-            if (vitals!.healthSlider != null) vitals.healthSlider.fillAmount = 1f;
-            if (vitals.oxygenSlider != null) vitals.oxygenSlider.fillAmount = 1f;
-            if (vitals.hungerSlider != null) vitals.hungerSlider.fillAmount = 1f;
+            if (vitals!.healthSlider.Exists()) vitals.healthSlider.fillAmount = 1f;
+            if (vitals.oxygenSlider.Exists()) vitals.oxygenSlider.fillAmount = 1f;
+            if (vitals.hungerSlider.Exists()) vitals.hungerSlider.fillAmount = 1f;
         }
         if (secCanvas.Exists()) secCanvas!.enabled = false;
 

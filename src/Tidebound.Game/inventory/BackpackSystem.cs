@@ -97,19 +97,19 @@ public sealed partial class BackpackSystem : Manager<BackpackSystem>
 
         int empty = -1;
         for (int i = 0; i < slots && empty < 0; i++)
-            if (backpack.items[i] == null) empty = i;
+            if (!backpack.items[i].Exists()) empty = i;
         if (empty < 0) return;
 
         Item? record = null;
         foreach (var candidate in backpack.itemsOriginal)
         {
-            if (candidate != null && candidate.itemType == iType)
+            if (candidate.Exists() && candidate.itemType == iType)
             {
                 record = candidate;
                 break;
             }
         }
-        if (record == null) return;
+        if (!record.Exists()) return;
 
         backpack.items[empty] = record;
         backpack.count[empty] = Counts.Add(backpack.count[empty], count, Counts.MaxStack);
@@ -149,7 +149,7 @@ public sealed partial class BackpackSystem : Manager<BackpackSystem>
         for (int i = 0; i < backpack.count.Length; i++)
         {
             if (i >= itemCountText.Length || itemCountText[i] is not { } label) continue;
-            bool filled = i < backpack.items.Length && backpack.items[i] != null;
+            bool filled = i < backpack.items.Length && backpack.items[i].Exists();
             label.text = filled ? backpack.count[i].ToString(CultureInfo.InvariantCulture) : "";
         }
     }
@@ -184,7 +184,7 @@ public sealed partial class BackpackSystem : Manager<BackpackSystem>
     public void BtnSelectItem(int id)
     {
         SetHighlight(prevSelect, false);
-        if (backpack.GetItemById(id) == null) return;
+        if (!backpack.GetItemById(id).Exists()) return;
         selectedItemId = id;
         prevSelect = id;
         SetHighlight(id, true);
@@ -195,7 +195,7 @@ public sealed partial class BackpackSystem : Manager<BackpackSystem>
     {
         if (slot < 0 || slot >= backpackImgs.Length) return;
         var outline = backpackImgs[slot]?.GetComponent<Outline>();
-        if (outline != null) outline.enabled = on;
+        if (outline.Exists()) outline.enabled = on;
     }
 
     /// <summary>

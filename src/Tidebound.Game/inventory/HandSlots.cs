@@ -15,15 +15,15 @@ public sealed class HandSlots : Behaviour
     protected override void Update()
     {
         var pack = BackpackSystem.Instance;
-        if (pack == null || ModalPanel.AnyOpen || KeyMap.KeysHeldBack) return;
+        if (!pack.Exists() || ModalPanel.AnyOpen || KeyMap.KeysHeldBack) return;
         for (int i = 0; i < 9; i++)
             if (Input.GetKeyDown(Key.Alpha1 + i))
             {
-                pack.TakeInHand(i);
+                pack!.TakeInHand(i);
                 return;
             }
         float wheel = Input.MouseScrollDelta.Y;
-        if (wheel != 0f) Step(pack, wheel < 0f ? 1 : -1);
+        if (wheel != 0f) Step(pack!, wheel < 0f ? 1 : -1);
     }
 
     /// <summary>The next (or previous) tool or weapon in slot order after the one in hand.</summary>
@@ -32,7 +32,7 @@ public sealed class HandSlots : Behaviour
         var items = pack.backpack.items;
         int n = items.Length;
         if (n == 0) return;
-        int held = pack.pAttack is { } attack ? Array.FindIndex(items, i => i != null && ItemUse.Of(i.itemType) is ItemUse.Hold h && h.num == attack.numWeapon) : -1;
+        int held = pack.pAttack is { } attack ? Array.FindIndex(items, i => i.Exists() && ItemUse.Of(i!.itemType) is ItemUse.Hold h && h.num == attack.numWeapon) : -1;
         int from = held < 0 ? (direction > 0 ? -1 : 0) : held;
         for (int k = 1; k <= n; k++)
         {

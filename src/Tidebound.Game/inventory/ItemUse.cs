@@ -112,7 +112,7 @@ public sealed partial class BackpackSystem
         if (selectedItemId < 0) return;
         int slot = selectedItemId;
         var record = backpack.GetItemById(slot);
-        if (record == null)
+        if (!record.Exists())
         {
             ClearSelection(slot);
             return;
@@ -124,8 +124,8 @@ public sealed partial class BackpackSystem
                 // Each bar clamps its own write at 1.
                 if (PlayerVitals.Instance is { } vitals)
                 {
-                    if (eat.hunger > 0f && vitals.hungerSlider != null) vitals.hungerSlider.fillAmount += eat.hunger;
-                    if (eat.health > 0f && vitals.healthSlider != null) vitals.healthSlider.fillAmount += eat.health;
+                    if (eat.hunger > 0f && vitals.hungerSlider.Exists()) vitals.hungerSlider.fillAmount += eat.hunger;
+                    if (eat.health > 0f && vitals.healthSlider.Exists()) vitals.healthSlider.fillAmount += eat.health;
                 }
                 RemoveItem(record.itemType);
                 break;
@@ -166,7 +166,7 @@ public sealed partial class BackpackSystem
         if (selectedItemId < 0) return;
         int slot = selectedItemId;
         var record = backpack.GetItemById(slot);
-        if (record != null)
+        if (record.Exists())
         {
             if (record.isWeapon) pAttack?.DropWeapon(record.numWeapon);
             RemoveItem(record.itemType);

@@ -130,7 +130,7 @@ public sealed class ReceptManager : Behaviour
             blocksAmountY = (int)numOfItems[numButton].Y;
             blocksAmountZ = (int)numOfItems[numButton].Z;
         }
-        if (craftButton != null) craftButton.interactable = IsAvailable(numButton);
+        if (craftButton.Exists()) craftButton.interactable = IsAvailable(numButton);
     }
 
     /// <summary>A recipe button: the kind the selected recipe makes.</summary>
@@ -143,7 +143,7 @@ public sealed class ReceptManager : Behaviour
     public void Craft()
     {
         var backpackSystem = BackpackSystem.Instance;
-        if (backpackSystem == null || numRecipe < 0 || numRecipe >= recipe.Length) return;
+        if (!backpackSystem.Exists() || numRecipe < 0 || numRecipe >= recipe.Length) return;
         var counters = backpackSystem.backpack.countRes;
         var ingredients = recipe[numRecipe];
         (int Index, int Amount)[] parts =
@@ -158,7 +158,7 @@ public sealed class ReceptManager : Behaviour
             if (amount >= 1) backpackSystem.RemoveItem(index, amount);
 
         Highlight(numRecipe, false);
-        if (craftButton != null) craftButton.interactable = false;
+        if (craftButton.Exists()) craftButton.interactable = false;
         StartCoroutine(FadeText());
     }
 
@@ -178,10 +178,10 @@ public sealed class ReceptManager : Behaviour
         {
             // the shown percentage is a look; the waits decide when the item comes, so they are play
             int percent = Rng.Cosmetic.Range(0, 5) + 5 * step;
-            if (craftText != null) craftText.text = ProgressPrefix + percent.ToString(CultureInfo.InvariantCulture) + "%";
+            if (craftText.Exists()) craftText.text = ProgressPrefix + percent.ToString(CultureInfo.InvariantCulture) + "%";
             yield return new WaitForSeconds(Rng.Range(0f, StepWaitMax));
         }
-        if (craftText != null) craftText.text = ProgressDone;
+        if (craftText.Exists()) craftText.text = ProgressDone;
         yield return new WaitForSeconds(DoneSeconds);
 
         progressPanel?.SetActive(false);

@@ -20,7 +20,7 @@ public sealed class LanguageName : Behaviour
 
     protected override void Update()
     {
-        if (label == null) return;
+        if (!label.Exists()) return;
         label.text = NameOf(Localization.Instance?.language ?? SystemLanguage.English);
     }
 }

@@ -22,7 +22,7 @@ public sealed class LocalTranslate : Behaviour
     public void TranslateUi()
     {
         var label = GetComponent<Text>();
-        if (label != null) label.text = Translate();
+        if (label.Exists()) label.text = Translate();
     }
 
     /// <summary>The text for the current language, English where this label has none.</summary>

@@ -32,7 +32,7 @@ public sealed class MainMenu : Behaviour
     {
         if (langId < 0 || langId >= languages.Length) return;
         var localization = Localization.Instance;
-        if (localization == null) return;
+        if (!localization.Exists()) return;
         localization.ChangeLanguage(languages[langId]);
         // back in step with the language's index
         langId = localization.langId;

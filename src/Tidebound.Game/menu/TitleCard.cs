@@ -23,7 +23,7 @@ public sealed class TitleCard : Behaviour
     protected override void Update()
     {
         shown += Time.UnscaledDeltaTime;
-        if (card != null)
+        if (card.Exists())
         {
             var c = card.color;
             card.color = new Color(c.r, c.g, c.b, Math.Clamp(shown / 0.5f, 0f, 1f));

@@ -29,7 +29,7 @@ public sealed class MessageManager : Manager<MessageManager>
     protected override void Start()
     {
         source = GetComponent<AudioSource>();
-        if (source != null && Prefs.GetInt("music") == MusicOff) source.Mute = true;
+        if (source.Exists() && Prefs.GetInt("music") == MusicOff) source.Mute = true;
     }
 
     protected override void Update()
@@ -55,15 +55,15 @@ public sealed class MessageManager : Manager<MessageManager>
         try
         {
             msgPanel?.SetActive(true);
-            if (msgText != null) msgText.text = msg.text;
-            if (itemImage != null) itemImage.sprite = msg.itemSprite;
+            if (msgText.Exists()) msgText.text = msg.text;
+            if (itemImage.Exists()) itemImage.sprite = msg.itemSprite;
 
             var images = new List<Image>();
             var panelImage = msgPanel?.GetComponent<Image>();
-            if (panelImage != null) images.Add(panelImage);
+            if (panelImage.Exists()) images.Add(panelImage);
             var labels = new List<Text>();
-            if (msgText != null) labels.Add(msgText);
-            if (msgTextPlus != null) labels.Add(msgTextPlus);
+            if (msgText.Exists()) labels.Add(msgText);
+            if (msgTextPlus.Exists()) labels.Add(msgTextPlus);
 
             float alpha = 0f;
             Apply(alpha, images, labels);
@@ -104,7 +104,7 @@ public sealed class MessageManager : Manager<MessageManager>
 
     void Apply(float alpha, List<Image> images, List<Text> labels)
     {
-        if (itemImage != null) itemImage.color = new Color(1f, 1f, 1f, alpha);
+        if (itemImage.Exists()) itemImage.color = new Color(1f, 1f, 1f, alpha);
         foreach (var image in images) image.color = new Color(0.1f, 0.1f, 0.1f, alpha);
         foreach (var label in labels) label.color = new Color(1f, 1f, 1f, alpha);
     }

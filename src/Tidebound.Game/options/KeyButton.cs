@@ -26,7 +26,7 @@ public sealed class KeyButton : Behaviour
     // a switched-off canvas (the heads-up display during a sleep) hides its buttons without hiding their objects
     bool OnShownCanvas()
     {
-        for (var t = transform; t != null; t = t.Parent)
+        for (var t = transform; t.Exists(); t = t.Parent)
             if (t.gameObject.GetComponent<Canvas>() is { enabled: false }) return false;
         return true;
     }
@@ -86,7 +86,7 @@ public sealed class KeyBindings : Behaviour
         mouseTaken.Clear();
         var only = exclusive.Exists() && exclusive!.ActiveInHierarchy ? exclusive.transform : null;
         foreach (var kb in KeyButton.Shown)
-            if (!kb.IsDestroyed && kb.Triggered && kb.Pressable && (only == null || kb.transform.IsChildOf(only))) due.Add(kb);
+            if (!kb.IsDestroyed && kb.Triggered && kb.Pressable && (!only.Exists() || kb.transform.IsChildOf(only))) due.Add(kb);
 
         // one button per key: the topmost, so Esc closes the panel in front and E acts on what is shown
         if (due.Count > 1) SortTopmostFirst(due);
@@ -120,6 +120,6 @@ public sealed class KeyBindings : Behaviour
     int Rank(KeyButton kb)
     {
         var g = kb.GetComponent<Graphic>();
-        return g == null ? -1 : drawOrder.IndexOf(g);
+        return !g.Exists() ? -1 : drawOrder.IndexOf(g);
     }
 }

@@ -246,7 +246,7 @@ public sealed class OptionsView : Behaviour
             label.text = waiting ? UiTexts.PressAKey.Now : UiKit.KeyName(KeyMap.Bound(action));
             face.color = waiting ? Waiting : KeyMap.ConflictsOf(action).Any() ? Conflict : UiKit.QuietButtonColor;
         }
-        if (conflictText == null) return;
+        if (!conflictText.Exists()) return;
         var clashes = KeyMap.Actions.GroupBy(KeyMap.Bound).Where(g => g.Count() > 1)
             .Select(g => $"{UiKit.KeyName(g.Key)}: {string.Join(", ", g.Select(OptionsPanel.NameOf))}").ToList();
         conflictText.text = clashes.Count == 0 ? "" : UiTexts.KeyConflicts.Format(string.Join("; ", clashes));
@@ -259,10 +259,13 @@ public sealed class KeyBadgeName : Behaviour
     /// <summary>The key the game reads for the button.</summary>
     public Key gameKey;
 
+    /// <summary>When set, the label names all these keys, one after another (the help's "W A S D").</summary>
+    public Key[] gameKeys = Array.Empty<Key>();
+
     protected override void Update()
     {
         if (GetComponent<Text>() is not { } label) return;
-        var name = UiKit.KeyName(KeyMap.Shown(gameKey));
+        var name = gameKeys.Length > 0 ? string.Join(" ", gameKeys.Select(k => UiKit.KeyName(KeyMap.Shown(k)))) : UiKit.KeyName(KeyMap.Shown(gameKey));
         if (label.text != name) label.text = name;
     }
 }

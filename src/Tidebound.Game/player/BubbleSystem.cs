@@ -27,7 +27,7 @@ public sealed class BubbleSystem : Behaviour
             return;
         }
         timer = BatchSeconds;
-        if (bubble == null || mainCanvas == null) return;
+        if (bubble == null || !mainCanvas.Exists()) return;
         for (int i = 0; i < BatchSize; i++)
         {
             var copy = Instantiate(bubble, Vector3.Zero, Quaternion.Identity);

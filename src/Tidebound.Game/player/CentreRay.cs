@@ -31,7 +31,7 @@ public static class CentreRay
     public static bool Cast(Camera? camera, Transform body, float reach, out RaycastHit hit)
     {
         hit = default;
-        if (camera == null) return false;
+        if (!camera.Exists()) return false;
         var ray = camera.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         return Past(body, ray, reach, Layers, Triggers, out hit);
     }
@@ -56,8 +56,8 @@ public static class CentreRay
 
     static bool IsWithin(Transform t, Transform root)
     {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == root) return true;
+        for (var p = t; p.Exists(); p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
         return false;
     }
 }

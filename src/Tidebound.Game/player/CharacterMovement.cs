@@ -19,7 +19,7 @@ public sealed class CharacterMovement : Behaviour
 
     protected override void Update()
     {
-        if (controller == null) return;
+        if (!controller.Exists()) return;
         float dt = Time.DeltaTime;
         if (moveDirection.Y > -gravity) moveDirection.Y -= gravity * dt;
         controller.Move(moveDirection * dt);

@@ -19,6 +19,15 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>Share of the body's velocity given as an impulse to a loose body it walks into.</summary>
     const float PushFactor = 0.1f;
 
+    /// <summary>The sea's still surface.</summary>
+    public const float SeaLevel = 0f;
+    /// <summary>Holding jump under water rises at least this fast (m/s): the way back up is never a struggle.</summary>
+    public const float SwimUpSpeed = 3.5f;
+    /// <summary>Climbing out of the sea: how fast the body rises onto a ledge, and how high over the sea that ledge may be.</summary>
+    public const float ClimbSpeed = 4f, ClimbReach = 1.5f;
+    /// <summary>How far ahead of the body's side a ledge to climb onto is looked for.</summary>
+    const float ClimbLookAhead = 0.5f;
+
     /// <summary>The body is below −0.6 m this frame.</summary>
     public bool m_IsDiving;
     float standardGravity;
@@ -76,7 +85,7 @@ public sealed class FirstPersonController : Behaviour
         animHands = HandsOf(transform);
         m_CharacterController = GetComponent<CharacterController>();
         m_Camera = Camera.Main;
-        if (m_Camera != null)
+        if (m_Camera.Exists())
         {
             m_OriginalCameraPosition = m_Camera.transform.LocalPosition;
             m_HeadBob.Setup(m_Camera.transform, m_StepInterval);
@@ -85,7 +94,7 @@ public sealed class FirstPersonController : Behaviour
         m_StepCycle = 0f;
         m_NextStep = 0f;
         m_AudioSource = GetComponent<AudioSource>();
-        if (m_Camera != null) m_MouseLook.Init(transform, m_Camera.transform);
+        if (m_Camera.Exists()) m_MouseLook.Init(transform, m_Camera.transform);
     }
 
     /// <summary>Below −0.6 m (−0.6 itself is not diving); on every frame above it the gravity comes back in full.</summary>
@@ -100,11 +109,11 @@ public sealed class FirstPersonController : Behaviour
     {
         if (isFishing) return;
         m_IsDiving = DivingTest();
-        if (m_Camera != null) m_MouseLook.LookRotation(transform, m_Camera.transform);
+        if (m_Camera.Exists()) m_MouseLook.LookRotation(transform, m_Camera.transform);
         if (!m_Jump) m_Jump = VirtualInput.GetButtonDown("Jump");
         if (m_IsDiving) return;
 
-        bool grounded = m_CharacterController != null && m_CharacterController.isGrounded;
+        bool grounded = m_CharacterController.Exists() && m_CharacterController.isGrounded;
         if (!m_PreviouslyGrounded && grounded)
         {
             StartCoroutine(m_JumpBob.DoBobCycle());
@@ -119,7 +128,7 @@ public sealed class FirstPersonController : Behaviour
 
     void PlayLandingSound()
     {
-        if (m_AudioSource != null)
+        if (m_AudioSource.Exists())
         {
             m_AudioSource.Clip = m_LandSound;
             m_AudioSource.Play();
@@ -131,7 +140,7 @@ public sealed class FirstPersonController : Behaviour
     {
         if (isFishing) return;
         var cc = m_CharacterController;
-        if (cc == null) return;
+        if (!cc.Exists()) return;
         bool diving = transform.Position.Y < DiveHeight;
         if (diving) m_GravityMultiplier *= DiveGravityDecay;
 
@@ -148,7 +157,7 @@ public sealed class FirstPersonController : Behaviour
         if (diving)
         {
             // swims up or down where the camera points
-            var look = m_Camera != null ? m_Camera.transform.Forward : body.Forward;
+            var look = m_Camera.Exists() ? m_Camera.transform.Forward : body.Forward;
             m_MoveDir = (look * m_Input.Y + body.Right * m_Input.X) * speed;
         }
         else
@@ -158,15 +167,26 @@ public sealed class FirstPersonController : Behaviour
         }
 
         bool grounded = cc.isGrounded;
+        // jump held in the sea: up to the surface, stay there, and climb out onto what is in front
+        bool swimUp = VirtualInput.GetButton("Jump");
+        bool inSea = !grounded && body.Position.Y - cc.height / 2f < SeaLevel;
         if (grounded && !diving)
         {
             m_MoveDir.Y = -m_StickToGroundForce;
+            climbTop = null;
             if (m_Jump) Jump();
+        }
+        else if (swimUp && (inSea || climbTop != null) && ClimbOut(cc, speed))
+        {
+            m_Jump = false;
         }
         else
         {
+            climbTop = null;
             if (diving && m_Jump) Jump();
             m_MoveDir += Physics.Gravity * m_GravityMultiplier * Time.FixedDeltaTime;
+            if (swimUp && diving) m_MoveDir.Y = MathF.Max(m_MoveDir.Y, SwimUpSpeed);
+            else if (swimUp && inSea) m_MoveDir.Y = MathF.Max(m_MoveDir.Y, 0f); // treads water at the surface
         }
 
         m_CollisionFlags = cc.Move(m_MoveDir * Time.FixedDeltaTime);
@@ -175,10 +195,53 @@ public sealed class FirstPersonController : Behaviour
         UpdateCameraPosition(speed);
     }
 
+    /// <summary>The top of the ledge being climbed onto, while the body climbs out of the sea.</summary>
+    float? climbTop;
+
+    /// <summary>
+    /// Out of the sea onto a ledge ahead (the raft's deck, a rock): one no higher than
+    /// <see cref="ClimbReach"/> over the sea, walking towards it. The body rises until its feet are
+    /// level with the ledge's top and then goes forward onto it; under an overhang it backs off first. False
+    /// when there is nothing to climb (or the player is not walking towards it).
+    /// </summary>
+    bool ClimbOut(CharacterController cc, float speed)
+    {
+        var body = transform;
+        var ahead = new Vector3(body.Forward.X, 0f, body.Forward.Z);
+        if (m_Input.Y <= 0f || ahead.LengthSquared() < 1e-4f)
+        {
+            climbTop = null;
+            return false;
+        }
+        ahead = Vector3.Normalize(ahead);
+        float feet = body.Position.Y - cc.height / 2f;
+        if (climbTop == null)
+        {
+            var probe = body.Position + ahead * (cc.radius + ClimbLookAhead);
+            probe.Y = SeaLevel + ClimbReach + 0.1f;
+            // the sea's surface sheet is no ledge
+            if (!Physics.Raycast(probe, Vec.Down, out var ledge, ClimbReach + 1.1f, Physics.AllLayers & ~(1 << CentreRay.WaterLayer),
+                    QueryTriggerInteraction.Ignore)
+                || ledge.Normal.Y < 0.7f || ledge.Point.Y < feet)
+                return false;
+            climbTop = ledge.Point.Y;
+        }
+        if (feet > climbTop.Value + 0.05f)
+        {
+            climbTop = null;   // over the edge: the walk takes it from here
+            return false;
+        }
+        // straight up beside the ledge, backing off from under its overhang, and forward once level with its top
+        bool underOverhang = (m_CollisionFlags & CollisionFlags.Above) != 0;
+        float forward = underOverhang ? -1f : feet > climbTop.Value - 0.1f ? MathF.Min(speed, 1.5f) : 0f;
+        m_MoveDir = ahead * forward + Vector3.UnitY * ClimbSpeed;
+        return true;
+    }
+
     void Jump()
     {
         m_MoveDir.Y = m_JumpSpeed;
-        if (m_AudioSource != null)
+        if (m_AudioSource.Exists())
         {
             m_AudioSource.Clip = m_JumpSound;
             m_AudioSource.Play();
@@ -218,7 +281,7 @@ public sealed class FirstPersonController : Behaviour
     void PlayFootStepAudio(bool diving)
     {
         if (!m_CharacterController!.isGrounded || diving) return;
-        if (m_FootstepSounds.Length < 2 || m_AudioSource == null) return;
+        if (m_FootstepSounds.Length < 2 || !m_AudioSource.Exists()) return;
         int n = Rng.Cosmetic.Range(1, m_FootstepSounds.Length);
         m_AudioSource.PlayOneShot(m_FootstepSounds[n]);
         (m_FootstepSounds[n], m_FootstepSounds[0]) = (m_FootstepSounds[0], m_FootstepSounds[n]);
@@ -226,7 +289,7 @@ public sealed class FirstPersonController : Behaviour
 
     void UpdateCameraPosition(float speed)
     {
-        if (!m_UseHeadBob || m_Camera == null) return;
+        if (!m_UseHeadBob || !m_Camera.Exists()) return;
         var cc = m_CharacterController!;
         var cam = m_Camera.transform;
         Vector3 position;
@@ -251,7 +314,7 @@ public sealed class FirstPersonController : Behaviour
     {
         if (m_CollisionFlags == CollisionFlags.Below) return;
         var body = hit.collider.attachedRigidbody;
-        if (body == null || body.isKinematic) return;
+        if (!body.Exists() || body.isKinematic) return;
         body.AddForceAtPosition(m_CharacterController!.velocity * PushFactor, hit.Point, ForceMode.Impulse);
     }
 }

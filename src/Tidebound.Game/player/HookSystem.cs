@@ -45,13 +45,13 @@ public sealed class HookSystem : Manager<HookSystem>
 
     protected override void Update()
     {
-        if (isSelected && startPoint != null && handPoint != null) startPoint.Position = handPoint.Position;
+        if (isSelected && startPoint.Exists() && handPoint.Exists()) startPoint.Position = handPoint.Position;
     }
 
     protected override void LateUpdate()
     {
         // the hook rests in the hand
-        if (isSelected && !isThrow && hook != null && handPoint != null)
+        if (isSelected && !isThrow && hook.Exists() && handPoint.Exists())
             hook.SetPositionAndRotation(handPoint.Position, handPoint.Rotation);
     }
 
@@ -86,10 +86,10 @@ public sealed class HookSystem : Manager<HookSystem>
     {
         isThrow = true;
         ShowRope(true);
-        if (hook != null && handPoint != null)
+        if (hook.Exists() && handPoint.Exists())
         {
             hook.Position = handPoint.Position;
-            if (cam != null) hook.Rotation = Quat.LookRotation(cam.Forward);
+            if (cam.Exists()) hook.Rotation = Quat.LookRotation(cam.Forward);
         }
         float t2 = 0f;
         SelectedBox = null;
@@ -97,28 +97,28 @@ public sealed class HookSystem : Manager<HookSystem>
         // out along the view, bending down; turning the view steers it
         while (t2 <= 1f)
         {
-            if (hook != null)
+            if (hook.Exists())
             {
-                var forward = cam != null ? cam.Forward : hook.Forward;
+                var forward = cam.Exists() ? cam.Forward : hook.Forward;
                 var velocity = (forward * (1f - t2) + Vec.Down * (DropBlend * t2)) * speed;
                 hook.Position += velocity * Time.DeltaTime;
-                if (endPoint != null) endPoint.Position = hook.Position;
+                if (endPoint.Exists()) endPoint.Position = hook.Position;
                 Catch(hook);
             }
             yield return null;
             t2 += Time.DeltaTime;
         }
 
-        var stopPoint = hook != null ? hook.Position : default;
+        var stopPoint = hook.Exists() ? hook.Position : default;
         t2 = 0f;
 
         // back to the moving hand
         while (t2 <= 1f)
         {
-            if (hook != null && handPoint != null)
+            if (hook.Exists() && handPoint.Exists())
             {
                 hook.Position = Vec.LerpUnclamped(stopPoint, handPoint.Position, t2);
-                if (endPoint != null) endPoint.Position = hook.Position;
+                if (endPoint.Exists()) endPoint.Position = hook.Position;
             }
             yield return null;
             t2 += Time.DeltaTime;
@@ -164,6 +164,6 @@ public sealed class HookSystem : Manager<HookSystem>
     void ShowRope(bool on)
     {
         var renderer = line?.GetComponent<LineRenderer>();
-        if (renderer != null) renderer.enabled = on;
+        if (renderer.Exists()) renderer.enabled = on;
     }
 }

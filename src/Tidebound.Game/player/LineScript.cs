@@ -14,19 +14,19 @@ public sealed class LineScript : Behaviour
         if (transform.ChildCount > 0) startPoint = transform.GetChild(0);
         if (transform.ChildCount > 1) endPoint = transform.GetChild(1);
         line = GetComponent<LineRenderer>();
-        if (line != null) line.PositionCount = 2;
+        if (line.Exists()) line.PositionCount = 2;
     }
 
     protected override void LateUpdate()
     {
-        if (line == null) return;
-        if (startPoint != null) line.SetPosition(0, startPoint.Position);
-        if (endPoint != null) line.SetPosition(1, endPoint.Position);
+        if (!line.Exists()) return;
+        if (startPoint.Exists()) line.SetPosition(0, startPoint.Position);
+        if (endPoint.Exists()) line.SetPosition(1, endPoint.Position);
     }
 
     /// <summary>Switches the rope's drawing on or off.</summary>
     public void Show(bool isShow)
     {
-        if (line != null) line.enabled = isShow;
+        if (line.Exists()) line.enabled = isShow;
     }
 }

@@ -92,7 +92,7 @@ public sealed class PlayerAttack : Behaviour
         {
             casting = false;
             isReady = true;
-            if (fpsCtrl != null) fpsCtrl.isFishing = false;
+            if (fpsCtrl.Exists()) fpsCtrl.isFishing = false;
         }
         readyFlare = true;
     }
@@ -160,7 +160,7 @@ public sealed class PlayerAttack : Behaviour
 
     void SetHitClip(int i)
     {
-        if (hitSource != null && i < hitClip.Length) hitSource.Clip = hitClip[i];
+        if (hitSource.Exists() && i < hitClip.Length) hitSource.Clip = hitClip[i];
     }
 
     /// <summary>
@@ -181,7 +181,7 @@ public sealed class PlayerAttack : Behaviour
             damageHit += 1f;
             healthEnemy -= damageHit;
             CancelInvoke();
-            if (healthSlider != null) healthSlider.fillAmount -= damageHit * BarPerPoint;
+            if (healthSlider.Exists()) healthSlider.fillAmount -= damageHit * BarPerPoint;
             if (!(healthEnemy > 0f))
             {
                 if (CenterCast(AttackReach, out var hit) && hit.collider.CompareTag("Block")
@@ -202,14 +202,14 @@ public sealed class PlayerAttack : Behaviour
     /// <summary>Plays clip <paramref name="i"/> once; bound to events of the hand animations.</summary>
     public void PlaySound(int i)
     {
-        if (sourceAudio != null && i >= 0 && i < _audio.Length) sourceAudio.PlayOneShot(_audio[i]);
+        if (sourceAudio.Exists() && i >= 0 && i < _audio.Length) sourceAudio.PlayOneShot(_audio[i]);
     }
 
     void Heal()
     {
         healthSlider?.gameObject.SetActive(false);
         healthEnemy = BlockStrength;
-        if (healthSlider != null) healthSlider.fillAmount = 1f;
+        if (healthSlider.Exists()) healthSlider.fillAmount = 1f;
     }
 
     /// <summary>Holds weapon <paramref name="num"/> with damage <paramref name="damage"/>.</summary>
@@ -270,7 +270,7 @@ public sealed class PlayerAttack : Behaviour
 
     void ShowPicture(int index)
     {
-        if (curWeapon != null && index >= 0 && index < spriteWeapons.Length) curWeapon.sprite = spriteWeapons[index];
+        if (curWeapon.Exists() && index >= 0 && index < spriteWeapons.Length) curWeapon.sprite = spriteWeapons[index];
     }
 
     /// <summary>One cast of the rod: the player holds still 4.25 s, then a fish one time in two if the view meets the water within 30 m.</summary>
@@ -279,11 +279,11 @@ public sealed class PlayerAttack : Behaviour
         isReady = false;
         casting = true;
         animHand?.SetTrigger("Throw");
-        if (fpsCtrl != null) fpsCtrl.isFishing = true;
+        if (fpsCtrl.Exists()) fpsCtrl.isFishing = true;
         yield return new WaitForSeconds(CastSeconds);
 
         var camera = Camera.Main;
-        if (camera != null)
+        if (camera.Exists())
         {
             var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
             // the sea's surface is a trigger, and nothing but it is looked for
@@ -292,7 +292,7 @@ public sealed class PlayerAttack : Behaviour
         }
         casting = false;
         isReady = true;
-        if (fpsCtrl != null) fpsCtrl.isFishing = false;
+        if (fpsCtrl.Exists()) fpsCtrl.isFishing = false;
     }
 
     /// <summary>One shot of the flare gun, then 3 s before the next.</summary>

@@ -54,7 +54,7 @@ public sealed class PlayerControls : IInputDevice
         keys.BeginFrame();
         Pad.BeginFrame();
         // a panel, or a scene with nobody to walk (the menu): the pad plays the interface
-        inPanel = GameRuntime.TryCurrent != null && (ModalPanel.AnyOpen || Behaviour.FindObjectOfType<FirstPersonController>() == null);
+        inPanel = GameRuntime.TryCurrent != null && (ModalPanel.AnyOpen || !Behaviour.FindObjectOfType<FirstPersonController>().Exists());
         var p = P;
         rightTriggerWas = rightTrigger;
         leftTriggerWas = leftTrigger;

@@ -64,8 +64,8 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     protected override void Start()
     {
         splashSource = GetComponent<AudioSource>();
-        if (healthSlider != null) healthSlider.fillAmount = maxHealth;
-        if (hungerSlider != null) hungerSlider.fillAmount = maxHunger;
+        if (healthSlider.Exists()) healthSlider.fillAmount = maxHealth;
+        if (hungerSlider.Exists()) hungerSlider.fillAmount = maxHunger;
     }
 
     protected override void Update()
@@ -77,13 +77,13 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
 
     void HealthStep()
     {
-        if (healthSlider == null) return;
+        if (!healthSlider.Exists()) return;
         if (healthSlider.fillAmount >= maxHealth) healthSlider.fillAmount = maxHealth;
         // the difficulty scales what drains the player and what hurts them (Normal: 1)
         float scale = Difficulty.Scale;
-        if (hungerSlider != null && !(hungerSlider.fillAmount > 0f))
+        if (hungerSlider.Exists() && !(hungerSlider.fillAmount > 0f))
             healthSlider.fillAmount -= Time.DeltaTime / healthFallRate * scale;
-        if (oxygenSlider != null && !(oxygenSlider.fillAmount > 0f))
+        if (oxygenSlider.Exists() && !(oxygenSlider.fillAmount > 0f))
             healthSlider.fillAmount -= Time.DeltaTime / DrownSeconds * scale;
         UpdatePrompt(healthRew, healthSlider.fillAmount);
         bool dead = !(healthSlider.fillAmount > 0f);
@@ -100,12 +100,12 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     void Revived()
     {
         if (deathPanel.Exists()) deathPanel!.SetActive(false);
-        if (oxygenSlider != null && oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount = 1f;
+        if (oxygenSlider.Exists() && oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount = 1f;
     }
 
     void HungerStep()
     {
-        if (hungerSlider == null) return;
+        if (!hungerSlider.Exists()) return;
         hungerSlider.fillAmount -= Time.DeltaTime / hungerFallRate * Difficulty.Scale;
         UpdatePrompt(hungerRew, hungerSlider.fillAmount);
     }
@@ -114,7 +114,7 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     // and the surfacing, and with them inWater, still follow the player's height.
     void OxygenStep()
     {
-        if (player == null) return;
+        if (!player.Exists()) return;
 
         // The splash plays once per immersion; between the two heights the latch keeps its state.
         if (isInWater && Height > SplashClearHeight)
@@ -130,7 +130,7 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
         if (Height < DiveHeight)
         {
             if (!inWater) Dive();
-            if (oxygenSlider != null)
+            if (oxygenSlider.Exists())
             {
                 oxygenSlider.fillAmount -= Time.DeltaTime / oxyFallRate * Difficulty.Scale;
                 if (!(oxygenSlider.fillAmount > 0f)) oxygenSlider.fillAmount = 0f;
@@ -139,10 +139,10 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
         else
         {
             if (inWater) Surface();
-            if (oxygenSlider != null && oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount += Time.DeltaTime / oxyFallRate;
+            if (oxygenSlider.Exists() && oxygenSlider.fillAmount < 1f) oxygenSlider.fillAmount += Time.DeltaTime / oxyFallRate;
         }
 
-        if (oxygenSlider != null) UpdatePrompt(oxyRew, oxygenSlider.fillAmount);
+        if (oxygenSlider.Exists()) UpdatePrompt(oxyRew, oxygenSlider.fillAmount);
     }
 
     float Height => player!.transform.Position.Y;
@@ -151,24 +151,24 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     {
         RenderSettings.Active.FogEndDistance = UnderwaterFogEnd;
         inWater = true;
-        if (bubbles != null && !bubbles.ActiveSelf) bubbles.SetActive(true);
+        if (bubbles.Exists() && !bubbles.ActiveSelf) bubbles.SetActive(true);
         sourceUnderwater?.Play();
-        if (particle != null) particle.rendererEnabled = false;
+        if (particle.Exists()) particle.rendererEnabled = false;
     }
 
     void Surface()
     {
-        if (particle != null) particle.rendererEnabled = true;
+        if (particle.Exists()) particle.rendererEnabled = true;
         RenderSettings.Active.FogEndDistance = SurfaceFogEnd;
         inWater = false;
-        if (bubbles != null && bubbles.ActiveSelf) bubbles.SetActive(false);
+        if (bubbles.Exists() && bubbles.ActiveSelf) bubbles.SetActive(false);
         sourceUnderwater?.Stop();
     }
 
     /// <summary>Shows the prompt while the vital is at or below 80 %, hides it above; checked against its current state every frame.</summary>
     static void UpdatePrompt(GameObject? prompt, float value)
     {
-        if (prompt == null) return;
+        if (!prompt.Exists()) return;
         if (value > PromptLevel)
         {
             if (prompt.ActiveSelf) prompt.SetActive(false);
@@ -182,14 +182,14 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
     /// <summary>One hit on the player: a random hurt sound, 0.05 to 0.1 off health and a red flash.</summary>
     public void TakeDamage()
     {
-        if (hitSource != null && hitClip.Length > 0)
+        if (hitSource.Exists() && hitClip.Length > 0)
         {
             // which clip plays is a sound, not a rule: it draws from the cosmetic stream
             int clip = Rng.Cosmetic.Range(0, 2);
             if (clip < hitClip.Length && hitClip[clip] is { } sound) hitSource.PlayOneShot(sound);
         }
         float damage = Rng.Range(0.05f, 0.1f) * Difficulty.Scale;
-        if (healthSlider != null) healthSlider.fillAmount -= damage;
+        if (healthSlider.Exists()) healthSlider.fillAmount -= damage;
         // Death is left to the next health step.
         StartCoroutine(RedScreen());
     }
@@ -220,7 +220,7 @@ public sealed class PlayerVitals : Manager<PlayerVitals>
 
     void SetRed(float alpha)
     {
-        if (redscreenP != null) redscreenP.color = new Color(1f, 0f, 0f, alpha);
+        if (redscreenP.Exists()) redscreenP.color = new Color(1f, 0f, 0f, alpha);
     }
 
     /// <summary>Shows the death panel; called every frame while health is empty (health coming back hides it).</summary>

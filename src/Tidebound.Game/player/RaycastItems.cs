@@ -175,8 +175,8 @@ public sealed class RaycastItems : Behaviour
             if (ExperienceController.Instance is { } experience) experience.curExp += 1;
             if (PlayerVitals.Instance is { } vitals)
             {
-                if (vitals.healthSlider != null) vitals.healthSlider.fillAmount += BananaHealth;
-                if (vitals.hungerSlider != null) vitals.hungerSlider.fillAmount += BananaHunger;
+                if (vitals.healthSlider.Exists()) vitals.healthSlider.fillAmount += BananaHealth;
+                if (vitals.hungerSlider.Exists()) vitals.hungerSlider.fillAmount += BananaHunger;
             }
             Destroy(hit.collider.gameObject);
         }
@@ -206,13 +206,13 @@ public sealed class RaycastItems : Behaviour
         var (from, to) = door.isTrigger ? (shut, open) : (open, shut);
 
         float t = 0f;
-        if (doorPos != null) doorPos.LocalRotation = Quat.Slerp(from, to, t);
+        if (doorPos.Exists()) doorPos.LocalRotation = Quat.Slerp(from, to, t);
         yield return null;
         while (true)
         {
             t += Time.DeltaTime;
             if (t > 1f) break;
-            if (doorPos != null) doorPos.LocalRotation = Quat.Slerp(from, to, t);
+            if (doorPos.Exists()) doorPos.LocalRotation = Quat.Slerp(from, to, t);
             yield return null;
         }
         canOpen = true;

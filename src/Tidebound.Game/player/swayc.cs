@@ -25,7 +25,7 @@ public sealed class swayc : Behaviour
         moveOnX = Input.GetAxis("Mouse X") * dt * moveAmount;
         moveOnY = Input.GetAxis("Mouse Y") * dt * moveAmount;
         newGunPosition = new Vector3(defaultPosition.X + moveOnX, defaultPosition.Y + moveOnY, defaultPosition.Z);
-        if (gun != null)
+        if (gun.Exists())
             gun.transform.LocalPosition = Vec.Lerp(gun.transform.LocalPosition, newGunPosition, moveSpeed * dt);
     }
 

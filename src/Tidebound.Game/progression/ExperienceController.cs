@@ -52,7 +52,7 @@ public sealed class ExperienceController : Manager<ExperienceController>
     // only the words are written here, the level and its points stay as they are
     protected override void Start()
     {
-        if (lvlText != null) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
+        if (lvlText.Exists()) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
     }
 
     void UpdateExp()
@@ -67,9 +67,9 @@ public sealed class ExperienceController : Manager<ExperienceController>
         }
         // at the top level the points stop one short of a level there is no counting
         if (_curExp >= expNextLvl) _curExp = expNextLvl - 1;
-        if (lvlText != null) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
-        if (expText != null)
+        if (lvlText.Exists()) lvlText.text = LevelPrefix + curLvl.ToString(CultureInfo.InvariantCulture);
+        if (expText.Exists())
             expText.text = _curExp.ToString(CultureInfo.InvariantCulture) + "/" + expNextLvl.ToString(CultureInfo.InvariantCulture);
-        if (fillExp != null) fillExp.fillAmount = (float)_curExp / expNextLvl;
+        if (fillExp.Exists()) fillExp.fillAmount = (float)_curExp / expNextLvl;
     }
 }

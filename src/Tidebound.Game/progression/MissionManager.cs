@@ -69,10 +69,22 @@ public sealed class MissionManager : Manager<MissionManager>
 
     IEnumerator CheckMissions()
     {
-        if (textMission != null)
+        if (textMission.Exists())
             textMission.text = Localization.IsRussian ? CompleteRU : Localization.IsChineseNow ? CompleteZH : missionCompleteDescr;
         yield return new WaitForSeconds(CompleteSeconds);
         UpdateGUI();
+    }
+
+    // the description shown, as written, and what the label was given for it: the label names the
+    // keys the player chose
+    string? shownDescription, written;
+
+    // a key chosen in the options while the mission shows is the one the mission names
+    protected override void LateUpdate()
+    {
+        if (shownDescription == null || !textMission.Exists() || Time.FrameCount % 30 != 0) return;
+        string want = KeyMap.WithChosenKeys(shownDescription);
+        if (textMission!.text == written && want != written) textMission.text = written = want;
     }
 
     /// <summary>Shows the current mission's description with the pop-in.</summary>
@@ -81,7 +93,8 @@ public sealed class MissionManager : Manager<MissionManager>
         var descriptions = Localization.IsRussian ? missionDescriptionRU
             : Localization.IsChineseNow && missionDescriptionZH.Length > 0 ? missionDescriptionZH : missionDescription;
         if (!textMission.Exists() || currentMission < 0 || currentMission >= descriptions.Length) return;
-        textMission!.text = descriptions[currentMission];
+        shownDescription = descriptions[currentMission];
+        textMission!.text = written = KeyMap.WithChosenKeys(shownDescription);
         PopIn.Play(textMission);
         Invoke(nameof(FadeMission), FadeDelay);
     }
@@ -96,7 +109,7 @@ public sealed class MissionManager : Manager<MissionManager>
     /// <summary>Hides the panel when the label shows nothing (after the last mission).</summary>
     public void FadeMission()
     {
-        if (textMission == null || textMission.text != "") return;
+        if (!textMission.Exists() || textMission.text != "") return;
         if (MissionPanel.Exists()) MissionPanel.SetActive(false);
         Log.Info(PanelHiddenLog);
     }

@@ -65,7 +65,7 @@ public sealed class ShopSystem : Manager<ShopSystem>
     public void UpdateGUI()
     {
         string text = _coins.ToString(CultureInfo.InvariantCulture);
-        if (coinsShopTxt != null) coinsShopTxt.text = text;
+        if (coinsShopTxt.Exists()) coinsShopTxt.text = text;
         RefreshBuyButtons();
         if (coinsTxt.Exists())
         {

@@ -31,7 +31,7 @@ public sealed class AutoSave : Manager<AutoSave>
     protected override void Update()
     {
         var s = Save;
-        if (s == null) return;
+        if (!s.Exists()) return;
         // a save by the button starts the five minutes again
         if (s.lastSavedAt != seenSaveAt)
         {
@@ -76,7 +76,7 @@ public sealed class AutoSave : Manager<AutoSave>
     public bool SaveNow()
     {
         var s = Save;
-        if (s == null || !Enabled || !MaySave) return false;
+        if (!s.Exists() || !Enabled || !MaySave) return false;
         sinceSave = 0f;
         bool saved = s.SaveGame();
         seenSaveAt = s.lastSavedAt;

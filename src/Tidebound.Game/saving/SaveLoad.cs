@@ -62,9 +62,10 @@ public sealed class SaveLoad : Manager<SaveLoad>
     protected override void Start()
     {
         // the scene's own day-night component, chest and key, if the scene did not name them
-        if (dayCycle == null) dayCycle = DayNightCycle.Instance;
-        if (chest == null) chest = FindObjectOfType<Chest>();
-        if (key == null) key = FindObjectOfType<World.Key>();
+        if (!dayCycle.Exists()) dayCycle = DayNightCycle.Instance;
+        // a reference, destroyed or not: the save reads an opened (destroyed) chest's record
+        if (chest is null) chest = FindObjectOfType<Chest>();
+        if (key is null) key = FindObjectOfType<World.Key>();
         if (isLoad) Restore();
     }
 
@@ -116,7 +117,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
         {
             Prefs.Store.KeepCopy(IsSaveKey);
             // the chest object is gone once opened; its component still knows it was
-            if (chest != null && chest.isFind) Prefs.SetInt(ChestKey, 1);
+            if (chest is not null && chest.isFind) Prefs.SetInt(ChestKey, 1);
             WriteDaysAndProgress();
             WriteBackpack();
             WriteBuildings();

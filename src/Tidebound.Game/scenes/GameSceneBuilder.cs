@@ -63,7 +63,7 @@ public static class GameSceneBuilder
     public static GameWorld Create(Scene scene)
     {
         // the language comes from the scenes before; a game started straight in this scene makes it here
-        if (Localization.Instance == null) new GameObject("Localization").AddComponent<Localization>();
+        if (!Localization.Instance.Exists()) new GameObject("Localization").AddComponent<Localization>();
         GameArt.Prepare();
         var materials = new WorldMaterials();
         var catalogue = ItemCatalogue.Create();
@@ -222,12 +222,35 @@ public static class GameSceneBuilder
             Put(9, 3f, deck + 0.5f, -1f); Put(2, 3f, deck + 0.25f, 1f); Put(19, 4.5f, deck + 0.5f, 1.5f);
             StandAt(w, new Vector3(-1.6f, deck + 1f, 1.6f), yaw: 118f, pitch: 8f);
         },
-        ["Game.Night"] = w =>
+        ["Game.Night"] = Night,
+        // the raft from below and from beside it, swimming; under water at night and in the rain
+        ["Game.UnderRaft"] = w => StandAt(w, new Vector3(2.6f, -2.5f, 0.8f), yaw: -70f, pitch: -38f),
+        ["Game.Swimming"] = w => StandAt(w, new Vector3(4.2f, -1.2f, 1.0f), yaw: -95f, pitch: 4f),
+        ["Game.UnderNight"] = w =>
         {
-            w.DayNight.time = WorldNumbers.NightViewTime;
-            RenderSettings.Active.Skybox = w.DayNight.nightSky;
+            Night(w);
+            StandAt(w, new Vector3(2.6f, -2.5f, 0.8f), yaw: -70f, pitch: -38f);
+        },
+        ["Game.Rain"] = Rain,
+        ["Game.UnderRain"] = w =>
+        {
+            Rain(w);
+            StandAt(w, new Vector3(2.6f, -2.5f, 0.8f), yaw: -70f, pitch: -25f);
         },
     };
+
+    static void Night(GameWorld w)
+    {
+        w.DayNight.time = WorldNumbers.NightViewTime;
+        RenderSettings.Active.Skybox = w.DayNight.nightSky;
+    }
+
+    // a shower in full from the first frame, which the weather then leaves alone
+    static void Rain(GameWorld w)
+    {
+        w.Weather.isReady = false;
+        if (w.Weather.rain.Exists()) w.Weather.rain!.Intensity = 1f;
+    }
 
     /// <summary>Registers the viewpoints as scenes of their own.</summary>
     public static void RegisterViewpoints()
@@ -283,7 +306,7 @@ public static class GameSceneBuilder
     internal static GameObject Place(string name, Vector3 position, Transform? parent = null, float yaw = 0f)
     {
         var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
+        if (parent.Exists()) go.transform.SetParent(parent, false);
         go.transform.Position = position;
         go.transform.Rotation = Quat.Euler(0f, yaw, 0f);
         return go;

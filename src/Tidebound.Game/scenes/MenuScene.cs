@@ -34,7 +34,7 @@ public static class MenuScene
         var button = UiKit.Button(column, "Difficulty", UiKit.Top, new Vector2(126, 48), at, Difficulty.Name(Difficulty.Current), () =>
         {
             Difficulty.Current = Difficulty.Next(Difficulty.Current);
-            if (caption != null) UiKit.Translate(caption, Difficulty.Name(Difficulty.Current)).TranslateUi();
+            if (caption.Exists()) UiKit.Translate(caption, Difficulty.Name(Difficulty.Current)).TranslateUi();
         }, Key.H, UiKit.QuietButtonColor, 18);
         caption = button.GetComponentsInChildren<Text>().FirstOrDefault(t => t.gameObject.Name == "Caption");
     }

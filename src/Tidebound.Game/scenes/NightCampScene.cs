@@ -54,7 +54,7 @@ public static class NightCampScene
     static GameObject Part(string name, Transform? parent, Vector3 localPosition, Vector3 size, PColor color, Material material)
     {
         var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
+        if (parent.Exists()) go.transform.SetParent(parent, false);
         go.transform.LocalPosition = localPosition;
         go.AddComponent<MeshFilter>().Mesh = Mesh.Box(size, color); // sized in the mesh, so the parts on it keep their own size
         go.AddComponent<MeshRenderer>().SharedMaterial = material;

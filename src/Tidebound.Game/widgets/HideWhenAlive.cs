@@ -11,6 +11,6 @@ public sealed class HideWhenAlive : Behaviour
     protected override void Update()
     {
         var health = PlayerVitals.Instance?.healthSlider;
-        if (health != null && health.fillAmount > 0f) gameObject.SetActive(false);
+        if (health.Exists() && health.fillAmount > 0f) gameObject.SetActive(false);
     }
 }

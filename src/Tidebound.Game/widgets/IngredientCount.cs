@@ -23,7 +23,7 @@ public sealed class IngredientCount : Behaviour
 
     protected override void Update()
     {
-        if (label == null) return;
+        if (!label.Exists()) return;
         var counts = BackpackSystem.Instance?.backpack.countRes;
         int have = counts != null && counter >= 0 && counter < counts.Length ? counts[counter] : 0;
         if (have == shown) return;

@@ -9,5 +9,5 @@ namespace Tidebound.Game.Widgets;
 public sealed class ModalPanel : Behaviour
 {
     /// <summary>True when a shown panel of the current scene wants the pointer.</summary>
-    public static bool AnyOpen => FindObjectOfType<ModalPanel>() != null;
+    public static bool AnyOpen => FindObjectOfType<ModalPanel>().Exists();
 }

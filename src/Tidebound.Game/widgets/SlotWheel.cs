@@ -10,7 +10,7 @@ public sealed class SlotWheel : Behaviour
         float wheel = Input.MouseScrollDelta.Y;
         if (wheel == 0f) return;
         var pack = BackpackSystem.Instance;
-        if (pack == null || !pack.backpackPanel.Exists() || !pack.backpackPanel!.ActiveInHierarchy) return;
+        if (!pack.Exists() || !pack.backpackPanel.Exists() || !pack.backpackPanel!.ActiveInHierarchy) return;
         int slots = pack.backpack.items.Length;
         if (slots == 0) return;
         int from = pack.selectedItemId < 0 ? (wheel < 0f ? -1 : 0) : pack.selectedItemId;

@@ -56,7 +56,7 @@ public sealed class EnemyAI : Creature
         if (ExperienceController.Instance.Exists()) ExperienceController.Instance!.curExp += 1;
         isDeath = true;
         var own = GetComponent<Collider>();
-        if (own != null) own.enabled = false;
+        if (own.Exists()) own.enabled = false;
         if (agent.Exists()) agent!.isStopped = true;
         if (anim.Exists()) anim!.SetTrigger("Death");
         Destroy(gameObject, RemoveSeconds);

@@ -19,7 +19,7 @@ public sealed class Key : Behaviour
         if (!chest.Exists()) return;
         // the lock: child 2 of the model, child 0 of the chest
         var model = chest!.transform.ChildCount > 0 ? chest.transform.GetChild(0) : null;
-        if (model != null && model.ChildCount > 2)
+        if (model.Exists() && model.ChildCount > 2)
             model.GetChild(2).LocalRotation = Quat.Euler(0f, 0f, -130f);
         chest.isKey = true;
     }

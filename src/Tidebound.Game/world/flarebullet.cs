@@ -47,15 +47,15 @@ public sealed class flarebullet : Behaviour
     {
         if (myCoroutine)
         {
-            if (flarelight != null) flarelight.intensity = Rng.Cosmetic.Range(MinFlicker, MaxFlicker); // a look: the cosmetic stream
+            if (flarelight.Exists()) flarelight.intensity = Rng.Cosmetic.Range(MinFlicker, MaxFlicker); // a look: the cosmetic stream
             return;
         }
         float k = Time.DeltaTime * smooth;
-        if (flarelight != null)
+        if (flarelight.Exists())
         {
             flarelight.intensity = Mathf.Lerp(flarelight.intensity, 0f, k);
             flarelight.range = Mathf.Lerp(flarelight.range, 0f, k);
         }
-        if (flaresound != null) flaresound.Volume = Mathf.Lerp(flaresound.Volume, 0f, k);
+        if (flaresound.Exists()) flaresound.Volume = Mathf.Lerp(flaresound.Volume, 0f, k);
     }
 }

@@ -28,7 +28,7 @@ public sealed class flaregun : Manager<flaregun>
     public void Shoot()
     {
         source?.PlayOneShot(flareShotSound);
-        if (barrelEnd == null) return;
+        if (!barrelEnd.Exists()) return;
         var muzzle = barrelEnd.transform;
         if (flareBullet != null)
         {

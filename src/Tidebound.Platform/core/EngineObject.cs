@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tidebound.Platform;
 
@@ -9,6 +10,19 @@ public abstract class EngineObject
     static int lastInstanceId;
 
     public bool IsDestroyed { get; internal set; }
+
+    // Engine references are tested with Exists(): a destroyed object is not null. These operators
+    // compare references as always and are there to say so wherever a null test is written
+    // (TB0001, an error in the game; the platform and the hosts may test for null).
+    [Obsolete("test an engine reference with Exists() (a destroyed object is not null); compare two with ReferenceEquals", DiagnosticId = "TB0001")]
+    public static bool operator ==(EngineObject? a, EngineObject? b) => ReferenceEquals(a, b);
+
+    [Obsolete("test an engine reference with Exists() (a destroyed object is not null); compare two with ReferenceEquals", DiagnosticId = "TB0001")]
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !ReferenceEquals(a, b);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 
     /// <summary>
     /// A number that tells this object apart from every other object and component made in this

@@ -123,6 +123,7 @@ public class FirstPersonControllerTests
         float gravityStep = -9.81f * w.fpc.GravityMultiplier * Time.FixedStep;
         Assert.Equal(w.fpc.m_JumpSpeed + gravityStep, w.fpc.MoveDir.Y, 3);
         Assert.Contains(w.audio.Played, p => p.Clip == w.jump);
+        VirtualInput.SetButtonUp("Jump");   // held, it would carry the body up instead
 
         // looking straight down and pressing forward swims down
         w.camera.transform.LocalRotation = Quat.Euler(90f, 0f, 0f);
