@@ -67,7 +67,19 @@ public static partial class HudBuilder
         }, fontSize: 22);
         // Leaving the session has no key: every letter near the hand walks, throws or uses in play,
         // and a player pressing one out of habit while paused would lose the game. The mouse only.
-        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, AppQuit.Quit,
+        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, () => AppQuit.Quit(),
             color: UiKit.QuietButtonColor, fontSize: 22);
+
+        // quitting after a save that did not reach the disk asks first, over the paused game
+        var question = UiKit.Panel(pause.transform, "Quit Unsaved Panel", new Vector2(640, 250), Vector2.Zero, null);
+        var asking = controls.AddComponent<QuitQuestion>();
+        asking.panel = question;
+        asking.pause = pauseMenu;
+        asking.text = UiKit.Value(question.transform, "Quit Unsaved Text", UiKit.Top, new Vector2(580, 110), new Vector2(0, -24), "", 22,
+            color: new Color(1f, 0.45f, 0.4f, 1f));
+        UiKit.Button(question.transform, "QuitAnyway", UiKit.Bottom, new Vector2(270, 52), new Vector2(-145, 24), SaveTexts.QuitAnyway,
+            AppQuit.QuitAnyway, color: new Color(0.92f, 0.55f, 0.45f, 0.97f), fontSize: 22);
+        UiKit.Button(question.transform, "BackToGame", UiKit.Bottom, new Vector2(270, 52), new Vector2(145, 24), SaveTexts.BackToGame,
+            asking.Back, Key.Escape, fontSize: 22);
     }
 }
