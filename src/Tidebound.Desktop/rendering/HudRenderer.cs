@@ -142,7 +142,7 @@ sealed class HudRenderer : IDisposable
         ui.DrawImmediate();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats = !stats;
         if (!stats || Stats == null) return;
-        var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draws {Stats.DrawCalls}  batches {Stats.LastBatchCount}  moving {Stats.LastLooseCount} ({Stats.LastInstancedObjects} in {Stats.LastInstancedCalls} instanced)  lights {Stats.LastPointLights}";
+        var text = $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  draws {Stats.DrawCalls}  batches {Stats.LastBatchCount}  moving {Stats.LastLooseCount} ({Stats.LastInstancedObjects} in {Stats.LastInstancedCalls} instanced)  lights {Stats.LastPointLights}  3D at {Stats.LastScale * 100f:0.#} %";
         Font.Draw(text, new Vector2(9, 9), 20, new RColor(0, 0, 0, 200)); // a shadow, to read it over a bright sky
         Font.Draw(text, new Vector2(8, 8), 20, RColor.Yellow);
     }

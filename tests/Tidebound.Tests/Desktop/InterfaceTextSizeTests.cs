@@ -13,14 +13,12 @@ public sealed class InterfaceTextSizeTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 
     [Fact]
     public void The_day_counter_is_drawn_at_a_size_that_follows_the_window()
     {
-        SaveLoad.isLoad = false;
         GameScenes.Register();
         host.Runtime.LoadSceneNow(GameScenes.Game);
         var day = DayNightCycle.Instance!.curDay!;

@@ -34,7 +34,6 @@ sealed class ScriptedPlayer
     /// </summary>
     public static ScriptedPlayer InTheGame(TestHost host, string scene, int frames = 5)
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
         var player = new ScriptedPlayer(host);
         Tidebound.Game.Scenes.GameScenes.Register();

@@ -26,7 +26,6 @@ public sealed class InteractionTableTests : IDisposable
 
     public InteractionTableTests()
     {
-        SaveLoad.isLoad = false;
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         controls = new PlayerControls(keys, pad);
         Input.Device = controls;
@@ -40,7 +39,6 @@ public sealed class InteractionTableTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoad.isLoad = false;
         host.Dispose();
     }
 
