@@ -29,13 +29,21 @@ public static class GameBench
         Memory();
     }
 
-    /// <summary>A fresh runtime with the game's scenes and a store in memory, the Game scene loaded.</summary>
+    /// <summary>
+    /// A fresh runtime with the game's scenes, scene <paramref name="scene"/> loaded, playing a world of
+    /// <paramref name="worlds"/> (worlds in memory unless given: a benchmark never saves into the
+    /// player's worlds) with settings in <paramref name="store"/> (in memory unless given).
+    /// </summary>
     /// <param name="before">run with the store in use before the scene loads (to set what the scene reads at its start)</param>
-    internal static GameRuntime Load(int seed = 1, PrefsStore? store = null, Action? before = null, string scene = GameScenes.Game)
+    internal static GameRuntime Load(int seed = 1, PrefsStore? store = null, Action? before = null, string scene = GameScenes.Game, WorldCatalogue? worlds = null)
     {
         GameRuntime.TryCurrent?.Shutdown();
         var rt = new GameRuntime(seed);
         Prefs.Use(store ?? PrefsStore.InMemory());
+        var catalogue = Worlds.Use(worlds ?? WorldCatalogue.InMemory());
+        // a benchmark's saves never say when a world was played
+        catalogue.StampLastPlayed = false;
+        Worlds.Playing = catalogue.All.FirstOrDefault(w => !w.IsDamaged) ?? catalogue.Create();
         before?.Invoke();
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();
@@ -165,14 +173,14 @@ public static class GameBench
     {
         string dir = Path.Combine(Path.GetTempPath(), "tidebound-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
-        string file = Path.Combine(dir, Prefs.FileName);
-        File.Delete(file);
+        string folder = Path.Combine(dir, WorldCatalogue.FolderName);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         try
         {
             var saves = new List<double>();
             for (int i = 0; i < 12; i++)
             {
-                var rt = Load(store: PrefsStore.Open(file));
+                var rt = Load(worlds: WorldCatalogue.InFolder(folder));
                 var save = FullGame(rt, i);
                 long t0 = Stopwatch.GetTimestamp();
                 save.Save();
@@ -184,7 +192,7 @@ public static class GameBench
             var restores = new List<double>();
             for (int i = 0; i < 12; i++)
             {
-                var rt = Load(store: PrefsStore.Open(file));
+                var rt = Load(worlds: WorldCatalogue.InFolder(folder));
                 var save = SaveLoad.Instance!;
                 long t0 = Stopwatch.GetTimestamp();
                 RestoreMethod.Invoke(save, null);
@@ -203,6 +211,7 @@ public static class GameBench
         finally
         {
             Prefs.Close();
+            Worlds.UseInMemory(); // closes the world's file
             Directory.Delete(dir, recursive: true);
         }
     }

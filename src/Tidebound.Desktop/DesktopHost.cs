@@ -35,6 +35,7 @@ sealed class DesktopHost
     AdvertRenderer advertRenderer = null!;
     readonly RaylibInput input = new();
     readonly RaylibGamepad pad = new();
+    readonly ViewPictures pictures = new();
     LogFile? logFile;
     string? notice;        // a line the host shows over the game for a few seconds (where a screenshot went)
     double noticeUntil;
@@ -134,7 +135,7 @@ sealed class DesktopHost
             try
             {
                 Directory.CreateDirectory(options.DataDir);
-                Prefs.UseDirectory(options.DataDir);
+                Worlds.UseFolder(options.DataDir);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -143,6 +144,8 @@ sealed class DesktopHost
                 return 2;
             }
         }
+        // settings beside the worlds; the old single save moves in on the first start (a replay has its own)
+        else if (replay == null) Worlds.UseFolder(Prefs.DataDirectory());
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -175,6 +178,7 @@ sealed class DesktopHost
             renderer.WorldCanvases = new WorldCanvasRenderer(hud.Ui);
             advertRenderer = new AdvertRenderer(hud.Font);
             GameOptions.Window = new Window(this);
+            WorldPicture.Camera = pictures;
             meter = new FrameMeter(runtime); // its marks go round the host's drawing
             runtime.OnPhase(FramePhase.Draw, DrawScene);
             runtime.SceneLoaded += _ => sceneLoaded = true;
@@ -197,9 +201,11 @@ sealed class DesktopHost
         {
             AppQuit.Requested -= OnQuit;
             GameOptions.Window = null;
+            WorldPicture.Camera = null;
             recorder?.Dispose();
             runtime.Shutdown(); // the scene's OnDisable/OnDestroy hooks run before the window goes
             replay?.Dispose();  // and the replay's own store goes with it
+            Worlds.Use(WorldCatalogue.InMemory()); // closes the worlds' files
             Prefs.Close();
             renderer?.Dispose();
             warmup.Dispose();
@@ -234,8 +240,11 @@ sealed class DesktopHost
     {
         int frame = 0;
         bool afterLoad = false;
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!quitRequested)
         {
+            // the close button asks as Quit does: after a refused save the game asks before it closes
+            // (raylib reports the close once, so a game that asks simply goes on)
+            if (Raylib.WindowShouldClose() && AppQuit.Quit()) break;
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             frame++;
             HandleWindowKeys();
@@ -337,6 +346,7 @@ sealed class DesktopHost
         if (session.Controls.PadPointer is { } p && !cursorCaptured) Raylib.SetMousePosition((int)p.X, h - (int)p.Y);
         renderer.Scale = RenderScale();
         renderer.Render(runtime, w, h);
+        pictures.AfterView();
         hud.DrawCanvases(runtime, w, h);
         UpdateCursor();
     }
@@ -423,7 +433,8 @@ sealed class DesktopHost
         int size = Math.Max(14, h / 40);
         hud.Font.Require(notice);
         int tw = (int)hud.Font.Measure(notice, size).X;
-        int x = Math.Max(8, (w - tw) / 2), y = h - size * 3;
+        // between the look-at buttons under the crosshair and the bottom row of buttons, over none of them
+        int x = Math.Max(8, (w - tw) / 2), y = (int)(h * 0.74f) - size / 2;
         Raylib.DrawRectangle(x - 10, y - 6, tw + 20, size + 12, new Raylib_cs.Color(0, 0, 0, 180));
         hud.Font.Draw(notice, new System.Numerics.Vector2(x, y), size, new Raylib_cs.Color(255, 236, 160, 255));
     }

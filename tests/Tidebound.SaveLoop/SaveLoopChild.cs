@@ -4,7 +4,8 @@ using Tidebound.Platform;
 namespace Tidebound.SaveLoop;
 
 /// <summary>
-/// `Tidebound.SaveLoop DIR`: the Game scene saving a full game into DIR/prefs.db over and over, every
+/// `Tidebound.SaveLoop DIR`: the Game scene saving a full game into the first world of the data
+/// folder DIR (DIR/worlds/world-1.db) over and over, every
 /// round with values of its own (coins, days, every building record and backpack stack hold the
 /// round's number), writing "saved N" after each save is committed. A test kills it at random
 /// moments and checks that the file always holds one whole round. It goes on from the round the
@@ -19,14 +20,18 @@ public static class SaveLoopChild
             Console.Error.WriteLine("usage: Tidebound.SaveLoop DIR");
             return 2;
         }
-        var store = PrefsStore.Open(Path.Combine(args[0], Prefs.FileName));
+        var rt = new GameRuntime(seed: 1);
+        Prefs.UseInMemory();
+        // the first world of the folder, as a player's game would be; saves never stamp when it was played
+        var worlds = Worlds.Use(WorldCatalogue.InFolder(Path.Combine(args[0], WorldCatalogue.FolderName)));
+        worlds.StampLastPlayed = false;
+        var world = Worlds.Playing = worlds.Find(1) ?? worlds.Create();
+        var store = world.Store;
         if (store.Problem != null)
         {
             Console.Error.WriteLine(store.Problem);
             return 1;
         }
-        var rt = new GameRuntime(seed: 1);
-        Prefs.Use(store);
         AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
         Input.Device = new TestInput();
         GameScenes.Register();

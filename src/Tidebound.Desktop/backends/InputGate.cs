@@ -9,7 +9,7 @@ namespace Tidebound.Desktop.Backends;
 /// the game sees no keys, no buttons, no movement and a pointer that stays where it was, so a click
 /// on the advert's Skip button or its key never reaches a widget or the player underneath.
 /// </summary>
-sealed class InputGate : IInputDevice
+sealed class InputGate : IInputDevice, ITextInput
 {
     readonly IInputDevice inner;
     Vector2 heldPointer;
@@ -28,6 +28,8 @@ sealed class InputGate : IInputDevice
     public bool GetKey(Key key) => !Closed && inner.GetKey(key);
     public bool GetKeyDown(Key key) => !Closed && inner.GetKeyDown(key);
     public bool GetKeyUp(Key key) => !Closed && inner.GetKeyUp(key);
+
+    public string TypedText => Closed || inner is not ITextInput t ? "" : t.TypedText;
 
     public Vector2 MousePosition => Closed ? heldPointer : inner.MousePosition;
     public Vector2 MouseDelta => Closed ? Vector2.Zero : inner.MouseDelta;

@@ -10,7 +10,7 @@ namespace Tidebound.Desktop.Backends;
 /// once per frame (when the previous frame is presented), so everything read here describes one
 /// frame. Mouse movement is ignored for a few frames after the cursor is captured, when it jumps.
 /// </summary>
-sealed class RaylibInput : IInputDevice
+sealed class RaylibInput : IInputDevice, ITextInput
 {
     static readonly Dictionary<Key, KeyboardKey> keys = BuildKeyMap();
 
@@ -31,7 +31,15 @@ sealed class RaylibInput : IInputDevice
             d = Vector2.Zero;
         }
         delta = new Vector2(d.X, -d.Y); // the game's screen y points up
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        TypedText = typed.ToString();
     }
+
+    readonly System.Text.StringBuilder typed = new();
+
+    public string TypedText { get; private set; } = "";
 
     static KeyboardKey Map(Key key) => keys.TryGetValue(key, out var k) ? k : KeyboardKey.Null;
 

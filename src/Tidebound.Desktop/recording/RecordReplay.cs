@@ -31,7 +31,9 @@ sealed class RecordReplay : IDisposable
         this.digest = digest;
         storeDir = Directory.CreateTempSubdirectory("tidebound-replay-").FullName;
         Prefs.UseDirectory(storeDir);
-        if (!Prefs.Store.Restore(record.Header.Store)) Log.Warning("The stored values of the record could not all be set up; the replay may differ.");
+        // and worlds of its own: a replay never writes the player's worlds, nor says which was played last
+        Worlds.Use(WorldCatalogue.InFolder(Path.Combine(storeDir, WorldCatalogue.FolderName))).StampLastPlayed = false;
+        if (!Worlds.Restore(record.Header.Store)) Log.Warning("The stored values of the record could not all be set up; the replay may differ.");
         int width = Option("width", 1280), height = Option("height", 720);
         Session = GameSession.Replayed(record.Header.Seed, width, height);
         frames = record.Frames(Session.Frame).GetEnumerator();
@@ -143,6 +145,7 @@ sealed class RecordReplay : IDisposable
     {
         Session.Runtime.Shutdown();
         Prefs.Close();
+        Worlds.UseInMemory(); // closes the replay's worlds before their folder goes
         try
         {
             Directory.Delete(storeDir, recursive: true);

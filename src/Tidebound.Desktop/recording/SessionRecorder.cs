@@ -46,7 +46,7 @@ sealed class SessionRecorder : IDisposable
             Scene = scene,
         };
         h.Options.AddRange(options);
-        h.Store.AddRange(Prefs.Store.Snapshot());
+        h.Store.AddRange(Worlds.Snapshot());
         return h;
     }
 

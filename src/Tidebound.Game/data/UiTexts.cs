@@ -264,6 +264,10 @@ public static class UiTexts
         ["the save file cannot be written"] = new("the save file cannot be written", "файл сохранения нельзя записать",
             "die Speicherdatei kann nicht geschrieben werden", "o arquivo de save não pode ser gravado", "il file di salvataggio non può essere scritto",
             "セーブファイルに書き込めない", "存档文件无法写入"),
+        ["the save file cannot be read"] = new("the save file cannot be read", "файл сохранения не читается", "die Speicherdatei ist nicht lesbar",
+            "o arquivo de save não pode ser lido", "il file di salvataggio non è leggibile", "セーブファイルを読み込めない", "存档文件无法读取"),
+        ["the save file is damaged"] = new("the save file is damaged", "файл сохранения повреждён", "die Speicherdatei ist beschädigt",
+            "o arquivo de save está danificado", "il file di salvataggio è danneggiato", "セーブファイルが壊れている", "存档文件已损坏"),
     };
 
     /// <summary>The store's reason for a failed write in the current language.</summary>

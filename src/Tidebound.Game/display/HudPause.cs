@@ -21,8 +21,11 @@ public static partial class HudBuilder
             var (key, what) = lines[i];
             float x = i < half ? 30 : 470;
             float y = -70 - (i % half) * 54;
-            UiKit.Value(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), key, 18, TextAnchor.MiddleLeft,
+            var keyLabel = UiKit.Value(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), key, 18, TextAnchor.MiddleLeft,
                 new Color(1f, 0.9f, 0.55f, 1f));
+            // a line of the game's keys names the keys the player chose for them
+            var keys = key.Split(' ').Select(KeyMap.DefaultNamed).ToArray();
+            if (keys.All(k => k != null)) keyLabel.gameObject.AddComponent<KeyBadgeName>().gameKeys = keys.Select(k => k!.Value).ToArray();
             UiKit.Label(help.transform, "What " + key, UiKit.TopLeft, new Vector2(280, 46), new Vector2(x + 130, y), what, 17, TextAnchor.MiddleLeft);
         }
         // the hint under the vitals opens it, and so does F1
@@ -64,7 +67,19 @@ public static partial class HudBuilder
         }, fontSize: 22);
         // Leaving the session has no key: every letter near the hand walks, throws or uses in play,
         // and a player pressing one out of habit while paused would lose the game. The mouse only.
-        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, AppQuit.Quit,
+        UiKit.Button(pause.transform, "PauseQuit", UiKit.Top, new Vector2(420, 52), new Vector2(0, -352), UiTexts.Quit, () => AppQuit.Quit(),
             color: UiKit.QuietButtonColor, fontSize: 22);
+
+        // quitting after a save that did not reach the disk asks first, over the paused game
+        var question = UiKit.Panel(pause.transform, "Quit Unsaved Panel", new Vector2(640, 250), Vector2.Zero, null);
+        var asking = controls.AddComponent<QuitQuestion>();
+        asking.panel = question;
+        asking.pause = pauseMenu;
+        asking.text = UiKit.Value(question.transform, "Quit Unsaved Text", UiKit.Top, new Vector2(580, 110), new Vector2(0, -24), "", 22,
+            color: new Color(1f, 0.45f, 0.4f, 1f));
+        UiKit.Button(question.transform, "QuitAnyway", UiKit.Bottom, new Vector2(270, 52), new Vector2(-145, 24), SaveTexts.QuitAnyway,
+            AppQuit.QuitAnyway, color: new Color(0.92f, 0.55f, 0.45f, 0.97f), fontSize: 22);
+        UiKit.Button(question.transform, "BackToGame", UiKit.Bottom, new Vector2(270, 52), new Vector2(145, 24), SaveTexts.BackToGame,
+            asking.Back, Key.Escape, fontSize: 22);
     }
 }

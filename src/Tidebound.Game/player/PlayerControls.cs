@@ -14,7 +14,7 @@ namespace Tidebound.Game.Player;
 /// without a player such as the menu, the left stick moves the pointer, south clicks, east closes and the left trigger still uses the selected item. <see cref="Feed"/> turns both into the virtual axes
 /// and buttons the player's controller reads.
 /// </summary>
-public sealed class PlayerControls : IInputDevice
+public sealed class PlayerControls : IInputDevice, ITextInput
 {
     /// <summary>Stick travel ignored around the centre.</summary>
     public const float DeadZone = 0.2f;
@@ -37,6 +37,8 @@ public sealed class PlayerControls : IInputDevice
     }
 
     public IGamepad Pad { get; set; }
+
+    public string TypedText => keys is ITextInput t ? t.TypedText : "";
 
     /// <summary>The keyboard under the player's keys (what the options listen to when a key is rebound).</summary>
     public static IInputDevice Keyboard(IInputDevice device) => device is PlayerControls c ? c.keys : device;

@@ -82,18 +82,25 @@ public sealed class SaveLoad : Manager<SaveLoad>
     static bool IsIndexed(string key, string prefix) =>
         key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal) && key.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
 
-    /// <summary>True when a previous save is kept to continue from.</summary>
-    public static bool HasPreviousSave => Prefs.Store.HasKept;
-
     /// <summary>
-    /// Puts the previous save in the place of the current one and the current one in the kept place,
-    /// so that Continue restores it exactly as it restores any save (nothing is lost: a second
-    /// exchange brings the newer save back). False when there is none or the store refused.
+    /// Puts the previous save of <paramref name="world"/> in the place of the current one and the
+    /// current one in the kept place, so that Continue restores it exactly as it restores any save
+    /// (nothing is lost: a second exchange brings the newer save back). False when there is none or
+    /// the store refused.
     /// </summary>
-    public static bool UsePreviousSave() => Prefs.Store.SwapKept(IsSaveKey);
+    public static bool UsePreviousSave(SavedWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.HasPreviousSave && world.Store.SwapKept(IsSaveKey);
+    }
+
+    // the store of the world this save writes into or this restore reads from
+    PrefsStore store = null!;
 
     /// <summary>Why the last save did not reach the disk; null after one that did.</summary>
     public string? lastFailure;
+    /// <summary>What kind of trouble <see cref="lastFailure"/> is, for the player's language.</summary>
+    public StoreFault lastFault;
 
     /// <summary>The game time of the last save that reached the disk; -1 before the first.</summary>
     public float lastSavedAt = -1f;
@@ -113,48 +120,62 @@ public sealed class SaveLoad : Manager<SaveLoad>
         // save whole. (A batch held open across a routine's waits would never end if the routine
         // were stopped.)
         bool saved;
-        using (var batch = Prefs.Batch())
+        // only the world being played is written; a game scene started by itself plays a new world
+        var world = Worlds.PlayingOrNew();
+        store = world.Store;
+        using (var batch = store.Batch())
         {
-            Prefs.Store.KeepCopy(IsSaveKey);
+            store.KeepCopy(IsSaveKey);
             // the chest object is gone once opened; its component still knows it was
-            if (chest is not null && chest.isFind) Prefs.SetInt(ChestKey, 1);
+            if (chest is not null && chest.isFind) store.SetInt(ChestKey, 1);
             WriteDaysAndProgress();
             WriteBackpack();
             WriteBuildings();
+            if (Worlds.Catalogue.StampLastPlayed) store.SetString(SavedWorld.LastPlayedKey, DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+            if (WorldPicture.Take() is { } picture) store.SetBytes(SavedWorld.PictureKey, picture);
             saved = batch.Commit();
         }
         if (saved)
         {
             lastFailure = null;
+            lastFault = StoreFault.None;
             lastSavedAt = Time.GameTime;
+            // a good save ends the word about a refused one at once: it is no longer true
+            if (failure != null) StopCoroutine(failure);
+            failure = null;
+            if (failText.Exists() && failText!.transform.Parent is { } failPanel) failPanel.gameObject.SetActive(false);
             StartCoroutine(SaveProgress());
         }
         else
         {
-            lastFailure = Prefs.Store.WriteError ?? "the save file cannot be written";
+            lastFailure = store.WriteError ?? "the save file cannot be written";
+            lastFault = store.WriteFault;
             Log.Warning($"The game was not saved: {lastFailure}.");
-            StartCoroutine(ShowFailure(lastFailure));
+            if (failure != null) StopCoroutine(failure);
+            failure = StartCoroutine(ShowFailure(lastFailure, lastFault));
         }
         return saved;
     }
 
-    /// <summary>The words for a save that did not reach the disk.</summary>
+    Coroutine? failure;
+
+    /// <summary>The words for a save that did not reach the disk, in the player's language.</summary>
     public static string FailureText(string reason) => UiTexts.SaveFailed.Format(UiTexts.SaveReason(reason));
 
     void WriteDaysAndProgress()
     {
-        Prefs.SetInt(Difficulty.Key, (int)Difficulty.Current);
-        if (dayCycle.Exists()) Prefs.SetInt(DaysKey, dayCycle!.days);
+        store.SetInt(Difficulty.Key, (int)Difficulty.Current);
+        if (dayCycle.Exists()) store.SetInt(DaysKey, dayCycle!.days);
         var shop = ShopSystem.Instance;
-        if (shop.Exists()) Prefs.SetInt(CoinsKey, shop!.coins);
+        if (shop.Exists()) store.SetInt(CoinsKey, shop!.coins);
         var exp = ExperienceController.Instance;
         if (exp.Exists())
         {
-            Prefs.SetInt(ExpKey, exp!.curExp);
-            Prefs.SetInt(LvlKey, exp.curLvl);
+            store.SetInt(ExpKey, exp!.curExp);
+            store.SetInt(LvlKey, exp.curLvl);
         }
         var missions = MissionManager.Instance;
-        if (missions.Exists()) Prefs.SetInt(MissionKey, missions!.currentMission);
+        if (missions.Exists()) store.SetInt(MissionKey, missions!.currentMission);
     }
 
     void WriteBackpack()
@@ -173,7 +194,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
                 if (kind >= 0 && kind < ItemKeyCount) counts[kind] = bp.count[i];
             }
         }
-        for (int k = 0; k < ItemKeyCount; k++) Prefs.SetInt(ItemKey(k), counts[k]);
+        for (int k = 0; k < ItemKeyCount; k++) store.SetInt(ItemKey(k), counts[k]);
     }
 
     void WriteBuildings()
@@ -181,15 +202,15 @@ public sealed class SaveLoad : Manager<SaveLoad>
         var building = Building.Instance;
         if (!building.Exists()) return;
         int amount = Math.Clamp(building!.amountBuild, 0, Building.MaxPieces);
-        Prefs.SetInt(AmountBuildKey, amount);
+        store.SetInt(AmountBuildKey, amount);
         // keys of older, higher-numbered buildings stay in the store: the count says how many are real
         for (int i = 0; i < amount; i++)
         {
-            Prefs.SetFloat(Indexed(PosXKey, i), building.posBuildX[i]);
-            Prefs.SetFloat(Indexed(PosYKey, i), building.posBuildY[i]);
-            Prefs.SetFloat(Indexed(PosZKey, i), building.posBuildZ[i]);
-            Prefs.SetInt(Indexed(BuildIdKey, i), building.buildId[i]);
-            Prefs.SetFloat(Indexed(RotKey, i), building.rotBuild[i]);
+            store.SetFloat(Indexed(PosXKey, i), building.posBuildX[i]);
+            store.SetFloat(Indexed(PosYKey, i), building.posBuildY[i]);
+            store.SetFloat(Indexed(PosZKey, i), building.posBuildZ[i]);
+            store.SetInt(Indexed(BuildIdKey, i), building.buildId[i]);
+            store.SetFloat(Indexed(RotKey, i), building.rotBuild[i]);
         }
     }
 
@@ -202,14 +223,18 @@ public sealed class SaveLoad : Manager<SaveLoad>
     /// </summary>
     void Restore()
     {
-        Difficulty.Current = Difficulty.FromStored(Prefs.GetInt(Difficulty.Key));
-        if (Prefs.GetInt(ChestKey) == 1)
+        // the world chosen on the menu; with none, the one played last; with no world at all, an
+        // empty store, which restores as the first game of all would
+        var world = Worlds.Playing ??= Worlds.Catalogue.LastPlayed;
+        store = world?.Store ?? PrefsStore.InMemory();
+        Difficulty.Current = Difficulty.FromStored(store.GetInt(Difficulty.Key));
+        if (store.GetInt(ChestKey) == 1)
         {
             if (key.Exists()) key!.Destroy();
             if (chest.Exists()) chest!.Destroy();
         }
 
-        int days = Counts.Restored(Prefs.GetInt(DaysKey), Counts.MaxDays);
+        int days = Counts.Restored(store.GetInt(DaysKey), Counts.MaxDays);
         if (dayCycle.Exists())
         {
             dayCycle!.days = days;
@@ -222,20 +247,20 @@ public sealed class SaveLoad : Manager<SaveLoad>
         if (exp.Exists())
         {
             // the level first, so the experience display uses it; below 0 or past counting is no real game
-            exp!.curLvl = Counts.Restored(Prefs.GetInt(LvlKey), MaxLevel);
+            exp!.curLvl = Counts.Restored(store.GetInt(LvlKey), MaxLevel);
             // a stored need or more raises the level once, as it always has
-            exp.curExp = Counts.Restored(Prefs.GetInt(ExpKey), ExperienceController.NeedFor(exp.curLvl));
+            exp.curExp = Counts.Restored(store.GetInt(ExpKey), ExperienceController.NeedFor(exp.curLvl));
         }
 
         var shop = ShopSystem.Instance;
-        if (shop.Exists()) shop!.coins = Counts.Restored(Prefs.GetInt(CoinsKey), Counts.MaxCoins);
+        if (shop.Exists()) shop!.coins = Counts.Restored(store.GetInt(CoinsKey), Counts.MaxCoins);
 
         var backpack = BackpackSystem.Instance;
         if (backpack.Exists())
         {
             for (int k = 0; k < ItemKeyCount; k++)
             {
-                int count = Math.Min(Prefs.GetInt(ItemKey(k)), Counts.MaxStack);
+                int count = Math.Min(store.GetInt(ItemKey(k)), Counts.MaxStack);
                 if (count >= 1 && Enum.IsDefined(typeof(ItemType), k)) backpack!.AddItems((ItemType)k, count);
             }
         }
@@ -245,7 +270,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
         var missions = MissionManager.Instance;
         if (missions.Exists())
         {
-            missions!.currentMission = Counts.Restored(Prefs.GetInt(MissionKey), MissionManager.MissionSlots);
+            missions!.currentMission = Counts.Restored(store.GetInt(MissionKey), MissionManager.MissionSlots);
             missions.UpdateGUI();
         }
     }
@@ -253,7 +278,7 @@ public sealed class SaveLoad : Manager<SaveLoad>
     /// <summary>Reads the building records back, so the next save writes them unchanged; returns their count.</summary>
     int RestoreBuildingRecords()
     {
-        int stored = Prefs.GetInt(AmountBuildKey);
+        int stored = store.GetInt(AmountBuildKey);
         int amount = Math.Clamp(stored, 0, Building.MaxPieces);
         if (amount != stored)
             Log.Warning($"The saved game counts {stored.ToString(CultureInfo.InvariantCulture)} buildings; {amount.ToString(CultureInfo.InvariantCulture)} are restored.");
@@ -262,11 +287,11 @@ public sealed class SaveLoad : Manager<SaveLoad>
         building!.amountBuild = amount;
         for (int i = 0; i < amount; i++)
         {
-            building.posBuildX[i] = Prefs.GetFloat(Indexed(PosXKey, i));
-            building.posBuildY[i] = Prefs.GetFloat(Indexed(PosYKey, i));
-            building.posBuildZ[i] = Prefs.GetFloat(Indexed(PosZKey, i));
-            building.buildId[i] = Prefs.GetInt(Indexed(BuildIdKey, i));
-            building.rotBuild[i] = Prefs.GetFloat(Indexed(RotKey, i));
+            building.posBuildX[i] = store.GetFloat(Indexed(PosXKey, i));
+            building.posBuildY[i] = store.GetFloat(Indexed(PosYKey, i));
+            building.posBuildZ[i] = store.GetFloat(Indexed(PosZKey, i));
+            building.buildId[i] = store.GetInt(Indexed(BuildIdKey, i));
+            building.rotBuild[i] = store.GetFloat(Indexed(RotKey, i));
         }
         return amount;
     }
@@ -278,10 +303,10 @@ public sealed class SaveLoad : Manager<SaveLoad>
         if (!building.Exists()) return;
         for (int i = 0; i < amount; i++)
         {
-            posBuild = new Vector3(Prefs.GetFloat(Indexed(PosXKey, i)), Prefs.GetFloat(Indexed(PosYKey, i)), Prefs.GetFloat(Indexed(PosZKey, i)));
-            int id = Prefs.GetInt(Indexed(BuildIdKey, i));
+            posBuild = new Vector3(store.GetFloat(Indexed(PosXKey, i)), store.GetFloat(Indexed(PosYKey, i)), store.GetFloat(Indexed(PosZKey, i)));
+            int id = store.GetInt(Indexed(BuildIdKey, i));
             var template = id >= 0 && id < building!.objects.Count ? building.objects[id]?.prefab : null;
-            float r = Prefs.GetFloat(Indexed(RotKey, i));
+            float r = store.GetFloat(Indexed(RotKey, i));
             // no game places a piece at no real place or angle; such a copy would spoil the physics
             if (template == null || !float.IsFinite(posBuild.X + posBuild.Y + posBuild.Z + r))
             {
@@ -294,15 +319,17 @@ public sealed class SaveLoad : Manager<SaveLoad>
         }
     }
 
-    IEnumerator ShowFailure(string reason)
+    IEnumerator ShowFailure(string reason, StoreFault fault)
     {
         var label = failText.Exists() ? failText : saveText;
         if (!label.Exists()) yield break;
         var panel = label!.transform.Parent?.gameObject;
         panel?.SetActive(true);
-        label.text = FailureText(reason);
+        string text = FailureText(reason);
+        label.text = text;
         yield return new WaitForSecondsRealtime(FailedSeconds);
-        if (panel.Exists() && label.text == FailureText(reason)) panel!.SetActive(false);
+        if (panel.Exists() && label.text == text) panel!.SetActive(false);
+        failure = null;
     }
 
     /// <summary>"保存..." counting up in twenty random steps, then "保存...100%!" for a second.</summary>

@@ -1,21 +1,34 @@
+using System.Globalization;
 using Tidebound.Platform;
 
 namespace Tidebound.Game.Saving;
 
 /// <summary>
-/// Tells the player on the menu when the saved game could not be used: the damaged file was moved
-/// aside (and where to), or nothing can be written this session. Hidden when all is well.
+/// Tells the player on the menu what went wrong with the saved games: the game just left was not
+/// saved (and why), the old saved game could not be moved in, or the settings' file could not be
+/// used (moved aside, or not written this session). Hidden when all is well.
 /// </summary>
 public sealed class StoreNotice : Behaviour
 {
     public Text? label;
 
+    static readonly Color Failed = new(1f, 0.35f, 0.3f, 1f), Warned = new(1f, 0.72f, 0.45f, 1f);
+
     protected override void Start()
     {
         if (!label.Exists()) return;
-        string? problem = Text(Prefs.Store);
-        label!.gameObject.SetActive(problem != null);
-        if (problem != null) label.text = problem;
+        var lines = new List<string>();
+        bool failed = false;
+        if (Worlds.LeftUnsaved is var (reason, _))
+        {
+            lines.Add(SaveTexts.LeftUnsaved.Format(UiTexts.SaveReason(reason)));
+            failed = true;
+        }
+        if (Worlds.MoveInProblem is { } moveIn) lines.Add(moveIn);
+        if (Text(Prefs.Store) is { } problem) lines.Add(problem);
+        label!.gameObject.SetActive(lines.Count > 0);
+        label.text = string.Join("\n", lines);
+        label.color = failed ? Failed : Warned;
     }
 
     /// <summary>What the player is told about <paramref name="store"/>, in the current language; null when all is well.</summary>

@@ -66,9 +66,8 @@ public static class MenuScene
         UiKit.Outlined(UiKit.Value(canvas, "Title", UiKit.Top, new Vector2(900, 110), new Vector2(0, -40), UiTexts.Title, 96), 3f);
         UiKit.Outlined(UiKit.Label(canvas, "Tagline", UiKit.Top, new Vector2(1000, 40), new Vector2(0, -150), UiTexts.Tagline, 26));
 
-        // the row of the previous save is there only while one is kept
-        bool hasPrevious = SaveLoad.HasPreviousSave;
-        int shift = hasPrevious ? 1 : 0;
+        // the worlds' row sits under Continue: each game is a world of its own
+        const int shift = 1;
         var column = UiKit.Box(canvas, "Buttons", UiKit.Center, new Vector2(440, 430 + 58 * shift), new Vector2(0, -70 - 20 * shift), UiKit.PanelColor.WithAlpha(0.55f));
         Vector2 Row(int i) => new(0, -18 - i * 58);
         UiKit.Button(column, "NewGame", UiKit.Top, new Vector2(250, 48), Row(0) + new Vector2(-65, 0), UiTexts.NewGame, () =>
@@ -77,19 +76,15 @@ public static class MenuScene
             menu.NewGame();
         }, Key.Enter, fontSize: 26);
         DifficultyButton(column, Row(0) + new Vector2(127, 0));
-        UiKit.Button(column, "Continue", UiKit.Top, new Vector2(380, 48), Row(1), UiTexts.Continue, () =>
+        // Continue takes up the world played last; without a world that has a save it cannot be pressed
+        menu.continueButton = UiKit.Button(column, "Continue", UiKit.Top, new Vector2(380, 48), Row(1), UiTexts.Continue, () =>
         {
             menu.ShowLoad();
             menu.LoadGame();
         }, Key.C, fontSize: 26);
-        if (hasPrevious)
-        {
-            UiKit.Button(column, "ContinuePrevious", UiKit.Top, new Vector2(380, 48), Row(2), UiTexts.ContinuePrevious, () =>
-            {
-                menu.ShowLoad();
-                menu.LoadPreviousGame();
-            }, Key.V, UiKit.QuietButtonColor, 20);
-        }
+        var worlds = WorldsPanel.Add(canvas, managers, menu);
+        UiKit.Button(column, "Worlds", UiKit.Top, new Vector2(380, 48), Row(2), SaveTexts.WorldsTitle, worlds.Open, Key.W,
+            UiKit.QuietButtonColor, 22);
 
         // quality 1-3 and music: the settings panel of the menu
         var quality = UiKit.Node(column, "Quality", UiKit.Top, new Vector2(380, 48), Row(2 + shift));
@@ -137,7 +132,7 @@ public static class MenuScene
             UiKit.Button(links, "WebPage", UiKit.Right, new Vector2(186, 44), Vector2.Zero, UiTexts.WebPage, () => WebBrowser.OpenLocalPage(page),
                 Key.P, UiKit.QuietButtonColor, 22);
         }
-        UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6 + shift), UiTexts.Quit, AppQuit.Quit, Key.Escape,
+        UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6 + shift), UiTexts.Quit, () => AppQuit.Quit(), Key.Escape,
             UiKit.QuietButtonColor, 22);
 
         var loading = UiKit.Outlined(UiKit.Label(canvas, "Loading", UiKit.Bottom, new Vector2(600, 50), new Vector2(0, 30), UiTexts.Loading, 32));

@@ -33,6 +33,16 @@ public interface IInputDevice
     Touch GetTouch(int index);
 }
 
+/// <summary>
+/// A device that can also tell the characters typed this frame (the keyboard's layout applied), for
+/// the few places where the player writes text, such as a name.
+/// </summary>
+public interface ITextInput
+{
+    /// <summary>The characters typed this frame, in order; empty when none.</summary>
+    string TypedText { get; }
+}
+
 /// <summary>No keyboard, no mouse, no fingers.</summary>
 public sealed class NullInput : IInputDevice
 {

@@ -28,6 +28,9 @@ public static class Input
 
     public static void RemoveFeed(Action feed) => InputFrame.Current.RemoveFeed(feed);
 
+    /// <summary>The characters typed this frame; empty for a device that types nothing.</summary>
+    public static string TypedText => Device is ITextInput t ? t.TypedText : "";
+
     public static bool GetKey(Key key) => Device.GetKey(key);
     public static bool GetKeyDown(Key key) => Device.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => Device.GetKeyUp(key);

@@ -7,7 +7,7 @@ namespace Tidebound.Platform;
 /// is what the next frame sees. <see cref="Press"/> shows "down" and held in the next frame;
 /// <see cref="Tap"/> is a press followed by a release, "up" one frame later.
 /// </summary>
-public sealed class TestInput : IInputDevice
+public sealed class TestInput : IInputDevice, ITextInput
 {
     readonly Dictionary<Key, EdgeState> keys = new();
     readonly EdgeState[] mouseButtons = [new(), new(), new()];
@@ -27,6 +27,13 @@ public sealed class TestInput : IInputDevice
     // ---- scripting ----
 
     public void Press(Key key) => Key(key).Press();
+
+    string typedPending = "";
+
+    /// <summary>Types <paramref name="text"/>: it is the next frame's <see cref="TypedText"/>.</summary>
+    public void Type(string text) => typedPending += text;
+
+    public string TypedText { get; private set; } = "";
     public void Release(Key key) => Key(key).Release();
 
     public void Tap(Key key)
@@ -82,6 +89,8 @@ public sealed class TestInput : IInputDevice
     {
         foreach (var k in keys.Values) k.BeginFrame();
         foreach (var b in mouseButtons) b.BeginFrame();
+        TypedText = typedPending;
+        typedPending = "";
 
         MouseDelta = pointer - pointerAtFrame + capturedPending;
         pointerAtFrame = pointer;

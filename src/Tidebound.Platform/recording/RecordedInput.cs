@@ -140,8 +140,12 @@ public sealed class InputCapture
     /// <summary>The pad the game reads.</summary>
     public IGamepad Pad { get; }
 
-    sealed class CapturedDevice(IInputDevice live, RecordedInput frame) : IInputDevice
+    sealed class CapturedDevice(IInputDevice live, RecordedInput frame) : IInputDevice, ITextInput
     {
+        // typed text (a world's new name on the menu) is passed through, not recorded: it changes
+        // no game, and a replay types nothing
+        public string TypedText => live is ITextInput t ? t.TypedText : "";
+
         public void BeginFrame()
         {
             live.BeginFrame();

@@ -1,14 +1,15 @@
 namespace Tidebound.Platform;
 
 /// <summary>
-/// The game's persistent key-value store of ints and floats (settings and the saved game).
+/// The game's persistent key-value store of ints and floats for settings and options (the saved games live in worlds of their own).
 /// A key never written reads 0. The file is opened on first use at <see cref="DefaultPath"/>
 /// unless the host or a test chose another with <see cref="Open"/>, <see cref="UseDirectory"/>
 /// or <see cref="UseInMemory"/>.
 /// </summary>
 public static class Prefs
 {
-    public const string FileName = "prefs.db";
+    /// <summary>The shared store of settings and options (each saved game is a world of its own beside it).</summary>
+    public const string FileName = "settings.db";
 
     static PrefsStore? store;
 
@@ -22,7 +23,7 @@ public static class Prefs
     public static Func<PrefsStore> DefaultStoreFactory { get; set; } = () => PrefsStore.Open(DefaultPath());
 
     /// <summary>
-    /// $XDG_DATA_HOME/tidebound/prefs.db, or ~/.local/share/tidebound/prefs.db when the variable is
+    /// $XDG_DATA_HOME/tidebound/settings.db, or ~/.local/share/tidebound/settings.db when the variable is
     /// unset, empty or relative (the XDG rules say to ignore relative values).
     /// </summary>
     public static string DefaultPath() => Path.Combine(DataDirectory(), FileName);
@@ -40,7 +41,7 @@ public static class Prefs
     /// <summary>Uses the store file at <paramref name="path"/> from now on (the previous store is closed).</summary>
     public static PrefsStore Open(string path) => Use(PrefsStore.Open(path));
 
-    /// <summary>Uses <paramref name="directory"/>/prefs.db from now on.</summary>
+    /// <summary>Uses <paramref name="directory"/>/settings.db from now on.</summary>
     public static PrefsStore UseDirectory(string directory) => Open(Path.Combine(directory, FileName));
 
     /// <summary>Uses a fresh store that keeps nothing after the run.</summary>

@@ -12,8 +12,11 @@ namespace Tidebound.Platform;
 /// <remarks>
 /// A file that is not ours (not SQLite, damaged, another program's database, another format
 /// version) is never written into: it is renamed to "&lt;name&gt;.damaged-&lt;time&gt;" beside the original,
-/// a warning goes to the log and the game carries on with an empty store. When the file cannot be
-/// used at all (no permission, no space), the store keeps working in memory for this run.
+/// a warning goes to the log and the game carries on with an empty store (or, for a store opened with
+/// <c>replaceDamaged: false</c>, with none: see <see cref="IsDamaged"/>). When the file was read but
+/// cannot be written (no permission, no space), the store keeps working in memory and every later
+/// write tries the file again, so freeing the disk is enough. A file that cannot even be read is
+/// never written: its values are not known, and writing would replace them.
 /// </remarks>
 public sealed class PrefsStore : IDisposable
 {
@@ -25,6 +28,8 @@ public sealed class PrefsStore : IDisposable
     const string KeptTableName = "kept";
     const int KindInt = 0;
     const int KindFloat = 1;
+    const int KindText = 2;
+    const int KindBytes = 3;
     const int SqliteCorrupt = 11;
     const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteIoError = 10, SqliteFull = 13, SqliteCantOpen = 14, SqlitePerm = 3;
     const int SqliteNotADatabase = 26;
@@ -37,10 +42,13 @@ public sealed class PrefsStore : IDisposable
     SqliteConnection? db;
     SqliteTransaction? transaction;
     int batchDepth;
-    bool batchFailed;
+    bool batchFailed, batchAbandoned;
     Func<string, bool>? keepFor;
+    // the file was read whole but refused the first write: every later write tries it again
+    bool retryFile;
+    bool retryWarned;
 
-    readonly record struct Entry(int Kind, int IntValue, float FloatValue);
+    readonly record struct Entry(int Kind, int IntValue, float FloatValue, string? Text = null, byte[]? Bytes = null);
 
     PrefsStore(string? path) => FilePath = path;
 
@@ -60,6 +68,16 @@ public sealed class PrefsStore : IDisposable
     /// </summary>
     public string? Problem { get; private set; }
 
+    /// <summary>What kind of trouble <see cref="Problem"/> tells of, for words in the player's language.</summary>
+    public StoreFault Fault { get; private set; }
+
+    /// <summary>
+    /// True when the file was damaged or foreign and moved aside (to <see cref="MovedAsideTo"/>) and,
+    /// as asked with <c>replaceDamaged: false</c>, no new file was made in its place: the store is
+    /// empty, in memory, and writes nothing.
+    /// </summary>
+    public bool IsDamaged { get; private set; }
+
     public int Count => cache.Count;
 
     /// <summary>
@@ -67,6 +85,9 @@ public sealed class PrefsStore : IDisposable
     /// full"); null after a batch that did. A failed write leaves the file as it was.
     /// </summary>
     public string? WriteError { get; private set; }
+
+    /// <summary>What kind of trouble <see cref="WriteError"/> is; <see cref="StoreFault.None"/> after a write that reached the file.</summary>
+    public StoreFault WriteFault { get; private set; }
 
     /// <summary>A store that keeps nothing beyond this run (tests, or a host without a writable data folder).</summary>
     public static PrefsStore InMemory()
@@ -79,15 +100,22 @@ public sealed class PrefsStore : IDisposable
         return store;
     }
 
-    /// <summary>Opens (or creates) the store file at <paramref name="path"/>. Never throws for a bad file.</summary>
-    public static PrefsStore Open(string path)
+    /// <summary>
+    /// Opens (or creates) the store file at <paramref name="path"/>. Never throws for a bad file. A
+    /// damaged or foreign file is moved aside; with <paramref name="replaceDamaged"/> a new empty
+    /// file takes its place, without it the store stays empty in memory and <see cref="IsDamaged"/>
+    /// is set (a saved world that was damaged stays listed as such instead of becoming a new one).
+    /// </summary>
+    public static PrefsStore Open(string path, bool replaceDamaged = true)
     {
         path = Path.GetFullPath(path);
         var store = new PrefsStore(path);
+        bool reading = File.Exists(path);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            store.OpenFile();
+            if (!store.OpenFile(replaceDamaged)) return store;
+            reading = false;
             // A file we may read but not write (a read-only file or folder, a full disk) opens
             // without complaint and then fails every save, and a failed save reads back the old
             // values: find that out now, with one harmless write.
@@ -96,49 +124,167 @@ public sealed class PrefsStore : IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Settings and saved game cannot be stored in {path} ({e.Message}); they are kept for this session only.");
-            store.Problem = $"The saved game cannot be written to {path}: progress is kept for this session only.";
-            // what could be read stays readable (settings, the saved game to continue)
-            var read = store.cache.ToArray();
-            var readKept = store.kept.ToArray();
-            store.CloseDb();
-            store.cache.Clear();
-            store.kept.Clear();
-            store.db = new SqliteConnection(ConnectionString(":memory:"));
-            store.db.Open();
-            store.CreateSchema();
-            foreach (var (key, entry) in read) store.Write(key, entry);
-            foreach (var (key, entry) in readKept) store.WriteKept(key, entry);
+            var fault = e is SqliteException se ? Classify(se) : StoreFault.FolderReadOnly;
+            // a file that was read whole can be written again later; one that could not be read must
+            // never be, or its unknown values would be replaced by nothing
+            bool wasRead = !reading || store.loaded;
+            if (wasRead)
+            {
+                Log.Warning($"Settings and saved game cannot be stored in {path} ({e.Message}); they are kept in memory, and every save tries the file again.");
+                store.Problem = $"The saved game cannot be written to {path} ({Describe(fault, e)}): progress is kept for this session only until a save reaches the file.";
+                store.Fault = fault;
+                store.retryFile = true;
+                store.retryWarned = true;
+            }
+            else
+            {
+                Log.Warning($"The settings and saved-game file {path} cannot be read ({e.Message}); it is left as it is and this session keeps its progress in memory.");
+                store.Problem = $"The saved game in {path} cannot be read ({Describe(fault, e)}); it is left as it is, and this session only keeps its progress in memory.";
+                store.Fault = StoreFault.Unreadable;
+            }
+            store.ToMemory(keepValues: wasRead);
         }
         return store;
     }
 
-    static string ConnectionString(string dataSource) => new SqliteConnectionStringBuilder
+    // the values stay in the cache; the database goes, since nothing reaches it any more
+    void ToMemory(bool keepValues)
+    {
+        CloseDb();
+        if (keepValues) return;
+        cache.Clear();
+        kept.Clear();
+    }
+
+    bool loaded;
+
+    /// <summary>
+    /// Copies the store file <paramref name="source"/> to <paramref name="target"/>, which must not
+    /// exist yet, without writing to the source in any way (it is opened read-only, never moved): the
+    /// copy is made beside the target, opened and compared row by row with the source, and only a
+    /// copy found whole takes the target's name. Returns null when the copy is in place, else what
+    /// stood in the way (the source is damaged or not ours, the disk refused, the copy differs).
+    /// </summary>
+    public static string? CopyChecked(string source, string target)
+    {
+        source = Path.GetFullPath(source);
+        target = Path.GetFullPath(target);
+        if (File.Exists(target)) return $"{target} exists already";
+        string temp = target + ".copying";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Delete(temp);
+            List<string> original;
+            using (var from = new SqliteConnection(ConnectionString(source, readOnly: true)))
+            {
+                from.Open();
+                if (Checked(from) is { } problem) return problem;
+                original = Rows(from);
+                using var to = new SqliteConnection(ConnectionString(temp));
+                to.Open();
+                from.BackupDatabase(to);
+            }
+            using (var copy = new SqliteConnection(ConnectionString(temp)))
+            {
+                copy.Open();
+                if (Checked(copy) is { } problem) return $"the copy is not whole: {problem}";
+                if (!Rows(copy).SequenceEqual(original)) return "the copy differs from the original";
+            }
+            File.Move(temp, target);
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(temp);
+                File.Delete(temp + "-journal");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>What is wrong with an open store file, or null when it is a whole store of ours.</summary>
+    static string? Checked(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        if (cmd.ExecuteScalar() as string is not "ok" and var check) return $"the database is damaged: {check ?? "no answer"}";
+        cmd.CommandText = "PRAGMA user_version";
+        long version = (long)cmd.ExecuteScalar()!;
+        if (version != FormatVersion) return $"format version {version}, expected {FormatVersion}";
+        cmd.CommandText = $"SELECT count(*) FROM pragma_table_info('{TableName}')";
+        return (long)cmd.ExecuteScalar()! == 3 ? null : "it is not a Tidebound store";
+    }
+
+    /// <summary>Every row of both tables as text, in order, with each value's exact bits.</summary>
+    static List<string> Rows(SqliteConnection conn)
+    {
+        var rows = new List<string>();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = $"SELECT name FROM sqlite_schema WHERE type = 'table' AND name IN ('{TableName}', '{KeptTableName}') ORDER BY name";
+        var tables = new List<string>();
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) tables.Add(r.GetString(0));
+        foreach (var table in tables)
+        {
+            cmd.CommandText = $"SELECT key, kind, typeof(value), value FROM {table} ORDER BY key";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                string value = r.GetString(2) switch
+                {
+                    "real" => BitConverter.DoubleToInt64Bits(r.GetDouble(3)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "blob" => Convert.ToHexString((byte[])r.GetValue(3)),
+                    "null" => "",
+                    _ => r.GetString(3),
+                };
+                rows.Add($"{table}\t{r.GetString(0)}\t{r.GetInt64(1)}\t{r.GetString(2)}\t{value}");
+            }
+        }
+        return rows;
+    }
+
+    static string ConnectionString(string dataSource, bool readOnly = false) => new SqliteConnectionStringBuilder
     {
         DataSource = dataSource,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
         Pooling = false,            // a pooled connection would keep the file open after Dispose
         DefaultTimeout = 2,
     }.ToString();
 
-    void OpenFile()
+    /// <summary>Connects to the file; false when it was damaged, moved aside and not replaced.</summary>
+    bool OpenFile(bool replaceDamaged)
     {
         string path = FilePath!;
         if (!File.Exists(path))
         {
             ConnectFresh(path);
-            return;
+            return true;
         }
         string? problem = Connect(path);
-        if (problem == null) return;
+        if (problem == null) return true;
 
         CloseDb();
         cache.Clear();
+        kept.Clear();
         MovedAsideTo = MoveAside(path);
+        Fault = StoreFault.Damaged;
         Log.Warning($"The settings and saved-game file {path} could not be used ({problem}). " +
-                    $"It was moved to {MovedAsideTo}; the game starts with empty settings and no saved game.");
-        Problem = $"The saved game could not be read and was moved to {MovedAsideTo}. The game starts with no saved game.";
-        ConnectFresh(path);
+                    $"It was moved to {MovedAsideTo}" + (replaceDamaged ? "; the game starts with empty settings and no saved game." : "."));
+        Problem = $"The saved game could not be read and was moved to {MovedAsideTo}." + (replaceDamaged ? " The game starts with no saved game." : "");
+        if (replaceDamaged)
+        {
+            ConnectFresh(path);
+            return true;
+        }
+        IsDamaged = true;
+        return false;
     }
 
     void ConnectFresh(string path)
@@ -173,6 +319,7 @@ public sealed class PrefsStore : IDisposable
             if (version != FormatVersion) return $"format version {version}, expected {FormatVersion}";
             if (!HasOurTable()) return "it is not a Tidebound store";
             LoadCache();
+            loaded = true;
             // a store from before the kept copy existed gains its table (a file that cannot be
             // written fails here and is used in memory, as for any other write)
             Exec(KeptTableSql);
@@ -245,7 +392,7 @@ public sealed class PrefsStore : IDisposable
     /// <summary>
     /// The value of one stored row, or null when the row holds nothing this store writes: an int out
     /// of the 32-bit range or not stored as an integer, a float stored as text other than NaN, an
-    /// unknown kind.
+    /// unknown kind, a text not stored as text, bytes not stored as a blob.
     /// </summary>
     static Entry? ReadEntry(long kind, SqliteDataReader r, string storage)
     {
@@ -260,6 +407,8 @@ public sealed class PrefsStore : IDisposable
             if (storage is "integer" or "real") return new Entry(KindFloat, 0, (float)r.GetDouble(2));
             if (storage == "text" && r.GetString(2) == NaNText) return new Entry(KindFloat, 0, float.NaN);
         }
+        if (kind == KindText && storage == "text") return new Entry(KindText, 0, 0f, Text: r.GetString(2));
+        if (kind == KindBytes && storage == "blob") return new Entry(KindBytes, 0, 0f, Bytes: (byte[])r.GetValue(2));
         return null;
     }
 
@@ -289,13 +438,33 @@ public sealed class PrefsStore : IDisposable
     public float GetFloat(string key, float defaultValue = 0f) =>
         cache.TryGetValue(key, out var e) && e.Kind == KindFloat ? e.FloatValue : defaultValue;
 
+    /// <summary>The text stored under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or not a text.</summary>
+    public string? GetString(string key, string? defaultValue = null) =>
+        cache.TryGetValue(key, out var e) && e.Kind == KindText ? e.Text : defaultValue;
+
+    /// <summary>The bytes stored under <paramref name="key"/> (a copy); null when absent or not bytes.</summary>
+    public byte[]? GetBytes(string key) =>
+        cache.TryGetValue(key, out var e) && e.Kind == KindBytes ? (byte[])e.Bytes!.Clone() : null;
+
     public IReadOnlyCollection<string> Keys => cache.Keys;
+
+    /// <summary>Copies the value of <paramref name="key"/> in <paramref name="source"/>, whatever its kind, into this store; false when the source has none.</summary>
+    public bool CopyValue(PrefsStore source, string key)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!source.cache.TryGetValue(key, out var entry)) return false;
+        Write(key, entry);
+        return true;
+    }
 
     /// <summary>Every value, the kept copy's too, in a fixed order: what a recorded session starts from.</summary>
     public List<PrefsValue> Snapshot()
     {
         static PrefsValue Of(string key, Entry e, bool kept) => new(key, e.IntValue, e.FloatValue, e.Kind == KindFloat, kept);
-        var all = cache.Select(kv => Of(kv.Key, kv.Value, false)).Concat(kept.Select(kv => Of(kv.Key, kv.Value, true))).ToList();
+        // numbers only: a world's name and picture are not what a recorded session plays from
+        static bool Number(Entry e) => e.Kind is KindInt or KindFloat;
+        var all = cache.Where(kv => Number(kv.Value)).Select(kv => Of(kv.Key, kv.Value, false))
+            .Concat(kept.Where(kv => Number(kv.Value)).Select(kv => Of(kv.Key, kv.Value, true))).ToList();
         all.Sort((a, b) => a.Kept != b.Kept ? a.Kept.CompareTo(b.Kept) : string.CompareOrdinal(a.Key, b.Key));
         return all;
     }
@@ -319,6 +488,20 @@ public sealed class PrefsStore : IDisposable
     public void SetInt(string key, int value) => Write(key, new Entry(KindInt, value, 0f));
 
     public void SetFloat(string key, float value) => Write(key, new Entry(KindFloat, 0, value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, new Entry(KindText, 0, 0f, Text: value));
+    }
+
+    public void SetBytes(string key, byte[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        // bytes are compared by content: the same picture twice is no change
+        if (cache.TryGetValue(key, out var old) && old.Kind == KindBytes && old.Bytes.AsSpan().SequenceEqual(value)) return;
+        Write(key, new Entry(KindBytes, 0, 0f, Bytes: (byte[])value.Clone()));
+    }
 
     public void DeleteKey(string key)
     {
@@ -364,23 +547,40 @@ public sealed class PrefsStore : IDisposable
         Upsert(KeptTableName, key, entry);
     }
 
-    void Upsert(string table, string key, Entry entry)
+    void Upsert(string table, string key, Entry entry, bool throwOnError = false)
     {
-        Persist(cmd =>
+        void Build(SqliteCommand cmd)
         {
             cmd.CommandText = $"INSERT INTO {table} (key, kind, value) VALUES ($key, $kind, $value) " +
                               "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
             cmd.Parameters.AddWithValue("$key", key);
             cmd.Parameters.AddWithValue("$kind", entry.Kind);
             if (entry.Kind == KindInt) cmd.Parameters.AddWithValue("$value", entry.IntValue);
+            else if (entry.Kind == KindText) cmd.Parameters.AddWithValue("$value", entry.Text);
+            else if (entry.Kind == KindBytes) cmd.Parameters.Add("$value", SqliteType.Blob).Value = entry.Bytes;
             // SQLite has no NaN (the driver refuses it): it is kept as text
             else if (float.IsNaN(entry.FloatValue)) cmd.Parameters.AddWithValue("$value", NaNText);
             else cmd.Parameters.AddWithValue("$value", (double)entry.FloatValue);
-        });
+        }
+        if (!throwOnError)
+        {
+            Persist(Build);
+            return;
+        }
+        using var cmd = db!.CreateCommand();
+        cmd.Transaction = transaction;
+        Build(cmd);
+        cmd.ExecuteNonQuery();
     }
 
     void Persist(Action<SqliteCommand> build)
     {
+        if (retryFile && !InBatch)
+        {
+            // a write on its own (a setting): the file gets everything this session holds, or nothing
+            TryFileAgain();
+            return;
+        }
         if (db == null || batchFailed) return;
         try
         {
@@ -392,21 +592,98 @@ public sealed class PrefsStore : IDisposable
         catch (SqliteException e)
         {
             Log.Warning($"Could not write the settings and saved-game file {FilePath}: {e.Message}");
-            WriteError = Reason(e);
+            Refused(e);
             if (transaction != null) batchFailed = true; // the batch cannot commit whole any more
         }
     }
 
-    /// <summary>Why SQLite refused a write, as the player would say it.</summary>
-    static string Reason(SqliteException e) => e.SqliteErrorCode switch
+    void Refused(SqliteException e)
     {
-        SqliteFull => "the disk is full",
-        SqliteReadOnly or SqlitePerm => "the save file is read-only",
-        SqliteBusy or SqliteLocked => "another program is using the save file",
-        SqliteCantOpen => "the save folder cannot be written",
-        SqliteIoError => "the disk could not be written",
+        WriteFault = Classify(e);
+        WriteError = Describe(WriteFault, e);
+    }
+
+    /// <summary>What kind of trouble SQLite reports.</summary>
+    static StoreFault Classify(SqliteException e) => e.SqliteErrorCode switch
+    {
+        SqliteFull => StoreFault.DiskFull,
+        SqliteReadOnly or SqlitePerm => StoreFault.ReadOnly,
+        SqliteBusy or SqliteLocked => StoreFault.InUse,
+        SqliteCantOpen => StoreFault.FolderReadOnly,
+        SqliteIoError => StoreFault.DiskError,
+        SqliteCorrupt or SqliteNotADatabase => StoreFault.Damaged,
+        _ => StoreFault.Other,
+    };
+
+    /// <summary>Why the file refused, as the player would say it (in the log's language; the game words it for its menus).</summary>
+    static string Describe(StoreFault fault, Exception e) => fault switch
+    {
+        StoreFault.DiskFull => "the disk is full",
+        StoreFault.ReadOnly => "the save file is read-only",
+        StoreFault.InUse => "another program is using the save file",
+        StoreFault.FolderReadOnly => "the save folder cannot be written",
+        StoreFault.DiskError => "the disk could not be written",
+        StoreFault.Damaged => "the save file is damaged",
         _ => e.Message,
     };
+
+    /// <summary>
+    /// Connects to the file again after it refused, in a transaction that begins by writing back
+    /// everything this session holds (the file was read whole before it refused, so nothing of it
+    /// is lost). Inside a batch the transaction stays open for the batch's own writes; outside, it
+    /// commits at once. False, with the store still in memory, when the file still refuses.
+    /// </summary>
+    bool TryFileAgain(bool forBatch = false)
+    {
+        SqliteConnection? conn = null;
+        SqliteTransaction? tx = null;
+        try
+        {
+            conn = new SqliteConnection(ConnectionString(FilePath!));
+            conn.Open();
+            db = conn;
+            tx = conn.BeginTransaction(deferred: false);
+            transaction = tx;
+            // the file must still be whole: it is about to be replaced by what the session holds
+            if ((Scalar("PRAGMA quick_check") as string) != "ok") throw new SqliteException("the file is damaged", SqliteCorrupt);
+            CreateSchema();
+            Exec($"DELETE FROM {TableName}");
+            Exec($"DELETE FROM {KeptTableName}");
+            foreach (var (key, entry) in cache) Upsert(TableName, key, entry, throwOnError: true);
+            foreach (var (key, entry) in kept) Upsert(KeptTableName, key, entry, throwOnError: true);
+            if (!forBatch)
+            {
+                tx.Commit();
+                tx.Dispose();
+                transaction = null;
+                Reached();
+            }
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            if (!retryWarned) Log.Warning($"The settings and saved-game file {FilePath} still cannot be written: {e.Message}");
+            retryWarned = true;
+            Refused(e);
+            tx?.Dispose();
+            transaction = null;
+            conn?.Dispose();
+            db = null;
+            return false;
+        }
+    }
+
+    // the file took a write after refusing: it is used from now on
+    void Reached()
+    {
+        if (!retryFile) return;
+        retryFile = false;
+        retryWarned = false;
+        IsPersistent = true;
+        Problem = null;
+        Fault = StoreFault.None;
+        Log.Info($"The settings and saved-game file {FilePath} can be written again.");
+    }
 
     // ---- the kept copy ----
 
@@ -488,18 +765,27 @@ public sealed class PrefsStore : IDisposable
         {
             batchFailed = false;
             WriteError = null;
+            WriteFault = StoreFault.None;
             cacheBefore = new Dictionary<string, Entry>(cache, StringComparer.Ordinal);
             keptBefore = new Dictionary<string, Entry>(kept, StringComparer.Ordinal);
-            try
+            if (retryFile)
             {
-                if (db != null) transaction = db.BeginTransaction(deferred: false); // BEGIN IMMEDIATE
+                // the batch opens on the file again if it can, the session's values written first
+                TryFileAgain(forBatch: true);
             }
-            catch (SqliteException e)
+            else
             {
-                Log.Warning($"Could not start writing the settings and saved-game file {FilePath}: {e.Message}");
-                WriteError = Reason(e);
-                transaction = null;
-                batchFailed = true;
+                try
+                {
+                    if (db != null) transaction = db.BeginTransaction(deferred: false); // BEGIN IMMEDIATE
+                }
+                catch (SqliteException e)
+                {
+                    Log.Warning($"Could not start writing the settings and saved-game file {FilePath}: {e.Message}");
+                    Refused(e);
+                    transaction = null;
+                    batchFailed = true;
+                }
             }
         }
         return new PrefsBatch(this);
@@ -515,14 +801,14 @@ public sealed class PrefsStore : IDisposable
     internal bool EndBatch(bool commit)
     {
         if (batchDepth == 0) return false;
-        if (!commit) batchFailed = true;
+        if (!commit) batchFailed = batchAbandoned = true;
         if (--batchDepth > 0) return !batchFailed;
 
         var tx = transaction;
         transaction = null;
         keepFor = null;
-        bool failed = batchFailed;
-        batchFailed = false;
+        bool failed = batchFailed, abandoned = batchAbandoned;
+        batchFailed = batchAbandoned = false;
         if (tx != null)
         {
             try
@@ -533,7 +819,7 @@ public sealed class PrefsStore : IDisposable
             catch (SqliteException e)
             {
                 Log.Warning($"Could not save the settings and saved-game file {FilePath}: {e.Message}");
-                WriteError = Reason(e);
+                Refused(e);
                 failed = true;
             }
             finally
@@ -542,6 +828,30 @@ public sealed class PrefsStore : IDisposable
             }
         }
 
+        if (retryFile)
+        {
+            if (tx != null && !failed)
+            {
+                cacheBefore = keptBefore = null;
+                Reached();
+                return true;
+            }
+            // still refused: a committed batch's values stay in memory (the player was told they are
+            // kept for this session), and the next write tries the file again
+            CloseDb();
+            if (abandoned)
+            {
+                Restore(cache, cacheBefore);
+                Restore(kept, keptBefore);
+            }
+            if (WriteError == null)
+            {
+                WriteFault = Fault;
+                WriteError = "the save file cannot be written";
+            }
+            cacheBefore = keptBefore = null;
+            return false;
+        }
         if (failed)
         {
             // what the game reads must be what is stored: back to the values the batch found (read
@@ -553,7 +863,8 @@ public sealed class PrefsStore : IDisposable
         if (failed) return false;
         if (FilePath != null && !IsPersistent)
         {
-            WriteError = "the save file cannot be written";
+            WriteFault = Fault;
+            WriteError = Fault == StoreFault.Unreadable ? "the save file cannot be read" : "the save file cannot be written";
             return false;
         }
         return true;
@@ -628,6 +939,27 @@ public sealed class PrefsBatch : IDisposable
         ended = true;
         store.EndBatch(commit: false);
     }
+}
+
+/// <summary>What went wrong with a store's file, so the game can say it in the player's language.</summary>
+public enum StoreFault
+{
+    None,
+    /// <summary>The disk has no room for the save.</summary>
+    DiskFull,
+    /// <summary>The file may be read but not written.</summary>
+    ReadOnly,
+    /// <summary>Another program holds the file.</summary>
+    InUse,
+    /// <summary>The folder takes no new files.</summary>
+    FolderReadOnly,
+    /// <summary>The disk reported an error.</summary>
+    DiskError,
+    /// <summary>The file is damaged or not a store of ours; it was moved aside.</summary>
+    Damaged,
+    /// <summary>The file exists but cannot be read: it is left alone and never written.</summary>
+    Unreadable,
+    Other,
 }
 
 /// <summary>One stored value, with the copy it belongs to (the current values, or the kept copy).</summary>

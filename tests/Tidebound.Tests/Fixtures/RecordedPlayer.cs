@@ -36,7 +36,8 @@ public sealed class RecordedPlayer : IDisposable
     public RecordedPlayer(int seed, Stream recordTo, IEnumerable<PrefsValue>? store = null, string scene = GameScenes.Boot)
     {
         Prefs.UseInMemory();
-        if (store != null) Prefs.Store.Restore(store);
+        Worlds.UseInMemory();
+        if (store != null) Worlds.Restore(store.ToList());
         Session = GameSession.Live(seed, Width, Height, Keys, Pad);
         var header = SessionRecorder.Header(Session, scene, [new("width", "1280"), new("height", "720")]);
         recorder = SessionRecorder.Start(recordTo, header, Session, GameDigest.Take);
@@ -170,5 +171,6 @@ public sealed class RecordedPlayer : IDisposable
         recorder.Dispose();
         Session.Runtime.Shutdown();
         Prefs.Close();
+        Worlds.UseInMemory();
     }
 }

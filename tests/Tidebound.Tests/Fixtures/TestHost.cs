@@ -29,6 +29,7 @@ public sealed class TestHost : IDisposable
     {
         Runtime = new GameRuntime(seed);
         Store = Prefs.UseInMemory();
+        Worlds.UseInMemory();
     }
 
     /// <summary>Game seconds stepped so far (frames times <see cref="Frame"/>).</summary>

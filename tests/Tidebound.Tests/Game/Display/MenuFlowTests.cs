@@ -16,9 +16,12 @@ public class MenuFlowTests
         public readonly BuiltInAdService ads;
 
         /// <summary>A new runtime on scene <paramref name="first"/>; <paramref name="before"/> sets the runtime up before the scene is built.</summary>
-        public Run(string first, Action? before = null)
+        public Run(string first, Action? before = null, bool withSave = false)
         {
             before?.Invoke();
+            // the menu offers Continue only for a world that has a save
+            var world = Worlds.UseInMemory().Create();
+            if (withSave) world.Store.SetInt(SaveLoad.DaysKey, 2);
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             Input.Device = keys;
             GameScenes.Register();
@@ -99,11 +102,19 @@ public class MenuFlowTests
     [Fact]
     public void ContinueByItsKeyStartsTheGameThatRestores()
     {
-        var run = new Run(GameScenes.Menu);
+        var run = new Run(GameScenes.Menu, withSave: true);
         SceneManager.Register(GameScenes.Game, _ => { });
         run.Tap(Key.C);
         Assert.Equal(GameScenes.Game, run.rt.ActiveScene.Name);
         Assert.True(SaveLoad.isLoad);
+
+        // without a world that has a save, Continue cannot be pressed and C starts nothing
+        run = new Run(GameScenes.Menu);
+        SceneManager.Register(GameScenes.Game, _ => { });
+        Assert.False(FindAny("Continue").GetComponent<Button>()!.interactable);
+        run.Tap(Key.C);
+        Assert.Equal(GameScenes.Menu, run.rt.ActiveScene.Name);
+        Assert.False(SaveLoad.isLoad);
     }
 
     [Fact]

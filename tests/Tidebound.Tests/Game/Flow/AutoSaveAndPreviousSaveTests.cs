@@ -3,6 +3,7 @@ using Tidebound.Platform;
 using Tidebound.Tests.Fixtures;
 using Tidebound.Tests.Platform.Storage;
 using static Tidebound.Tests.Game.GameFixture;
+using static Tidebound.Tests.Platform.Storage.TestStore;
 
 namespace Tidebound.Tests.Game.Flow;
 
@@ -38,7 +39,7 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
 
     public void Dispose()
     {
-        StoreBlockers.Unblock(dir);
+        StoreBlockers.Unblock(Path.Combine(dir, WorldCatalogue.FolderName));
         host.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
@@ -61,8 +62,8 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         return g;
     }
 
-    static Dictionary<string, string> SavedKeys() => Prefs.Store.Keys.Where(SaveLoad.IsSaveKey)
-        .ToDictionary(k => k, k => $"{Prefs.GetInt(k)}/{Prefs.GetFloat(k)}");
+    static Dictionary<string, string> SavedKeys() => Saved.Keys.Where(SaveLoad.IsSaveKey)
+        .ToDictionary(k => k, k => $"{Saved.GetInt(k)}/{Saved.GetFloat(k)}");
 
     void BackToMenu()
     {
@@ -78,7 +79,7 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         game!.save.Save();
         var manual = SavedKeys();
 
-        Prefs.UseInMemory();
+        Worlds.UseInMemory();
         Start(continuing: false);
         Play(day: 4).missions.currentMission = 2;
         BackToMenu();
@@ -127,7 +128,7 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         Assert.Empty(SavedKeys());
         backpackPanel.SetActive(false);
         host.Frames(1);
-        Assert.Equal(2, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(2, Saved.GetInt(SaveLoad.DaysKey));
         Assert.InRange(auto.sinceSave, 0f, 0.1f);
     }
 
@@ -138,14 +139,14 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         Play(day: 3);
         host.Seconds(200f);
         g.save.Save();
-        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(3, Saved.GetInt(SaveLoad.DaysKey));
 
         // played on after the button's save: the next save by itself is five minutes after it, not after the start
         g.clock.days = 4;
         host.Seconds(AutoSave.IntervalSeconds - 5f);
-        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(3, Saved.GetInt(SaveLoad.DaysKey));
         host.Seconds(6f);
-        Assert.Equal(4, Prefs.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(4, Saved.GetInt(SaveLoad.DaysKey));
     }
 
     [Fact]
@@ -162,7 +163,7 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         auto!.sinceSave = AutoSave.IntervalSeconds;
         host.Frames(2);
         BackToMenu();
-        Assert.False(Prefs.HasKey(SaveLoad.DaysKey));
+        Assert.False(Saved.HasKey(SaveLoad.DaysKey));
         Prefs.UseInMemory();
     }
 
@@ -171,18 +172,19 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
     {
         Start(continuing: false);
         Play(day: 2).save.Save();
-        Assert.False(SaveLoad.HasPreviousSave);
+        var world = Worlds.Playing!;
+        Assert.False(world.HasPreviousSave);
         Play(day: 5).save.Save();
-        Assert.True(SaveLoad.HasPreviousSave);
+        Assert.True(world.HasPreviousSave);
 
-        menu!.LoadPreviousGame();
+        menu!.LoadPreviousGame(world);
         host.Frames(2);
         var g = game!;
         Assert.Equal((2, 20), (g.clock.days, g.shop.coins));
         Assert.Equal(2, Held(g.backpack)[ItemType.WOOD]);
 
         // chosen by mistake: the newer save is now the kept one
-        menu!.LoadPreviousGame();
+        menu!.LoadPreviousGame(world);
         host.Frames(2);
         Assert.Equal((5, 50), (game!.clock.days, game.shop.coins));
         Assert.Equal(7, Held(game.backpack)[ItemType.WOOD]);
@@ -191,7 +193,7 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
     [Fact]
     public void A_store_made_read_only_mid_game_says_the_progress_is_not_saved_and_keeps_both_saves()
     {
-        Prefs.UseDirectory(dir);
+        Worlds.UseFolder(dir);
         var g = Start(continuing: false);
         var failPanel = new GameObject("fail panel");
         failPanel.SetActive(false);
@@ -200,9 +202,10 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         Play(day: 1).save.Save();
         Play(day: 2).save.Save();
         host.Seconds(3f);
-        var (current, kept) = (SavedKeys(), Prefs.Store.KeptKeys.ToDictionary(k => k, k => Prefs.Store.GetKeptInt(k)));
+        var (current, kept) = (SavedKeys(), Saved.KeptKeys.ToDictionary(k => k, k => Saved.GetKeptInt(k)));
 
-        StoreBlockers.Block(StoreBlockers.ReadOnlyFolder, dir, Prefs.Store.FilePath!);
+        string worlds = Path.Combine(dir, WorldCatalogue.FolderName);
+        StoreBlockers.Block(StoreBlockers.ReadOnlyFolder, worlds, Saved.FilePath!);
         Play(day: 3);
         Assert.False(g.save.SaveGame());
         Assert.True(failPanel.ActiveSelf);
@@ -213,15 +216,17 @@ public sealed class AutoSaveAndPreviousSaveTests : IDisposable
         Assert.False(g.Panel.ActiveSelf);
         Assert.Equal(current, SavedKeys());
 
-        StoreBlockers.Unblock(dir);
-        Prefs.UseDirectory(dir); // what the next run would find
+        StoreBlockers.Unblock(worlds);
+        Worlds.UseFolder(dir); // what the next run would find
         Assert.Equal(current, SavedKeys());
-        Assert.Equal(kept, Prefs.Store.KeptKeys.ToDictionary(k => k, k => Prefs.Store.GetKeptInt(k)));
+        Assert.Equal(kept, Saved.KeptKeys.ToDictionary(k => k, k => Saved.GetKeptInt(k)));
 
+        Worlds.Playing = Worlds.Catalogue.LastPlayed; // the same world, played on
         Assert.True(g.save.SaveGame()); // the next save tries again
-        Assert.Equal(3, Prefs.GetInt(SaveLoad.DaysKey));
-        Assert.Equal(2, Prefs.Store.GetKeptInt(SaveLoad.DaysKey));
+        Assert.Equal(3, Saved.GetInt(SaveLoad.DaysKey));
+        Assert.Equal(2, Saved.GetKeptInt(SaveLoad.DaysKey));
         Prefs.UseInMemory();
+        Worlds.UseInMemory();
     }
 }
 
@@ -245,7 +250,7 @@ public sealed class AutoSaveInTheGameSceneTests
         Assert.True(AutoSave.Enabled);
         UiTestDriver.ClickAt(Ui.CanvasToScreen(toggle.CanvasRect.Center));
         Assert.False(AutoSave.Enabled);
-        Assert.Equal(0, Prefs.GetInt(AutoSave.SettingKey, 1));
+        Assert.Equal(0, Prefs.GetInt(AutoSave.SettingKey, 1)); // a setting: in the shared store
         UiTestDriver.ClickAt(Ui.CanvasToScreen(toggle.CanvasRect.Center));
         Assert.True(AutoSave.Enabled);
     }

@@ -84,7 +84,7 @@ public sealed class DifficultyTests
         player.Tap(Key.Escape);
         player.Press("SaveAndMenu");
         player.Until(() => SceneManager.ActiveScene.Name == GameScenes.Menu, 2f, "the menu");
-        Assert.Equal((int)DifficultyLevel.Relaxed, Prefs.GetInt(Difficulty.Key));
+        Assert.Equal((int)DifficultyLevel.Relaxed, Worlds.Catalogue.LastPlayed!.Store.GetInt(Difficulty.Key)); // in the world just left, not the settings
 
         // as after starting the program again: the menu starts at Normal, Continue brings Relaxed back
         Difficulty.Current = DifficultyLevel.Normal;

@@ -3,6 +3,7 @@ using Tidebound.Game;
 using Tidebound.Platform;
 using Tidebound.Tests.Fixtures;
 using static Tidebound.Tests.Game.GameFixture;
+using static Tidebound.Tests.Platform.Storage.TestStore;
 
 namespace Tidebound.Tests.Game.Flow;
 
@@ -113,15 +114,15 @@ public sealed class SaveLoadTests : IDisposable
         int logStart = Log.Lines.Count;
         g.save.Save();
 
-        Assert.Equal(12, Prefs.GetInt("item_id_14"));
+        Assert.Equal(12, Saved.GetInt("item_id_14"));
         for (int k = 0; k < 70; k++)
         {
-            Assert.True(Prefs.HasKey("item_id_" + k), $"item_id_{k} written");
-            if (k != 14) Assert.Equal(0, Prefs.GetInt("item_id_" + k));
+            Assert.True(Saved.HasKey("item_id_" + k), $"item_id_{k} written");
+            if (k != 14) Assert.Equal(0, Saved.GetInt("item_id_" + k));
         }
-        Assert.Equal((4, 250, 7, 3, 2, 0), (Prefs.GetInt("days"), Prefs.GetInt("coins"), Prefs.GetInt("exp"),
-            Prefs.GetInt("lvl"), Prefs.GetInt("mission"), Prefs.GetInt("amountBuild")));
-        Assert.False(Prefs.HasKey("chest"));
+        Assert.Equal((4, 250, 7, 3, 2, 0), (Saved.GetInt("days"), Saved.GetInt("coins"), Saved.GetInt("exp"),
+            Saved.GetInt("lvl"), Saved.GetInt("mission"), Saved.GetInt("amountBuild")));
+        Assert.False(Saved.HasKey("chest"));
         Assert.Contains(Log.Lines.Skip(logStart), l => l.Text == "14");
 
         // the progress: twenty steps of five per cent, then done for a second
@@ -211,12 +212,12 @@ public sealed class SaveLoadTests : IDisposable
         g.chest.Destroy(); // opening removes the chest from the world
         host.Frames(1);
         g.save.Save();
-        Assert.Equal(1, Prefs.GetInt("chest"));
+        Assert.Equal(1, Saved.GetInt("chest"));
 
         g = Start(continuing: false);
         Assert.True(g.chest.Exists());
         g.save.Save();
-        Assert.Equal(1, Prefs.GetInt("chest"));
+        Assert.Equal(1, Saved.GetInt("chest"));
 
         g = Start(continuing: true);
         host.Frames(1);
@@ -236,8 +237,8 @@ public sealed class SaveLoadTests : IDisposable
         g.Place(1, new Vector3(-3f, 1f, 4.25f), 90f);
         g.Place(2, new Vector3(0f, 3f, -1f), 270f);
         g.save.Save();
-        Assert.Equal(3, Prefs.GetInt("amountBuild"));
-        Assert.Equal(3f, Prefs.GetFloat("posBUildX3")); // older keys stay where they were
+        Assert.Equal(3, Saved.GetInt("amountBuild"));
+        Assert.Equal(3f, Saved.GetFloat("posBUildX3")); // older keys stay where they were
 
         g = Start(continuing: true);
         Assert.Equal(3, g.building.amountBuild);
@@ -247,27 +248,27 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Single(g.Spawned("Floor"));
         Assert.Single(g.Spawned("Roof"));
 
-        var before = Prefs.Store.Keys.ToDictionary(k => k, k => (Prefs.GetInt(k), Prefs.GetFloat(k)));
+        var before = Saved.Keys.ToDictionary(k => k, k => (Saved.GetInt(k), Saved.GetFloat(k)));
         g.save.Save();
-        var after = Prefs.Store.Keys.ToDictionary(k => k, k => (Prefs.GetInt(k), Prefs.GetFloat(k)));
+        var after = Saved.Keys.ToDictionary(k => k, k => (Saved.GetInt(k), Saved.GetFloat(k)));
         Assert.Equal(before, after);
-        Assert.Equal(270f, Prefs.GetFloat("rotBuild2"));
-        Assert.Equal(2, Prefs.GetInt("buildId2"));
+        Assert.Equal(270f, Saved.GetFloat("rotBuild2"));
+        Assert.Equal(2, Saved.GetInt("buildId2"));
     }
 
     [Fact]
     public void Values_no_game_writes_are_clamped_or_skipped_and_the_rest_comes_back()
     {
-        Prefs.SetInt("amountBuild", 3);
-        Prefs.SetInt("buildId0", 1);
-        Prefs.SetInt("buildId1", 41);  // no such catalogue entry
-        Prefs.SetInt("buildId2", -1);
-        Prefs.SetFloat("posBUildX0", 2f);
-        Prefs.SetInt("buildId3", 1);   // beyond the count: ignored
-        Prefs.SetInt("item_id_14", -4);
-        Prefs.SetInt("item_id_15", 2);
-        Prefs.SetInt("item_id_68", 9); // a key with no item kind
-        Prefs.SetInt("coins", 80);
+        Saved.SetInt("amountBuild", 3);
+        Saved.SetInt("buildId0", 1);
+        Saved.SetInt("buildId1", 41);  // no such catalogue entry
+        Saved.SetInt("buildId2", -1);
+        Saved.SetFloat("posBUildX0", 2f);
+        Saved.SetInt("buildId3", 1);   // beyond the count: ignored
+        Saved.SetInt("item_id_14", -4);
+        Saved.SetInt("item_id_15", 2);
+        Saved.SetInt("item_id_68", 9); // a key with no item kind
+        Saved.SetInt("coins", 80);
 
         var g = Start(continuing: true);
         var wall = Assert.Single(g.Spawned("Wall"));
@@ -279,7 +280,7 @@ public sealed class SaveLoadTests : IDisposable
         // a count that no game reaches is read as the nearest one it does
         foreach (var (stored, read) in new[] { (1000, 64), (-5, 0) })
         {
-            Prefs.SetInt("amountBuild", stored);
+            Saved.SetInt("amountBuild", stored);
             g = Start(continuing: true);
             Assert.Equal(read, g.building.amountBuild);
             Assert.Equal(read == 0 ? 0 : 60, g.Spawned("Floor").Count); // absent ids read 0: entries 4..63 are floors
@@ -288,16 +289,16 @@ public sealed class SaveLoadTests : IDisposable
         // a level past counting or below zero, and negative experience
         foreach (var (lvl, exp, level, points) in new[] { (int.MaxValue, 5, SaveLoad.MaxLevel, 5), (-7, -3, 0, 0) })
         {
-            Prefs.SetInt("lvl", lvl);
-            Prefs.SetInt("exp", exp);
+            Saved.SetInt("lvl", lvl);
+            Saved.SetInt("exp", exp);
             g = Start(continuing: true);
             Assert.Equal((level, points), (g.exp.curLvl, g.exp.curExp));
             Assert.True(g.exp.expNextLvl > g.exp.curExp);
         }
 
         // a piece at no real place is not spawned
-        Prefs.SetInt("amountBuild", 1);
-        Prefs.SetFloat("posBUildY0", float.NaN);
+        Saved.SetInt("amountBuild", 1);
+        Saved.SetFloat("posBUildY0", float.NaN);
         g = Start(continuing: true);
         Assert.Empty(g.Spawned("Wall"));
     }
@@ -308,7 +309,7 @@ public sealed class SaveLoadTests : IDisposable
         string dir = Path.Combine(Path.GetTempPath(), "tidebound-save-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Prefs.UseDirectory(dir);
+            Worlds.UseFolder(dir);
             var g = Start(continuing: false);
             g.backpack.AddItems(ItemType.WOOD, 3);
             g.clock.days = 2;
@@ -331,16 +332,17 @@ public sealed class SaveLoadTests : IDisposable
                 Log.Written -= Die;
             }
 
-            Prefs.UseDirectory(dir); // what the next run finds
-            Assert.Equal(2, Prefs.GetInt("days"));
-            Assert.Equal(3, Prefs.GetInt("item_id_14"));
-            Assert.Equal(0, Prefs.GetInt("item_id_15"));
+            Worlds.UseFolder(dir); // what the next run finds
+            Assert.Equal(2, Saved.GetInt("days"));
+            Assert.Equal(3, Saved.GetInt("item_id_14"));
+            Assert.Equal(0, Saved.GetInt("item_id_15"));
             g = Start(continuing: true);
             Assert.Equal(new[] { ItemType.WOOD }, g.Slots);
         }
         finally
         {
             Prefs.UseInMemory();
+            Worlds.UseInMemory();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }

@@ -14,6 +14,8 @@ public class SceneFlowTests
 
         public Fixture()
         {
+            // one world with a save, for Continue to take up
+            Worlds.UseInMemory().Create().Store.SetInt(SaveLoad.DaysKey, 3);
             ads = AdService.Use(new BuiltInAdService(AdGrantMode.Manual));
             SceneManager.Register(MenuManager.MenuScene, _ =>
             {

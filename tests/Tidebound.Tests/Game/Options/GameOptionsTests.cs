@@ -50,26 +50,31 @@ public sealed class GameOptionsTests : IDisposable
     {
         using var host = new TestHost();
         StartGame(host);
+        var settingsBefore = host.Store.Keys.ToList();
         SaveLoad.Instance!.Save();
         host.Frames(2);
-        var saved = host.Store.Keys.ToDictionary(k => k, k => (Prefs.GetInt(k), Prefs.GetFloat(k)));
+        // the save goes into the world being played, the options stay in the shared store
+        var world = Tidebound.Tests.Platform.Storage.TestStore.Saved;
+        var saved = world.Keys.ToDictionary(k => k, k => (world.GetInt(k), world.GetFloat(k)));
         Assert.Contains(SaveLoad.DaysKey, saved.Keys); // the save did write the game
+        Assert.Equal(settingsBefore, host.Store.Keys.ToList());
         Assert.DoesNotContain(saved.Keys, k => k.StartsWith(GameOptions.Prefix, StringComparison.Ordinal));
 
         SetEveryOption();
-        var optionKeys = host.Store.Keys.Except(saved.Keys).ToList();
+        var optionKeys = host.Store.Keys.Except(settingsBefore).ToList();
         Assert.Equal(10, optionKeys.Count);
         Assert.All(optionKeys, k => Assert.StartsWith(GameOptions.Prefix, k));
         Assert.DoesNotContain(Settings.QualityKey, optionKeys);
         Assert.DoesNotContain(Settings.MusicKey, optionKeys);
+        Assert.DoesNotContain(world.Keys, k => k.StartsWith(GameOptions.Prefix, StringComparison.Ordinal));
         // the saved game reads as before, and saving again leaves the options alone
-        Assert.All(saved, kv => Assert.Equal(kv.Value, (Prefs.GetInt(kv.Key), Prefs.GetFloat(kv.Key))));
+        Assert.All(saved, kv => Assert.Equal(kv.Value, (world.GetInt(kv.Key), world.GetFloat(kv.Key))));
         SaveLoad.Instance!.Save();
         Assert.Equal(3.4f, GameOptions.Sensitivity);
 
         GameOptions.ResetAll();
         Assert.DoesNotContain(host.Store.Keys, k => k.StartsWith(GameOptions.Prefix, StringComparison.Ordinal));
-        Assert.Equal(saved.Keys.OrderBy(k => k, StringComparer.Ordinal), host.Store.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(saved.Keys.OrderBy(k => k, StringComparer.Ordinal), world.Keys.OrderBy(k => k, StringComparer.Ordinal));
     }
 
     [Fact]

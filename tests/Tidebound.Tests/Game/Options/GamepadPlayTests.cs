@@ -197,4 +197,32 @@ public sealed class GamepadPlayTests : IDisposable
         SceneManager.ActiveScene.Objects
             .Where(go => go.CompareTag("Box") && !go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<BoxItems>() is { isHook: false })
             .MinBy(go => Vector3.Distance(go.transform.Position, from));
+
+    [Fact]
+    public void The_pad_alone_opens_the_worlds_chooses_one_and_continues_it_and_east_closes_the_panel()
+    {
+        // two worlds with saves: the newer one first in the list
+        var older = Worlds.Catalogue.Create();
+        older.Store.SetInt(SaveLoad.DaysKey, 4);
+        older.Store.SetString(SavedWorld.LastPlayedKey, "2026-01-01T10:00:00.0000000Z");
+        var newer = Worlds.Catalogue.Create();
+        newer.Store.SetInt(SaveLoad.DaysKey, 9);
+        newer.Store.SetString(SavedWorld.LastPlayedKey, "2026-02-01T10:00:00.0000000Z");
+        Until(() => Scene == GameScenes.Menu, 3f, "the menu after the title card");
+        host.Frames(2);
+
+        PointAndClick("Worlds");
+        var panel = GameObject.Find("Worlds Panel")!;
+        Assert.True(panel.ActiveSelf);
+        Tap(PadButton.East);
+        Assert.False(panel.ActiveSelf);
+
+        PointAndClick("Worlds");
+        PointAndClick("World Row 1");
+        Assert.Same(older, EngineObject.FindObjectOfType<WorldsMenu>()!.Selected);
+        PointAndClick("WorldContinue");
+        Until(() => Scene == GameScenes.Game, 2f, "the game scene");
+        host.Frames(2);
+        Assert.Equal(4, DayNightCycle.Instance!.days);
+    }
 }

@@ -3,6 +3,7 @@ using Tidebound.Game;
 using Tidebound.Game.Scenes;
 using Tidebound.Platform;
 using Tidebound.Tests.Fixtures;
+using static Tidebound.Tests.Platform.Storage.TestStore;
 
 namespace Tidebound.Tests.Game.Robustness;
 
@@ -34,7 +35,7 @@ public sealed class HostileEnvironmentTests : IDisposable
         BackpackSystem.Instance!.AddItems(ItemType.WOOD, 5);
         SaveLoad.Instance!.Save();
         host.Seconds(3f); // the progress text runs to its end
-        Assert.Equal(5, Prefs.GetInt(SaveLoad.ItemKey((int)ItemType.WOOD)));
+        Assert.Equal(5, Saved.GetInt(SaveLoad.ItemKey((int)ItemType.WOOD)));
 
         // the session's save continues like any other
         SaveLoad.isLoad = true;

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Tidebound.Tests.Game.Robustness;
 
 /// <summary>
-/// A program saving the game over and over is killed at random moments: after every kill the store
+/// A program saving the game into a world over and over is killed at random moments: after every kill the world's store
 /// opens cleanly and holds one whole save, the last one reported or the one being written, never a
 /// mix of two, and beside it the whole save that one replaced. The test run kills it <see cref="DefaultKills"/> times; TIDEBOUND_KILLS=200 kills more.
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class KillDuringSaveTests : IDisposable
         {
             int reported = RunAndKill(TimeSpan.FromMilliseconds(rng.Next(0, 400)));
             // a journal left beside the file: the kill came in the middle of writing a save
-            if (File.Exists(Path.Combine(dir, Prefs.FileName + "-journal"))) journals++;
+            if (File.Exists(WorldFile + "-journal")) journals++;
             int held = WholeRoundInStore();
             // what the killed program last said it saved is there, or the one it was writing
             // (on the disk, but killed before it could say so)
@@ -96,9 +96,11 @@ public sealed class KillDuringSaveTests : IDisposable
     /// Opens the store as the game does and returns the round it holds, failing when its values come
     /// from two rounds or the kept save is not the whole round before it.
     /// </summary>
+    string WorldFile => Path.Combine(dir, WorldCatalogue.FolderName, WorldCatalogue.FileName(1));
+
     int WholeRoundInStore()
     {
-        using var store = PrefsStore.Open(Path.Combine(dir, Prefs.FileName));
+        using var store = PrefsStore.Open(WorldFile, replaceDamaged: false);
         Assert.Null(store.Problem);
         int round = WholeRound(store.GetInt, store.GetFloat, "the store");
         // the first save of all replaced nothing; every later one kept the save it replaced

@@ -3,6 +3,7 @@ using Tidebound.Game;
 using Tidebound.Game.Scenes;
 using Tidebound.Platform;
 using Tidebound.Tests.Fixtures;
+using static Tidebound.Tests.Platform.Storage.TestStore;
 using WorldKey = Tidebound.Game.World.Key;
 
 namespace Tidebound.Tests.Game.Robustness;
@@ -29,16 +30,16 @@ public sealed class SavedGameTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    string StoreFile => Path.Combine(dir, Prefs.FileName);
+    // the first world's file, where a game started by itself saves
+    string StoreFile => Path.Combine(dir, WorldCatalogue.FolderName, WorldCatalogue.FileName(1));
 
-    /// <summary>Opens the store file as the program does at start, then starts the Game scene (new or continued).</summary>
-    PrefsStore Start(bool continuing)
+    /// <summary>Opens the data folder as the program does at start, then starts the Game scene (new or continued).</summary>
+    void Start(bool continuing)
     {
-        var store = Prefs.UseDirectory(dir);
+        Worlds.UseFolder(dir);
         SaveLoad.isLoad = continuing;
         host.Runtime.LoadSceneNow(GameScenes.Game);
         host.Frames(2);
-        return store;
     }
 
     static IEnumerable<GameObject> Pieces()
@@ -59,7 +60,6 @@ public sealed class SavedGameTests : IDisposable
         EngineObject.Destroy(chest.gameObject);
         host.Frames(1);
         SaveLoad.Instance!.Save();
-        Prefs.Close();
 
         Start(continuing: true);
         Assert.Null(EngineObject.FindObjectOfType<Chest>());
@@ -69,7 +69,7 @@ public sealed class SavedGameTests : IDisposable
     [Fact]
     public void Values_no_game_writes_start_a_game_that_keeps_what_it_can_and_says_what_it_left_out()
     {
-        using (var store = PrefsStore.Open(StoreFile))
+        using (var store = PrefsStore.Open(StoreFile, replaceDamaged: false))
         {
             store.SetInt(SaveLoad.AmountBuildKey, 10_000);
             // piece 0: of no catalogue entry; 1: at no real place; 2: a real floor on the raft
@@ -102,15 +102,15 @@ public sealed class SavedGameTests : IDisposable
 
         // the next save writes the records it read back, the real floor among them
         SaveLoad.Instance!.Save();
-        Assert.Equal(Tidebound.Game.Construction.Building.MaxPieces, Prefs.GetInt(SaveLoad.AmountBuildKey));
-        Assert.Equal(90f, Prefs.GetFloat(SaveLoad.RotKey + "2"));
-        Assert.Equal(floor.transform.Position.X, Prefs.GetFloat(SaveLoad.PosXKey + "2"));
+        Assert.Equal(Tidebound.Game.Construction.Building.MaxPieces, Saved.GetInt(SaveLoad.AmountBuildKey));
+        Assert.Equal(90f, Saved.GetFloat(SaveLoad.RotKey + "2"));
+        Assert.Equal(floor.transform.Position.X, Saved.GetFloat(SaveLoad.PosXKey + "2"));
     }
 
     [Fact]
     public void Numbers_at_the_top_of_an_int_come_back_at_their_caps_and_the_next_gain_neither_wraps_nor_runs_away()
     {
-        using (var store = PrefsStore.Open(StoreFile))
+        using (var store = PrefsStore.Open(StoreFile, replaceDamaged: false))
         {
             foreach (var key in new[] { SaveLoad.DaysKey, SaveLoad.CoinsKey, SaveLoad.LvlKey, SaveLoad.ExpKey, SaveLoad.MissionKey, SaveLoad.ItemKey((int)ItemType.WOOD) })
                 store.SetInt(key, int.MaxValue);
@@ -141,7 +141,6 @@ public sealed class SavedGameTests : IDisposable
 
         // what is saved continues the same game
         SaveLoad.Instance!.Save();
-        Prefs.Close();
         Start(continuing: true);
         Assert.Equal((Counts.MaxDays, Counts.MaxCoins, Counts.MaxStack), (DayNightCycle.Instance!.days, ShopSystem.Instance!.coins, Wood()));
         Assert.Equal(ExperienceController.MaxLevel, ExperienceController.Instance!.curLvl);
@@ -150,7 +149,7 @@ public sealed class SavedGameTests : IDisposable
     [Fact]
     public void Numbers_below_zero_come_back_as_zero()
     {
-        using (var store = PrefsStore.Open(StoreFile))
+        using (var store = PrefsStore.Open(StoreFile, replaceDamaged: false))
         {
             foreach (var key in new[] { SaveLoad.DaysKey, SaveLoad.CoinsKey, SaveLoad.MissionKey })
                 store.SetInt(key, int.MinValue);
@@ -162,28 +161,37 @@ public sealed class SavedGameTests : IDisposable
     }
 
     [Fact]
-    public void A_cut_off_store_file_is_kept_aside_and_the_game_starts_without_it_saying_so()
+    public void A_cut_off_world_file_is_kept_aside_listed_as_damaged_and_a_new_game_saves_into_a_world_of_its_own()
     {
         Start(continuing: false);
         BackpackSystem.Instance!.AddItems(ItemType.WOOD, 12);
         SaveLoad.Instance!.Save();
-        Prefs.Close();
+        Worlds.UseInMemory();
         byte[] whole = File.ReadAllBytes(StoreFile);
         File.WriteAllBytes(StoreFile, whole[..(whole.Length / 2)]);
 
-        var store = Start(continuing: true);
-        Assert.NotNull(store.Problem);
-        Assert.True(File.Exists(store.MovedAsideTo), "the damaged file was not kept");
-        Assert.Equal(whole.Length / 2, new FileInfo(store.MovedAsideTo!).Length);
-        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains(store.MovedAsideTo!, StringComparison.Ordinal));
-        host.Seconds(1f);
-        // a new save goes into a fresh, healthy file
+        Worlds.UseFolder(dir);
+        var damaged = Assert.Single(Worlds.Catalogue.All);
+        Assert.True(damaged.IsDamaged);
+        Assert.False(damaged.CanContinue);
+        Assert.Null(Worlds.Catalogue.LastPlayed); // nothing to continue
+        Assert.True(File.Exists(damaged.MovedAsideTo), "the damaged file was not kept");
+        Assert.Equal(whole.Length / 2, new FileInfo(damaged.MovedAsideTo!).Length);
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains(damaged.MovedAsideTo!, StringComparison.Ordinal));
+        Assert.False(File.Exists(StoreFile)); // no empty world takes its place
+
+        // a new game saves into a new, healthy world; the damaged one stays listed as it was
+        SaveLoad.isLoad = false;
+        host.Runtime.LoadSceneNow(GameScenes.Game);
+        host.Frames(2);
         BackpackSystem.Instance!.AddItems(ItemType.STONE, 3);
         SaveLoad.Instance!.Save();
-        Prefs.Close();
-        using var reopened = PrefsStore.Open(StoreFile);
-        Assert.Null(reopened.Problem);
-        Assert.Equal(3, reopened.GetInt(SaveLoad.ItemKey((int)ItemType.STONE)));
-        Assert.Single(Directory.GetFiles(dir, "*.damaged-*"));
+        Worlds.UseFolder(dir); // the next start
+        Assert.Equal(2, Worlds.Catalogue.All.Count);
+        var next = Worlds.Catalogue.LastPlayed!;
+        Assert.Equal(2, next.Id);
+        Assert.Equal(3, next.Store.GetInt(SaveLoad.ItemKey((int)ItemType.STONE)));
+        Assert.True(Worlds.Catalogue.Find(1)!.IsDamaged);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(StoreFile)!, "*.damaged-*"));
     }
 }

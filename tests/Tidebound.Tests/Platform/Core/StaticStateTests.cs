@@ -28,6 +28,8 @@ public class StaticStateTests
         ["Log.Written"] = "listeners of the process's log (the host's log file)",
         ["Prefs.store"] = "the store file is the process's: the host opens it before its runtime starts and closes it after the runtime ends",
         ["Prefs.DefaultStoreFactory"] = "where a store is opened when none was chosen; the tests point it at memory once for the whole run",
+        ["Worlds.catalogue"] = "the worlds' files are the process's, as the settings' store is: opened by the host before its runtime starts",
+        ["Worlds.DefaultCatalogueFactory"] = "where the worlds are when none were chosen; the tests point it at memory once for the whole run",
         ["HandTools.shared"] = Art,
         ["ItemIcons.byKind"] = Art,
         ["PieceModels.cache"] = Art,

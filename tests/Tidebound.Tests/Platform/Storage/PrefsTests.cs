@@ -329,7 +329,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/data/xdg", "/data/xdg/tidebound/prefs.db")]
+    [InlineData("/data/xdg", "/data/xdg/tidebound/settings.db")]
     [InlineData("relative/dir", null)]
     [InlineData("", null)]
     public void DefaultPathFollowsXdgDataHome(string xdg, string? expected)
@@ -339,7 +339,7 @@ public sealed class PrefsTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "tidebound", "prefs.db"), Prefs.DefaultPath());
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "tidebound", "settings.db"), Prefs.DefaultPath());
         }
         finally
         {
@@ -362,7 +362,7 @@ public sealed class PrefsTests : IDisposable
         Prefs.UseDirectory(sub);
         Prefs.SetInt("quality", 2);
         Prefs.Close();
-        Assert.True(File.Exists(Path.Combine(sub, "prefs.db")));
+        Assert.True(File.Exists(Path.Combine(sub, Prefs.FileName)));
         Assert.Equal(2, Prefs.UseDirectory(sub).GetInt("quality"));
     }
 
