@@ -58,6 +58,7 @@ public static partial class HudBuilder
         controls.AddComponent<HudRoot>().Hud = hud;
         controls.AddComponent<KeyBindings>();
         controls.AddComponent<SlotWheel>();
+        controls.AddComponent<HandSlots>();
 
         var main = hud.Main;
         var hurt = Hurt(main, world.Player.LookAt.transform);

@@ -170,6 +170,7 @@ public static partial class HudBuilder
             }
             var buy = UiKit.Button(card, "Buy" + id, UiKit.Bottom, new Vector2(250, 50), new Vector2(0, 14), UiTexts.Buy,
                 () => shop.BuyItems(bundleId), Key.Alpha1 + (id - 1), fontSize: 22);
+            shop.buyButtons[id - 1] = buy;
             UiKit.Value(buy, "Price", UiKit.Right, new Vector2(90, 40), new Vector2(-12, 0),
                 bundle.Price.ToString(CultureInfo.InvariantCulture), 20, TextAnchor.MiddleRight, UiKit.DarkText).raycastTarget = false;
         }
