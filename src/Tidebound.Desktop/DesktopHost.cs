@@ -433,7 +433,8 @@ sealed class DesktopHost
         int size = Math.Max(14, h / 40);
         hud.Font.Require(notice);
         int tw = (int)hud.Font.Measure(notice, size).X;
-        int x = Math.Max(8, (w - tw) / 2), y = h - size * 3;
+        // between the look-at buttons under the crosshair and the bottom row of buttons, over none of them
+        int x = Math.Max(8, (w - tw) / 2), y = (int)(h * 0.74f) - size / 2;
         Raylib.DrawRectangle(x - 10, y - 6, tw + 20, size + 12, new Raylib_cs.Color(0, 0, 0, 180));
         hud.Font.Draw(notice, new System.Numerics.Vector2(x, y), size, new Raylib_cs.Color(255, 236, 160, 255));
     }

@@ -118,6 +118,9 @@ public static class UiTexts
     public static readonly Words OfferFree = new("Daily gift: wood, stone, pickaxe", "Подарок: дерево, камень, кирка", "Geschenk: Holz, Stein, Spitzhacke",
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし", "每日礼物：木材、石头、镐");
 
+    /// <summary>Before a recipe's ingredients on the benches' name line.</summary>
+    public static readonly Words Needs = new("needs", "нужно:", "braucht", "precisa de", "serve:", "必要：", "需要");
+
     // ---- difficulty, chosen beside New game ----
     public static readonly Words DifficultyRelaxed = new("Relaxed", "Легко", "Entspannt", "Tranquilo", "Rilassato", "やさしい", "轻松");
     public static readonly Words DifficultyNormal = new("Normal", "Обычно", "Normal", "Normal", "Normale", "ふつう", "普通");
@@ -182,8 +185,9 @@ public static class UiTexts
             "攻撃・道具を使う／建築中は設置", "攻击 / 使用工具；建造时放置")),
         ("Right mouse", new("cancel building", "отменить стройку", "Bauen abbrechen", "cancelar construção", "annulla costruzione", "建築をやめる", "取消建造")),
         ("Tab", Backpack),
-        ("1 - 9, wheel", new("select a backpack slot", "выбрать ячейку рюкзака", "Rucksackfach wählen", "escolher espaço da mochila",
-            "scegli casella dello zaino", "リュックの枠を選ぶ", "选择背包格子")),
+        ("1 - 9, wheel", new("a tool or weapon in hand; in the backpack, a slot", "инструмент или оружие в руку; в рюкзаке — ячейка",
+            "Werkzeug oder Waffe in die Hand; im Rucksack ein Fach", "ferramenta ou arma na mão; na mochila, um espaço",
+            "attrezzo o arma in mano; nello zaino, una casella", "道具・武器を手に／リュックでは枠を選ぶ", "把工具或武器拿在手上；在背包里选格子")),
         ("F", Use),
         ("X", Drop),
         ("Q", Hook),

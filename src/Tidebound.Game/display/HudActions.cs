@@ -26,7 +26,8 @@ public static partial class HudBuilder
         look.verticalAxisName = "Mouse Y";
         lookPad.gameObject.SetActive(false);
         lookPad.transform.SetAsFirstSibling();
-        main.gameObject.AddComponent<TouchOnly>().controls = lookPad.gameObject;
+        var touchOnly = main.gameObject.AddComponent<TouchOnly>();
+        touchOnly.controls = lookPad.gameObject;
         hud.LookPad = lookPad.gameObject;
 
         var attack = UiKit.Button(main, "Attack", UiKit.BottomRight, new Vector2(120, 120), new Vector2(-24, 24), UiTexts.Attack, null,
@@ -41,6 +42,7 @@ public static partial class HudBuilder
         var hook = world.Player.Hook;
         var hookButton = UiKit.Button(main, "HookButton", UiKit.BottomRight, new Vector2(96, 96), new Vector2(-24, 160), UiTexts.Hook,
             hook.ThrowHook, Key.Q, fontSize: 20);
+        touchOnly.widgets = new[] { stick.gameObject, attack.gameObject, jump.gameObject, hookButton.gameObject };
 
         var building = world.Building;
         var build = UiKit.Button(main, "BuildButton", UiKit.BottomRight, new Vector2(150, 56), new Vector2(-24, 280), UiTexts.Build,

@@ -149,6 +149,14 @@ public sealed partial class BackpackSystem
         ClearSelection(slot);
     }
 
+    /// <summary>Takes the tool or weapon of <paramref name="slot"/> into the hand; false when the slot holds none.</summary>
+    public bool TakeInHand(int slot)
+    {
+        if (backpack.GetItemById(slot) is not { } record || ItemUse.Of(record.itemType) is not ItemUse.Hold hold) return false;
+        pAttack?.ChoiceWeapon(hold.damage, hold.num);
+        return true;
+    }
+
     /// <summary>
     /// The drop button: throws one item of the selected slot away (a held tool leaves the hand
     /// too) and clears the selection; the panel stays open. An emptied slot only clears the selection.

@@ -23,6 +23,7 @@ public static class GameOptions
     public const string FullscreenKey = Prefix + "fullscreen";
     public const string FrameCapKey = Prefix + "frame_cap";
     public const string RenderScaleKey = Prefix + "render_scale";
+    public const string TouchControlsKey = Prefix + "touch_controls";
     public const string KeyPrefix = Prefix + "key_";
 
     public const float MinSensitivity = 0.2f, MaxSensitivity = 6f, DefaultSensitivity = 2f;
@@ -52,6 +53,13 @@ public static class GameOptions
             Prefs.SetFloat(SensitivityKey, Math.Clamp(Finite(value, DefaultSensitivity), MinSensitivity, MaxSensitivity));
             ApplyLook();
         }
+    }
+
+    /// <summary>The touch stick and the big on-screen buttons stay shown, touched or not (off: only while playing by touch).</summary>
+    public static bool TouchControls
+    {
+        get => Prefs.GetInt(TouchControlsKey) == 1;
+        set => Prefs.SetInt(TouchControlsKey, value ? 1 : 0);
     }
 
     /// <summary>Pushing the mouse (or the stick) forward looks down instead of up.</summary>
@@ -140,7 +148,7 @@ public static class GameOptions
     /// <summary>Puts every option back to its first value (the keys as well).</summary>
     public static void ResetAll()
     {
-        foreach (var key in new[] { SensitivityKey, InvertKey, FieldOfViewKey, MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, FullscreenKey, FrameCapKey, RenderScaleKey, AutoSave.SettingKey })
+        foreach (var key in new[] { SensitivityKey, InvertKey, FieldOfViewKey, MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, FullscreenKey, FrameCapKey, RenderScaleKey, TouchControlsKey, AutoSave.SettingKey })
             Prefs.DeleteKey(key);
         KeyMap.ResetToDefaults();
         ApplyAll();

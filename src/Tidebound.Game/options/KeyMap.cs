@@ -30,7 +30,7 @@ public static class KeyMap
         new("backpack", "Backpack", Key.Tab),
         new("interact", "Pick up / interact", Key.E),
         new("shop", "Shop", Key.B),
-        new("gifts", "Offers", Key.G),
+        new("gifts", "Free gifts", Key.G),
         new("save", "Save", Key.F5),
         new("help", "Keys help", Key.F1),
         new("pause", "Pause / close", Key.Escape),
@@ -95,6 +95,25 @@ public static class KeyMap
     }
 
     /// <summary>The name of the key that now does what <paramref name="gameKey"/> does by default, for key badges.</summary>
+    /// <summary>
+    /// A text that names a key in brackets, "(Q)", with each action's default key replaced by the
+    /// key the player chose for it: the mission that says to press Q says R once the hook is on R.
+    /// </summary>
+    public static string WithChosenKeys(string text)
+    {
+        if (text.IndexOf('(', StringComparison.Ordinal) < 0) return text;
+        foreach (var a in Actions)
+        {
+            var chosen = Bound(a);
+            if (chosen != a.Default) text = text.Replace("(" + UiKit.KeyName(a.Default) + ")", "(" + UiKit.KeyName(chosen) + ")", StringComparison.Ordinal);
+        }
+        return text;
+    }
+
+    /// <summary>The game's key of the action whose default key is named <paramref name="name"/> as a badge names it, or null.</summary>
+    public static Key? DefaultNamed(string name) =>
+        Actions.FirstOrDefault(a => UiKit.KeyName(a.Default) == name)?.Default;
+
     public static Key Shown(Key gameKey) => byDefault.TryGetValue(gameKey, out var a) ? Bound(a) : gameKey;
 
     /// <summary>

@@ -18,6 +18,8 @@ public static class OptionsPanel
     public static readonly Words ResetKeys = new("Default keys", "Клавиши по умолчанию", "Standardtasten", "Teclas padrão", "Tasti predefiniti", "初期キー", "默认按键");
 
     public static readonly Words Sensitivity = new("Look sensitivity", "Чувствительность обзора", "Blickempfindlichkeit", "Sensibilidade da visão", "Sensibilità visuale", "視点感度", "视角灵敏度");
+    public static readonly Words TouchControls = new("Touch controls always shown", "Сенсорное управление всегда", "Touch-Steuerung immer zeigen",
+        "Controles de toque sempre", "Comandi touch sempre visibili", "タッチ操作を常に表示", "始终显示触控按键");
     public static readonly Words Invert = new("Invert vertical look", "Инверсия по вертикали", "Vertikal invertieren", "Inverter eixo vertical", "Inverti asse verticale", "上下反転", "反转垂直视角");
     public static readonly Words FieldOfView = new("Field of view", "Поле зрения", "Sichtfeld", "Campo de visão", "Campo visivo", "視野角", "视野");
     public static readonly Words MasterVolume = new("Master volume", "Общая громкость", "Gesamtlautstärke", "Volume geral", "Volume generale", "全体音量", "总音量");
@@ -43,7 +45,7 @@ public static class OptionsPanel
         ["backpack"] = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "バックパック", "背包"),
         ["interact"] = new("Pick up / interact", "Взять / действие", "Aufheben / benutzen", "Pegar / interagir", "Raccogli / interagisci", "拾う / 調べる", "拾取 / 互动"),
         ["shop"] = new("Shop", "Магазин", "Laden", "Loja", "Negozio", "ショップ", "商店"),
-        ["gifts"] = new("Offers", "Предложения", "Angebote", "Ofertas", "Offerte", "オファー", "优惠"),
+        ["gifts"] = UiTexts.Offers, // the same name as the display's button
         ["save"] = new("Save", "Сохранить", "Speichern", "Salvar", "Salva", "セーブ", "保存"),
         ["help"] = new("Keys help", "Справка по клавишам", "Tastenhilfe", "Ajuda das teclas", "Guida ai tasti", "キー一覧", "按键说明"),
         ["pause"] = new("Pause / close", "Пауза / закрыть", "Pause / schließen", "Pausa / fechar", "Pausa / chiudi", "ポーズ / 閉じる", "暂停 / 关闭"),
@@ -52,7 +54,7 @@ public static class OptionsPanel
     /// <summary>An action's name in the current language.</summary>
     public static string NameOf(GameAction action) => ActionNames.TryGetValue(action.Id, out var words) ? words.Now : action.Name;
 
-    const float RowHeight = 50f;
+    const float RowHeight = 46f;
 
     /// <summary>
     /// Adds the options button (key O) at <paramref name="offset"/> from the <paramref name="anchor"/> point of
@@ -94,6 +96,7 @@ public static class OptionsPanel
         view.Stepper(list, "RenderScale", RenderScale, Row(), () => GameOptions.RenderScale == GameOptions.AutoRenderScale
             ? AutoScale.Now : GameOptions.RenderScale.ToString(CultureInfo.InvariantCulture) + "%", s => GameOptions.RenderScale = GameOptions.NextRenderScale(s));
         view.Switch(list, "Autosave", UiTexts.Autosave, Row(), () => AutoSave.Enabled, on => AutoSave.Enabled = on);
+        view.Switch(list, "TouchControls", TouchControls, Row(), () => GameOptions.TouchControls, on => GameOptions.TouchControls = on);
 
         UiKit.Button(panel.transform, "OpenKeys", UiKit.Bottom, new Vector2(220, 48), new Vector2(-240, 24), Keys, () => Show(keys),
             Key.K, fontSize: 22);
@@ -256,10 +259,13 @@ public sealed class KeyBadgeName : Behaviour
     /// <summary>The key the game reads for the button.</summary>
     public Key gameKey;
 
+    /// <summary>When set, the label names all these keys, one after another (the help's "W A S D").</summary>
+    public Key[] gameKeys = Array.Empty<Key>();
+
     protected override void Update()
     {
         if (GetComponent<Text>() is not { } label) return;
-        var name = UiKit.KeyName(KeyMap.Shown(gameKey));
+        var name = gameKeys.Length > 0 ? string.Join(" ", gameKeys.Select(k => UiKit.KeyName(KeyMap.Shown(k)))) : UiKit.KeyName(KeyMap.Shown(gameKey));
         if (label.text != name) label.text = name;
     }
 }

@@ -23,7 +23,9 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
+        // a first start shows the level the game runs at as the chosen one
         if (Prefs.HasKey(QualityKey)) ChangeQuality(Prefs.GetInt(QualityKey));
+        else Highlight(QualitySettings.Level);
         if (IsMusicOff()) ChangeMusic(false);
     }
 
@@ -34,6 +36,12 @@ public sealed class Settings : Behaviour
     {
         QualitySettings.SetQualityLevel(id);
         Prefs.SetInt(QualityKey, id);
+        Highlight(id);
+    }
+
+    /// <summary>Colours every quality button white and the one of level <paramref name="id"/> green.</summary>
+    void Highlight(int id)
+    {
         foreach (var b in btns)
             if (b.Exists()) b!.color = Color.white;
         int index = id - 1;

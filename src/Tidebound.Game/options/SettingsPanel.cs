@@ -9,6 +9,8 @@ namespace Tidebound.Game.Options;
 /// </summary>
 public static class SettingsPanel
 {
+    static readonly Color ChosenTint = new(0.55f, 1f, 0.55f, 1f);
+
     public static Settings Wire(GameObject host, Image[] qualityButtons, Button musicOff, Button musicOn, AudioSource? music)
     {
         var settings = host.AddComponent<Settings>();
@@ -23,7 +25,11 @@ public static class SettingsPanel
         }
         musicOff.onClick.AddListener(() => settings.ChangeMusic(false));
         musicOn.onClick.AddListener(() => settings.ChangeMusic(true));
-        // music plays until the player switches it off: the on button has nothing to do
+        // music plays until the player switches it off: the on button has nothing to do. The one
+        // that cannot be pressed is the state the music is in, so it is drawn as the chosen one,
+        // opaque and green, never greyed out as if it were unavailable
+        foreach (var b in new[] { musicOff, musicOn })
+            b.colors = b.colors with { disabledColor = ChosenTint };
         musicOn.interactable = false;
         return settings;
     }

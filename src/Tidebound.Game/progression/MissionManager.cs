@@ -75,13 +75,26 @@ public sealed class MissionManager : Manager<MissionManager>
         UpdateGUI();
     }
 
+    // the description shown, as written, and what the label was given for it: the label names the
+    // keys the player chose
+    string? shownDescription, written;
+
+    // a key chosen in the options while the mission shows is the one the mission names
+    protected override void LateUpdate()
+    {
+        if (shownDescription == null || !textMission.Exists() || Time.FrameCount % 30 != 0) return;
+        string want = KeyMap.WithChosenKeys(shownDescription);
+        if (textMission!.text == written && want != written) textMission.text = written = want;
+    }
+
     /// <summary>Shows the current mission's description with the pop-in.</summary>
     public void UpdateGUI()
     {
         var descriptions = Localization.IsRussian ? missionDescriptionRU
             : Localization.IsChineseNow && missionDescriptionZH.Length > 0 ? missionDescriptionZH : missionDescription;
         if (!textMission.Exists() || currentMission < 0 || currentMission >= descriptions.Length) return;
-        textMission!.text = descriptions[currentMission];
+        shownDescription = descriptions[currentMission];
+        textMission!.text = written = KeyMap.WithChosenKeys(shownDescription);
         PopIn.Play(textMission);
         Invoke(nameof(FadeMission), FadeDelay);
     }

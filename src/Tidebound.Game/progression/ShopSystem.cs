@@ -42,6 +42,9 @@ public sealed class ShopSystem : Manager<ShopSystem>
 
     int _coins;
 
+    /// <summary>The shop's Buy buttons by bundle id less one; each can be pressed only while the coins pay for its bundle.</summary>
+    public Button?[] buyButtons = new Button?[3];
+
     /// <summary>A not-enough-coins notice that <see cref="HideText"/> hides.</summary>
     public GameObject? coinsNotEnoughText;
 
@@ -63,11 +66,21 @@ public sealed class ShopSystem : Manager<ShopSystem>
     {
         string text = _coins.ToString(CultureInfo.InvariantCulture);
         if (coinsShopTxt.Exists()) coinsShopTxt.text = text;
+        RefreshBuyButtons();
         if (coinsTxt.Exists())
         {
             coinsTxt!.text = text;
             PopIn.Play(coinsTxt);
         }
+    }
+
+    protected override void Start() => RefreshBuyButtons();
+
+    // a bundle the coins do not pay for cannot be pressed: the button says so before the toast must
+    void RefreshBuyButtons()
+    {
+        for (int i = 0; i < buyButtons.Length; i++)
+            if (buyButtons[i].Exists() && Bundles.TryGetValue(i + 1, out var bundle)) buyButtons[i]!.interactable = _coins >= bundle.Price;
     }
 
     /// <summary>The shop's buy buttons, with the bundle ids 1, 2 and 3.</summary>

@@ -50,13 +50,14 @@ public class SettingsTests
     }
 
     [Fact]
-    public void A_first_start_keeps_the_default_quality_colours_no_button_and_plays_the_music()
+    public void A_first_start_keeps_the_default_quality_shows_it_as_chosen_and_plays_the_music()
     {
         using var host = new TestHost();
         int level = QualitySettings.Level;
         var s = new Scene(host);
         Assert.Equal(level, QualitySettings.Level);
-        Assert.All(s.buttons, b => Assert.Equal(Grey, b.color));
+        // the level the game runs at is the chosen one on the buttons, though nothing is stored yet
+        Assert.Equal(s.buttons.Select((_, i) => i + 1 == level ? new Color(0f, 1f, 0f, 1f) : Color.white), s.buttons.Select(b => b.color));
         Assert.False(s.musicSource.Mute);
         Assert.False(s.messageSource.Mute);
         Assert.True(s.music[0].interactable);

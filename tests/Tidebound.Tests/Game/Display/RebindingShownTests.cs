@@ -1,0 +1,45 @@
+using Tidebound.Game;
+using Tidebound.Game.Scenes;
+using Tidebound.Platform;
+using Tidebound.Tests.Fixtures;
+using Key = Tidebound.Platform.Key;
+
+namespace Tidebound.Tests.Game.Display;
+
+/// <summary>A key chosen in the options is the one every text of the real game scene names.</summary>
+public sealed class RebindingShownTests : IDisposable
+{
+    readonly TestHost host = new(seed: 3);
+    readonly ScriptedPlayer player;
+
+    public RebindingShownTests() => player = ScriptedPlayer.InTheGame(host, GameScenes.Game);
+
+    public void Dispose() => host.Dispose();
+
+    static string TextOf(string name) =>
+        GameRuntime.Current.AllObjects().First(o => o.Name == name).GetComponent<Text>()!.text;
+
+    [Fact]
+    public void The_hook_on_R_and_walking_on_the_arrows_show_in_the_mission_and_the_F1_help()
+    {
+        var missions = MissionManager.Instance!;
+        Assert.Contains("(Q)", missions.textMission!.text);
+
+        KeyMap.Bind(KeyMap.Actions.First(a => a.Id == "hook"), Key.R);
+        KeyMap.Bind(KeyMap.Actions.First(a => a.Id == "forward"), Key.UpArrow);
+        player.Tap(Key.F1);
+        player.Frames(31);
+        Assert.True(EngineObject.FindObjectOfType<HudRoot>()!.Hud.HelpPanel.ActiveSelf);
+        Assert.Equal("R", TextOf("Key Q"));
+        Assert.Equal(UiKit.KeyName(Key.UpArrow) + " A S D", TextOf("Key W A S D"));
+        Assert.Equal("Tab", TextOf("Key Tab"));        // unchanged ones name their own key
+        Assert.Contains("(R)", missions.textMission.text);
+        Assert.DoesNotContain("(Q)", missions.textMission.text);
+
+        // and back to the defaults
+        KeyMap.ResetToDefaults();
+        player.Frames(31);
+        Assert.Equal("Q", TextOf("Key Q"));
+        Assert.Contains("(Q)", missions.textMission.text);
+    }
+}
