@@ -94,18 +94,21 @@ public static class KeyMap
         return Actions.Where(a => a != action && Bound(a) == key);
     }
 
-    /// <summary>The name of the key that now does what <paramref name="gameKey"/> does by default, for key badges.</summary>
     /// <summary>
     /// A text that names a key in brackets, "(Q)", with each action's default key replaced by the
     /// key the player chose for it: the mission that says to press Q says R once the hook is on R.
+    /// Chinese and Japanese texts write the brackets full width, "（Q）".
     /// </summary>
     public static string WithChosenKeys(string text)
     {
-        if (text.IndexOf('(', StringComparison.Ordinal) < 0) return text;
+        if (text.IndexOfAny(['(', '（']) < 0) return text;
         foreach (var a in Actions)
         {
             var chosen = Bound(a);
-            if (chosen != a.Default) text = text.Replace("(" + UiKit.KeyName(a.Default) + ")", "(" + UiKit.KeyName(chosen) + ")", StringComparison.Ordinal);
+            if (chosen == a.Default) continue;
+            string was = UiKit.KeyName(a.Default), now = UiKit.KeyName(chosen);
+            text = text.Replace("(" + was + ")", "(" + now + ")", StringComparison.Ordinal)
+                .Replace("（" + was + "）", "（" + now + "）", StringComparison.Ordinal);
         }
         return text;
     }
@@ -114,6 +117,7 @@ public static class KeyMap
     public static Key? DefaultNamed(string name) =>
         Actions.FirstOrDefault(a => UiKit.KeyName(a.Default) == name)?.Default;
 
+    /// <summary>The name of the key that now does what <paramref name="gameKey"/> does by default, for key badges.</summary>
     public static Key Shown(Key gameKey) => byDefault.TryGetValue(gameKey, out var a) ? Bound(a) : gameKey;
 
     /// <summary>

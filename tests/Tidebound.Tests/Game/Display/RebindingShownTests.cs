@@ -42,4 +42,18 @@ public sealed class RebindingShownTests : IDisposable
         Assert.Equal("Q", TextOf("Key Q"));
         Assert.Contains("(Q)", missions.textMission.text);
     }
+
+    [Fact]
+    public void The_Chinese_mission_with_its_full_width_brackets_names_the_chosen_hook_key_too()
+    {
+        Localization.Instance!.ChangeLanguage(SystemLanguage.ChineseSimplified);
+        var missions = MissionManager.Instance!;
+        missions.UpdateGUI();
+        Assert.Contains("（Q）", missions.textMission!.text);
+
+        KeyMap.Bind(KeyMap.Actions.First(a => a.Id == "hook"), Key.R);
+        player.Frames(31);
+        Assert.Contains("（R）", missions.textMission.text);
+        Assert.DoesNotContain("Q", missions.textMission.text);
+    }
 }
