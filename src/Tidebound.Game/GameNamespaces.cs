@@ -5,6 +5,7 @@
 global using Tidebound.Game.Art;
 global using Tidebound.Game.Construction;
 global using Tidebound.Game.Cosmetics;
+global using Tidebound.Game.Crafting;
 global using Tidebound.Game.Data;
 global using Tidebound.Game.Display;
 global using Tidebound.Game.Environment;

@@ -21,8 +21,6 @@ readonly record struct UnderwaterView(float Depth, Vector3 Water, Vector3 Window
     const float Absorption = 0.045f;
     static readonly Vector3 LightTint = new(0.45f, 0.85f, 0.9f);
 
-    /// <summary>The light of a clear day (the luminance of the ambient and the sun's share): the water is at its brightest from there.</summary>
-    const float FullDay = 0.9f;
 
     /// <summary>The view under the first sea's surface, or null when the eye is above it (or there is no sea).</summary>
     public static UnderwaterView? Of(RenderRegistry registry, RenderSettings settings, Vector3 eye, in ViewLook look)
@@ -35,7 +33,7 @@ readonly record struct UnderwaterView(float Depth, Vector3 Water, Vector3 Window
         if (depth <= 0f) return null;
 
         // the sea's own colours, from its shallows to its deep, lit by what is left of the day's light
-        float daylight = Math.Clamp(Luminance(look.Ambient + look.SunColor * 0.6f) / FullDay, 0.05f, 1f);
+        float daylight = Math.Clamp(ViewLook.Luminance(look.Ambient + look.SunColor * 0.6f) / ViewLook.FullDay, 0.05f, 1f);
         float left = MathF.Exp(-Absorption * depth);
         var shallow = Gpu.Rgb(sea.shallowColor);
         var water = Vector3.Lerp(shallow, Gpu.Rgb(sea.deepColor), Math.Clamp(depth / DepthOfDarkness, 0f, 1f)) * daylight;
@@ -86,8 +84,6 @@ readonly record struct UnderwaterView(float Depth, Vector3 Water, Vector3 Window
         (new Vector2(-0.5f, 0.86f), 0.19f, 1.4f, 0.3f),
         (new Vector2(0.2f, -0.98f), 0.37f, 2.1f, 0.18f),
     ];
-
-    static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 }
 
 /// <summary>

@@ -43,7 +43,9 @@ readonly record struct ViewLook(
         var disc = sun != null ? Gpu.Rgb(sun.color) * (Math.Clamp(sun.intensity, 0f, 1f) * above) : Vector3.Zero;
         var ambient = Gpu.Rgb(settings.AmbientLight);
         var fog = settings.FogColor;
-        var fogColor = new Vector4(fog.r, fog.g, fog.b, fog.a);
+        // the haze is lit by the day: at night the sea's teal fog is a dark one, not a glowing band on the horizon
+        float lit = Math.Clamp(Luminance(ambient + sunCol * 0.6f) / FullDay, 0.08f, 1f);
+        var fogColor = new Vector4(fog.r * lit, fog.g * lit, fog.b * lit, fog.a);
         var sky = Weathered(SkyColours(settings.Skybox), settings);
         var level = Vector3.Transform(new Vector3(sunDir.X, 0f, sunDir.Z), Matrix4x4.CreateRotationY(FillTurn));
         var fillDir = level.LengthSquared() > 1e-4f ? Vector3.Normalize(level) : new Vector3(0.6f, 0f, 0.8f);
@@ -53,7 +55,7 @@ readonly record struct ViewLook(
             FogParams: new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f),
             Sky: sky,
             // where the sea's rim meets the sky, both show the sky's colour at the horizon
-            Horizon: settings.Fog ? new Vector3(fog.r, fog.g, fog.b) : sky.Horizon,
+            Horizon: settings.Fog ? new Vector3(fogColor.X, fogColor.Y, fogColor.Z) : sky.Horizon,
             BillboardLight: Vector3.Min(ambient * BillboardAmbient + sunCol * BillboardSun, Vector3.One));
     }
 
@@ -74,5 +76,10 @@ readonly record struct ViewLook(
     }
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>The light of a clear day (the luminance of the ambient and the sun's share): the fog and the water are at their brightest from there.</summary>
+    public const float FullDay = 0.9f;
+
+    public static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
 }

@@ -58,6 +58,11 @@ public static class UiTexts
     public static readonly Words Off = new("Off", "Выкл.", "Aus", "Desligada", "Spenta", "オフ", "关");
     public static readonly Words Language = new("Language", "Язык", "Sprache", "Idioma", "Lingua", "言語", "语言");
     public static readonly Words WebPage = new("Web page", "Сайт игры", "Webseite", "Página web", "Pagina web", "ウェブページ", "网页");
+    /// <summary>{0} is the page's file, for opening it by hand.</summary>
+    public static readonly Words WebPageFailed = new("No browser could open the web page. It is the file {0}",
+        "Ни один браузер не открыл страницу. Это файл {0}", "Kein Browser konnte die Webseite öffnen. Sie ist die Datei {0}",
+        "Nenhum navegador abriu a página web. Ela é o arquivo {0}", "Nessun browser ha aperto la pagina web. È il file {0}",
+        "ウェブページを開けるブラウザがなかった。ファイルは {0}", "没有浏览器能打开网页。它是文件 {0}");
     public static readonly Words Quit = new("Quit", "Выход", "Beenden", "Sair", "Esci", "終了", "退出");
     public static readonly Words Loading = new("Loading...", "Загрузка...", "Wird geladen...", "Carregando...", "Caricamento...", "読み込み中...", "加载中...");
 
@@ -112,6 +117,9 @@ public static class UiTexts
         "200 monete (bonus)", "200コイン（ボーナス）", "200 金币（奖励）");
     public static readonly Words OfferFree = new("Daily gift: wood, stone, pickaxe", "Подарок: дерево, камень, кирка", "Geschenk: Holz, Stein, Spitzhacke",
         "Presente: madeira, pedra, picareta", "Regalo: legno, pietra, piccone", "贈り物：木材・石・つるはし", "每日礼物：木材、石头、镐");
+
+    /// <summary>Before a recipe's ingredients on the benches' name line.</summary>
+    public static readonly Words Needs = new("needs", "нужно:", "braucht", "precisa de", "serve:", "必要：", "需要");
 
     // ---- difficulty, chosen beside New game ----
     public static readonly Words DifficultyRelaxed = new("Relaxed", "Легко", "Entspannt", "Tranquilo", "Rilassato", "やさしい", "轻松");
@@ -177,8 +185,9 @@ public static class UiTexts
             "攻撃・道具を使う／建築中は設置", "攻击 / 使用工具；建造时放置")),
         ("Right mouse", new("cancel building", "отменить стройку", "Bauen abbrechen", "cancelar construção", "annulla costruzione", "建築をやめる", "取消建造")),
         ("Tab", Backpack),
-        ("1 - 9, wheel", new("select a backpack slot", "выбрать ячейку рюкзака", "Rucksackfach wählen", "escolher espaço da mochila",
-            "scegli casella dello zaino", "リュックの枠を選ぶ", "选择背包格子")),
+        ("1 - 9, wheel", new("a tool or weapon in hand; in the backpack, a slot", "инструмент или оружие в руку; в рюкзаке — ячейка",
+            "Werkzeug oder Waffe in die Hand; im Rucksack ein Fach", "ferramenta ou arma na mão; na mochila, um espaço",
+            "attrezzo o arma in mano; nello zaino, una casella", "道具・武器を手に／リュックでは枠を選ぶ", "把工具或武器拿在手上；在背包里选格子")),
         ("F", Use),
         ("X", Drop),
         ("Q", Hook),

@@ -351,7 +351,8 @@ public static partial class HudBuilder
         var picture = UiKit.Box(panel, "Item Image", UiKit.Left, new Vector2(60, 60), new Vector2(8, 0), Color.white);
         picture.raycastTarget = false;
         var plus = UiKit.Outlined(UiKit.Label(panel, "Plus", UiKit.Left, new Vector2(30, 60), new Vector2(74, 0), UiTexts.Collected, 30));
-        var count = UiKit.Outlined(UiKit.Value(panel, "Count", UiKit.Left, new Vector2(90, 60), new Vector2(104, 0), "", 30, TextAnchor.MiddleLeft));
+        // wide enough for a message of words (the building limit) on one line; a count takes its left end
+        var count = UiKit.Outlined(UiKit.Value(panel, "Count", UiKit.Left, new Vector2(520, 60), new Vector2(104, 0), "", 30, TextAnchor.MiddleLeft));
         panel.gameObject.SetActive(false);
 
         return new MessageWidgets(panel.gameObject, count, plus, picture);

@@ -18,9 +18,14 @@ public static partial class HudBuilder
 
     static BackpackWidgets BackpackPanel(Canvas main, Hud hud, BackpackSystem pack)
     {
-        var panel = UiKit.Panel(main, "Backpack Panel", new Vector2(760, 500), new Vector2(0, 20), UiTexts.Backpack);
+        var panel = UiKit.Panel(main, "Backpack Panel", new Vector2(760, 540), new Vector2(0, 20), UiTexts.Backpack);
         hud.BackpackPanel = panel;
         UiKit.CloseButton(panel);
+        // the name of the item under the pointer, or of the one selected, above Use and Drop
+        var names = panel.AddComponent<HoverName>();
+        names.label = UiKit.Outlined(UiKit.Value(panel.transform, "Item Name", UiKit.Bottom, new Vector2(700, 28), new Vector2(0, 74), "", 20));
+        string NameIn(int slot) => pack.backpack.GetItemById(slot) is { } item && item.Exists() ? ItemNames.Of(item.itemType).Now : "";
+        names.selected = () => pack.selectedItemId >= 0 ? NameIn(pack.selectedItemId) : "";
 
         var images = new Image?[BackpackSlots];
         var counts = new Text?[BackpackSlots];
@@ -37,7 +42,7 @@ public static partial class HudBuilder
             images[i] = face;
             counts[i] = UiKit.Outlined(UiKit.Value(face, "Count", UiKit.BottomRight, new Vector2(60, 26), new Vector2(-6, 4), "", 20,
                 TextAnchor.MiddleRight));
-            _ = button;
+            names.names[button.gameObject] = () => NameIn(slot);
         }
         UiKit.Button(panel.transform, "UseButton", UiKit.Bottom, new Vector2(200, 52), new Vector2(-110, 18), UiTexts.Use,
             pack.UseSelectedItem, Key.F, fontSize: 24);
@@ -59,10 +64,15 @@ public static partial class HudBuilder
     {
         const float w = 160, h = 72;
         int rows = (recipes.Count + columns - 1) / columns;
-        var size = new Vector2(Math.Max(columns * (w + 6) + 40, 560), rows * (h + 6) + 150);
+        var size = new Vector2(Math.Max(columns * (w + 6) + 40, 560), rows * (h + 6) + 186);
         var panel = UiKit.Panel(main, name + " Panel", size, new Vector2(0, 10), title);
         hud.CraftPanels[name] = panel;
         UiKit.CloseButton(panel);
+        // the recipe under the pointer, or the one chosen: its product's name and what it takes
+        var names = panel.AddComponent<HoverName>();
+        names.label = UiKit.Outlined(UiKit.Value(panel.transform, "Recipe Name", UiKit.Bottom, new Vector2(size.X - 40, 28), new Vector2(0, 74), "", 19));
+        int chosen = -1;
+        names.selected = () => chosen >= 0 ? ItemNames.Recipe(recipes[chosen].Makes, recipes[chosen].Needs) : "";
 
         // the crafting component lives on the panel, so it runs only while the panel is shown
         panel.SetActive(true);
@@ -85,9 +95,11 @@ public static partial class HudBuilder
             var offset = new Vector2(left + (k % columns) * (w + 6), size.Y / 2f - 62 - h / 2f - (k / columns) * (h + 6));
             var (button, face) = UiKit.BareButton(panel.transform, "Recipe " + recipe.Makes, UiKit.Center, new Vector2(w, h), offset, () =>
             {
+                chosen = index;
                 craft.SelectItem(index);
                 craft.ChoiceItem((int)recipe.Makes);
             }, Key.None, SlotColor);
+            names.names[button.gameObject] = () => ItemNames.Recipe(recipe.Makes, recipe.Needs);
             var outline = face.gameObject.AddComponent<Outline>();
             outline.effectColor = Highlight;
             outline.effectDistance = new Vector2(3, -3);

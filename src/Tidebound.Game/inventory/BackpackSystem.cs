@@ -113,7 +113,9 @@ public sealed partial class BackpackSystem : Manager<BackpackSystem>
 
         backpack.items[empty] = record;
         backpack.count[empty] = Counts.Add(backpack.count[empty], count, Counts.MaxStack);
-        GUIUpdItemCount();
+        // a stack in a slot of its own needs its picture too: with the backpack open (wood hooked in
+        // while it is up) the slot would otherwise show a count and no picture until reopened
+        UpdateBackPackUI();
     }
 
     /// <summary>Removes one item of a kind; the slot empties when its stack reaches exactly 0.</summary>

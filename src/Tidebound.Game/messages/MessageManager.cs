@@ -57,6 +57,10 @@ public sealed class MessageManager : Manager<MessageManager>
             msgPanel?.SetActive(true);
             if (msgText.Exists()) msgText.text = msg.text;
             if (itemImage.Exists()) itemImage.sprite = msg.itemSprite;
+            // a message of words only (the building limit) shows no empty picture and no "+" before it
+            bool picture = msg.itemSprite != null;
+            if (itemImage.Exists() && itemImage.gameObject.ActiveSelf != picture) itemImage.gameObject.SetActive(picture);
+            if (msgTextPlus.Exists() && msgTextPlus.gameObject.ActiveSelf != picture) msgTextPlus.gameObject.SetActive(picture);
 
             var images = new List<Image>();
             var panelImage = msgPanel?.GetComponent<Image>();

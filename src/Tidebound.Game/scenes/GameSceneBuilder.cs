@@ -237,6 +237,17 @@ public static class GameSceneBuilder
             Rain(w);
             StandAt(w, new Vector3(2.6f, -2.5f, 0.8f), yaw: -70f, pitch: -25f);
         },
+        // before the workbench with what its first recipes need, and with every record of the raft's pieces taken
+        ["Game.Workbench"] = w =>
+        {
+            foreach (var kind in new[] { ItemType.WOOD, ItemType.STONE, ItemType.METAL }) w.Player.Backpack.AddItems(kind, 20);
+            StandAt(w, new Vector3(0.4f, WorldNumbers.DeckHeight + 1f, -0.4f), yaw: -45f, pitch: 30f);
+        },
+        ["Game.BuildingsFull"] = w =>
+        {
+            w.Building.amountBuild = Construction.Building.MaxPieces;
+            w.Player.Backpack.AddItems(ItemType.FLOOR, 4);
+        },
     };
 
     static void Night(GameWorld w)

@@ -129,8 +129,16 @@ public static class MenuScene
         if (File.Exists(ReadmeFile))
         {
             string page = ReadmeFile;
-            UiKit.Button(links, "WebPage", UiKit.Right, new Vector2(186, 44), Vector2.Zero, UiTexts.WebPage, () => WebBrowser.OpenLocalPage(page),
-                Key.P, UiKit.QuietButtonColor, 22);
+            // with no browser to hand the page to, the button says so instead of doing nothing
+            var pageProblem = UiKit.Outlined(UiKit.Value(canvas, "WebPageProblem", UiKit.Top, new Vector2(1200, 24), new Vector2(0, -181), "", 17));
+            pageProblem.color = new Color(1f, 0.72f, 0.45f, 1f);
+            pageProblem.gameObject.SetActive(false);
+            UiKit.Button(links, "WebPage", UiKit.Right, new Vector2(186, 44), Vector2.Zero, UiTexts.WebPage, () =>
+            {
+                bool opened = WebBrowser.OpenLocalPage(page);
+                pageProblem.text = opened ? "" : UiTexts.WebPageFailed.Format(Path.GetFullPath(page));
+                pageProblem.gameObject.SetActive(!opened);
+            }, Key.P, UiKit.QuietButtonColor, 22);
         }
         UiKit.Button(column, "Quit", UiKit.Top, new Vector2(380, 44), Row(6 + shift), UiTexts.Quit, () => AppQuit.Quit(), Key.Escape,
             UiKit.QuietButtonColor, 22);

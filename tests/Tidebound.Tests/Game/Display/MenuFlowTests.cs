@@ -153,6 +153,38 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void AWebPageNoBrowserCanOpenIsToldWithItsFileAndTheNoticeGoesOnceItOpens()
+    {
+        string page = Path.Combine(Path.GetTempPath(), $"tidebound-readme-{Guid.NewGuid():N}.md");
+        bool browser = false;
+        var opened = new List<Uri>();
+        try
+        {
+            File.WriteAllText(page, "# Tidebound\n");
+            var run = new Run(GameScenes.Menu, () => (WebBrowser.Opener, MenuScene.ReadmeFile) = (u =>
+            {
+                if (!browser) throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+                opened.Add(u);
+            }, page));
+            var notice = run.rt.AllObjects().Single(o => o.Name == "WebPageProblem");
+            Assert.False(notice.ActiveInHierarchy);
+
+            run.Tap(Key.P);
+            Assert.True(notice.ActiveInHierarchy);
+            Assert.Equal($"No browser could open the web page. It is the file {Path.GetFullPath(page)}", notice.GetComponent<Text>()!.text);
+
+            browser = true;
+            run.Tap(Key.P);
+            Assert.Single(opened);
+            Assert.False(notice.ActiveInHierarchy);
+        }
+        finally
+        {
+            File.Delete(page);
+        }
+    }
+
+    [Fact]
     public void EveryMenuButtonSitsInsideThePanelWithoutOverlapAndEachKeyIsShownOnce()
     {
         _ = new Run(GameScenes.Menu);

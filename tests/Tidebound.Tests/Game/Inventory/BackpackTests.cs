@@ -21,8 +21,8 @@ public class BackpackTests
         Assert.Equal("3", msg.text);
         Assert.Same(f.Popup(ItemType.WOOD), msg.itemSprite);
         Assert.Equal(1.5f, msg.timer);
-        // adding neither redraws the slot pictures nor selects anything
-        Assert.Null(f.SlotImage(0).sprite);
+        // a stack in a new slot gets its picture at once; nothing is selected
+        Assert.Same(f.catalogue[ItemType.WOOD].sprite, f.SlotImage(0).sprite);
         Assert.Equal(-1, f.backpackSystem.selectedItemId);
     }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tidebound.Platform;
 
-namespace Tidebound.Game.Inventory;
+namespace Tidebound.Game.Crafting;
 
 /// <summary>
 /// A crafting panel: one button per recipe, green when the resource counters cover it and red
