@@ -191,6 +191,8 @@ public sealed class Building : Manager<Building>
 
         GameObject? piece = currentObject.prefab == null ? null
             : Instantiate(currentObject.prefab, currentpos, Quat.Euler(currentRot));
+        // a piece put down on an island stands in the land animals' way from now on
+        if (piece.Exists()) gameObject.Scene.Service<NavigationWorld>().Changed(piece!);
         switch (currentObject.name)
         {
             case "Floor":

@@ -50,6 +50,7 @@ public static partial class HudBuilder
         var hud = new Hud();
         hud.Main = UiKit.Canvas("HUD", 0);
         hud.Panels = UiKit.Canvas("Panels", 5);
+        PanelLayer(hud.Panels);
         hud.Overlay = UiKit.Canvas("Overlay", 20);
         hud.SleepScreen = UiKit.Canvas("Sleep Screen", 10);
 
@@ -163,6 +164,16 @@ public static partial class HudBuilder
         w.Sleep.mainCanvas = hud.Main;
         w.Sleep.secCanvas = hud.SleepScreen;
         w.Sleep.textSleep = x.SleepCaption;
+    }
+
+    /// <summary>The panels' canvas: a veil over the view and the display behind whichever panel is shown, one panel at a time.</summary>
+    static void PanelLayer(Canvas panels)
+    {
+        var dim = UiKit.Fill(panels, "Dim").gameObject.AddComponent<Image>();
+        dim.color = new Color(0f, 0f, 0f, 0.55f);
+        dim.raycastTarget = false;
+        dim.enabled = false;
+        panels.gameObject.AddComponent<PanelLayer>().dim = dim;
     }
 
     /// <summary>The picture of an item kind, from the world's catalogue.</summary>

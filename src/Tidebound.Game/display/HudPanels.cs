@@ -9,7 +9,7 @@ public static partial class HudBuilder
 {
     public const int BackpackSlots = PlayerRig.BackpackSlots;
 
-    static readonly Color SlotColor = new(0.15f, 0.19f, 0.24f, 0.95f);
+    static readonly Color SlotColor = new(0.15f, 0.19f, 0.24f, 1f);
     static readonly Color Highlight = new(1f, 0.86f, 0.3f, 1f);
 
     // ---- the backpack: 18 slots with counts, use and drop ----
@@ -33,6 +33,8 @@ public static partial class HudBuilder
         {
             int slot = i;
             var offset = new Vector2(-5 * 60 + (i % 6) * 120, 110 - (i / 6) * 120 + 20);
+            // an empty slot is drawn in a faint red; this ground keeps the view from showing through it
+            UiKit.Box(panel.transform, "Slot Ground" + i, UiKit.Center, new Vector2(108, 108), offset, SlotColor).raycastTarget = false;
             var (button, face) = UiKit.BareButton(panel.transform, "Slot" + i, UiKit.Center, new Vector2(108, 108), offset,
                 () => pack.BtnSelectItem(slot), i < 9 ? Key.Alpha1 + i : Key.None, SlotColor);
             var outline = face.gameObject.AddComponent<Outline>();

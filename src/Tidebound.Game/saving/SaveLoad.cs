@@ -315,7 +315,9 @@ public sealed class SaveLoad : Manager<SaveLoad>
                             "is of no known piece or at no real place; it is left out.");
                 continue;
             }
-            Instantiate(template, posBuild, Quat.Euler(0f, r, 0f));
+            var piece = Instantiate(template, posBuild, Quat.Euler(0f, r, 0f));
+            // the walk grids were made at the load; a piece on an island is in the animals' way
+            gameObject.Scene.Service<NavigationWorld>().Changed(piece);
         }
     }
 

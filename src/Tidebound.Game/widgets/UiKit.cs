@@ -12,7 +12,8 @@ namespace Tidebound.Game.Widgets;
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.13f, 0.93f);
+    // near opaque: with the view dimmed behind, nothing behind a panel reads through its words
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.13f, 0.98f);
     public static readonly Color ButtonColor = new(0.95f, 0.80f, 0.42f, 0.97f);
     public static readonly Color QuietButtonColor = new(0.78f, 0.86f, 0.90f, 0.95f);
     public static readonly Color AdvertColor = new(0.55f, 0.85f, 0.40f, 0.97f);

@@ -314,6 +314,8 @@ public sealed class GameRuntime
         ActiveScene = scene;
         using (Construct())
             sceneBuilders[name](scene);
+        // a service that adds one (a walk grid made now) adds it to the list being walked
+        for (int i = 0; i < scene.Services.Count; i++) scene.Services[i].OnLoaded();
         SceneLoaded?.Invoke(scene);
     }
 

@@ -8,6 +8,9 @@ public abstract class SceneService
     /// <summary>Called once per fixed step, after the fixed updates and before the routines waiting for the step.</summary>
     protected internal virtual void FixedStep(float dt) { }
 
+    /// <summary>Called when the scene's builder has run and its objects are awake (enabled colliders are in the physics world), before its first frame.</summary>
+    protected internal virtual void OnLoaded() { }
+
     /// <summary>Called when the scene is unloaded, after its objects are destroyed.</summary>
     protected internal virtual void OnUnload() { }
 }

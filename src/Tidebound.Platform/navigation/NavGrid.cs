@@ -75,17 +75,42 @@ public sealed class NavGrid
         float size = CellSizeOf(s);
         int w = CellsAcross(s.Min.X, s.Max.X, size);
         int d = CellsAcross(s.Min.Z, s.Max.Z, size);
-        float minY = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 89f) * Mathf.Deg2Rad);
         float rise = MathF.Max(s.StepHeight, size * MathF.Tan(Math.Clamp(s.MaxSlope, 0f, 89f) * Mathf.Deg2Rad) * 1.1f);
         var g = new NavGrid(w, d, size, new Vector2(s.Min.X + size * 0.5f, s.Min.Z + size * 0.5f), rise);
+        g.Sample(world, s, 0, w - 1, 0, d - 1);
+        g.LabelComponents();
+        return g;
+    }
+
+    /// <summary>
+    /// Samples again the cells whose ground or room an obstacle within <paramref name="min"/>–<paramref name="max"/>
+    /// (world bounds) may have changed, and joins the patches anew; the rest of the grid stays as it was.
+    /// </summary>
+    public void Refresh(PhysicsWorld world, NavGridSettings s, Vector3 min, Vector3 max)
+    {
+        // an agent's room reaches its radius beyond the cell's centre
+        float reach = MathF.Max(0.01f, s.AgentRadius) + cell;
+        int x0 = Math.Max(0, (int)MathF.Floor((min.X - reach - origin.X) / cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((min.Z - reach - origin.Y) / cell));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((max.X + reach - origin.X) / cell));
+        int z1 = Math.Min(Depth - 1, (int)MathF.Ceiling((max.Z + reach - origin.Y) / cell));
+        if (x0 > x1 || z0 > z1) return;
+        Sample(world, s, x0, x1, z0, z1);
+        LabelComponents();
+    }
+
+    /// <summary>Casts a ray down at every cell of the block and tests the room above it.</summary>
+    void Sample(PhysicsWorld world, NavGridSettings s, int x0, int x1, int z0, int z1)
+    {
+        float minY = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 89f) * Mathf.Deg2Rad);
         float rayLength = s.Max.Y - s.Min.Y;
         float r = MathF.Max(0.01f, s.AgentRadius);
-        for (int z = 0; z < d; z++)
-            for (int x = 0; x < w; x++)
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                int i = z * w + x;
-                g.height[i] = Unwalkable;
-                var c = g.Centre(x, z);
+                int i = z * Width + x;
+                height[i] = Unwalkable;
+                var c = Centre(x, z);
                 if (!GroundBelow(world, new Vector3(c.X, s.Max.Y, c.Y), rayLength, s.LayerMask, out var hit)) continue;
                 if (hit.Point.Y < s.SeaLevel || hit.Normal.Y < minY) continue;
                 // room for an agent, above what it steps over
@@ -94,10 +119,8 @@ public sealed class NavGrid
                 bool blocked = false;
                 foreach (var o in world.OverlapCapsule(bottom, top, r, s.LayerMask, hitTriggers: false))
                     if (!IsMover(o)) { blocked = true; break; }
-                if (!blocked) g.height[i] = hit.Point.Y;
+                if (!blocked) height[i] = hit.Point.Y;
             }
-        g.LabelComponents();
-        return g;
     }
 
     internal static float CellSizeOf(NavGridSettings s) => MathF.Max(0.05f, s.CellSize);

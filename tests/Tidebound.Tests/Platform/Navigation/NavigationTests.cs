@@ -116,6 +116,45 @@ public class NavigationTests
         Assert.True(paths >= 30, $"only {paths} paths were found to check");
     }
 
+    /// <summary>Every cell of a grid: walkable or not, and its ground height.</summary>
+    internal static List<(bool Walkable, float Y)> Cells(NavGrid grid) =>
+        Enumerable.Range(0, grid.Width * grid.Depth)
+            .Select(i => grid.CellCentre(i))
+            .Select(c => (grid.IsWalkable(c), c.Y)).ToList();
+
+    // in the middle, across the grid's edge, and on ground outside it
+    [Theory]
+    [InlineData(3f, 2f)]
+    [InlineData(19.5f, -4f)]
+    [InlineData(26f, 0f)]
+    public void A_box_put_down_and_taken_away_changes_only_its_cells_as_a_whole_new_grid_would(float x, float z)
+    {
+        var rt = new GameRuntime();
+        Ph.Terrain(60, 1f, (x, z) => 0.5f);
+        var nav = rt.ActiveScene.Service<NavigationWorld>();
+        var physics = rt.ActiveScene.Service<PhysicsWorld>();
+        // an agent wider than a cell: a box keeps cells more than one away clear of it
+        var settings = new NavGridSettings
+        {
+            Min = new Vector3(-20f, -10f, -20f), Max = new Vector3(20f, 20f, 20f), CellSize = 0.5f, AgentRadius = 0.9f,
+        };
+        nav.AddArea(settings);
+        nav.BuildAll();
+        var grid = nav.GridAt(Vector3.Zero)!;
+        var bare = Cells(grid);
+
+        var box = Ph.Box("Crate", new Vector3(x, 1.5f, z), new Vector3(1.5f, 2f, 2.5f));
+        nav.Changed(box);
+        var withBox = Cells(nav.GridAt(Vector3.Zero)!);
+        Assert.Same(grid, nav.GridAt(Vector3.Zero));
+        Assert.Equal(Cells(NavGrid.Build(physics, settings)), withBox);
+        Assert.Equal(x < 20f, !withBox.SequenceEqual(bare));
+
+        nav.Changed(box);      // before it goes: its bounds are gone with it
+        EngineObject.DestroyImmediate(box);
+        Assert.Equal(bare, Cells(nav.GridAt(Vector3.Zero)!));
+    }
+
     [Fact]
     public void NeverLeavesTheIslandForTheSea()
     {
