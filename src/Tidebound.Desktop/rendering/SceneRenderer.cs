@@ -237,7 +237,9 @@ sealed unsafe class SceneRenderer : IDisposable
         if (heldShown.Count > 0)
         {
             Pass("held tool");
-            HeldToolPass.ClearDepth();
+            // clearing the whole depth buffer costs software rendering milliseconds a frame: do it
+            // only where the sea's surface is within the tool's reach of the eye, where it would cut it
+            if (SeaWithinReach(cam.transform.Position.Y)) HeldToolPass.ClearDepth();
             DrawHeld();
         }
         Pass(null);
@@ -297,6 +299,12 @@ sealed unsafe class SceneRenderer : IDisposable
     /// the surface, which covers it as the sky does). From above, nothing: the sea lets through
     /// what lies under it, and the shallows, the seaweed and the sharks are seen through it.
     /// </summary>
+    /// <summary>How far below or above the eye the hands and the tool in them reach.</summary>
+    const float HeldReach = 1.5f;
+
+    bool SeaWithinReach(float eyeY) =>
+        Batcher.Sea is not { } band || (eyeY > band.Trough - HeldReach && eyeY < band.Crest + HeldReach);
+
     StaticBatcher.SeaSide? HiddenBySea(float y) =>
         Batcher.Sea is var (trough, _) && y < trough ? StaticBatcher.SeaSide.Above : null;
 
