@@ -173,6 +173,20 @@ public static class UiTexts
     public static readonly Words Keys = new("Keys", "Клавиши", "Tasten", "Teclas", "Tasti", "キー操作", "按键");
     public static readonly Words HelpHint = new("F1: keys", "F1: клавиши", "F1: Tasten", "F1: teclas", "F1: tasti", "F1：キー操作", "F1：按键");
 
+    /// <summary>
+    /// The help overlay's names for what is not a key of the keyboard (the mouse and its buttons,
+    /// the number row with the wheel), in the player's language; null for a keyboard key, which
+    /// the key map names.
+    /// </summary>
+    public static Words? PointerKeyName(string key) => key switch
+    {
+        "Mouse" => new("Mouse", "Мышь", "Maus", "Mouse", "Mouse", "マウス", "鼠标"),
+        "Left mouse" => new("Left mouse", "Левая кнопка мыши", "Linke Maustaste", "Botão esquerdo", "Tasto sinistro", "左クリック", "鼠标左键"),
+        "Right mouse" => new("Right mouse", "Правая кнопка мыши", "Rechte Maustaste", "Botão direito", "Tasto destro", "右クリック", "鼠标右键"),
+        "1 - 9, wheel" => new("1 - 9, wheel", "1 - 9, колесо", "1 - 9, Mausrad", "1 - 9, roda", "1 - 9, rotella", "1 - 9・ホイール", "1 - 9、滚轮"),
+        _ => null,
+    };
+
     /// <summary>The help overlay's lines: the key, then what it does.</summary>
     public static readonly IReadOnlyList<(string Key, Words What)> KeyHelp =
     [

@@ -21,8 +21,10 @@ public static partial class HudBuilder
             var (key, what) = lines[i];
             float x = i < half ? 30 : 470;
             float y = -70 - (i % half) * 54;
-            var keyLabel = UiKit.Value(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), key, 18, TextAnchor.MiddleLeft,
-                new Color(1f, 0.9f, 0.55f, 1f));
+            var keyColour = new Color(1f, 0.9f, 0.55f, 1f);
+            var keyLabel = UiTexts.PointerKeyName(key) is { } named
+                ? UiKit.Label(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), named, 18, TextAnchor.MiddleLeft, keyColour)
+                : UiKit.Value(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), key, 18, TextAnchor.MiddleLeft, keyColour);
             // a line of the game's keys names the keys the player chose for them
             var keys = key.Split(' ').Select(KeyMap.DefaultNamed).ToArray();
             if (keys.All(k => k != null)) keyLabel.gameObject.AddComponent<KeyBadgeName>().gameKeys = keys.Select(k => k!.Value).ToArray();

@@ -35,6 +35,7 @@ public sealed class WorldsMenu : Behaviour
 
     List<SavedWorld> worlds = new();
     string typedName = "";
+    bool nameChosen;
 
     static readonly Color RowColor = new(1f, 1f, 1f, 0.06f), ChosenColor = new(0.95f, 0.80f, 0.42f, 0.35f);
     static readonly Color DamagedColor = new(1f, 0.62f, 0.45f, 1f), QuietColor = new(0.78f, 0.86f, 0.90f, 1f);
@@ -114,6 +115,9 @@ public sealed class WorldsMenu : Behaviour
     {
         if (Selected is not { IsDamaged: false } world || !renamePanel.Exists()) return;
         typedName = world.Name;
+        // the old name stands as if chosen in a text box: the first letter typed (or Backspace)
+        // replaces it whole, so a player types the new name rather than adding to the old one
+        nameChosen = true;
         renamePanel!.SetActive(true);
         Keys(renamePanel);
         ShowTyped();
@@ -177,11 +181,19 @@ public sealed class WorldsMenu : Behaviour
         bool changed = false;
         foreach (char c in Input.TypedText)
         {
-            if (char.IsControl(c) || typedName.Length >= SavedWorld.MaxNameLength) continue;
+            if (char.IsControl(c)) continue;
+            if (nameChosen) { typedName = ""; nameChosen = false; }
+            if (typedName.Length >= SavedWorld.MaxNameLength) continue;
             typedName += c;
             changed = true;
         }
-        if (Input.GetKeyDown(Key.Backspace) && typedName.Length > 0)
+        if (Input.GetKeyDown(Key.Backspace) && nameChosen)
+        {
+            typedName = "";
+            nameChosen = false;
+            changed = true;
+        }
+        else if (Input.GetKeyDown(Key.Backspace) && typedName.Length > 0)
         {
             // a character outside the basic plane is two halves: both go
             typedName = typedName[..^(typedName.Length > 1 && char.IsLowSurrogate(typedName[^1]) ? 2 : 1)];

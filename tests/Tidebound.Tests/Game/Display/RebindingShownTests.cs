@@ -56,4 +56,17 @@ public sealed class RebindingShownTests : IDisposable
         Assert.Contains("（R）", missions.textMission.text);
         Assert.DoesNotContain("Q", missions.textMission.text);
     }
+
+    [Theory]
+    [InlineData(SystemLanguage.Japanese, "マウス", "左クリック")]
+    [InlineData(SystemLanguage.ChineseSimplified, "鼠标", "鼠标左键")]
+    [InlineData(SystemLanguage.English, "Mouse", "Left mouse")]
+    public void The_F1_help_names_the_mouse_in_the_language_played(SystemLanguage language, string mouse, string leftButton)
+    {
+        Localization.Instance!.ChangeLanguage(language);
+        player.Tap(Key.F1);
+        player.Frames(31);
+        Assert.Equal(mouse, TextOf("Key Mouse"));
+        Assert.Equal(leftButton, TextOf("Key Left mouse"));
+    }
 }

@@ -242,6 +242,13 @@ public sealed class WorldsTests : IDisposable
         Assert.Equal("../../Raft; DROP TABLE prefs", view.Listed[third].Name);
         Assert.True(File.Exists(Path.Combine(WorldsDir, WorldCatalogue.FileName(3)))); // the name is no file name
 
+        // a name typed straight away replaces the old one, as in any text box with its text chosen
+        Tap(Key.F2);
+        keys.Type("Day thirty");
+        host.Frames(1);
+        Tap(Key.Enter);
+        Assert.Equal("Day thirty", view.Listed[third].Name);
+
         // delete world 1: asked first, "keep it" keeps it, then yes removes it and nothing else
         int first = view.Listed.ToList().FindIndex(w => w.Id == 1);
         view.Choose(first);
