@@ -264,7 +264,7 @@ public sealed class OptionsView : Behaviour
         }
         else if (listening == Listen.Pad && keyboard.GetKeyDown(Key.Escape))
             StopCapture(); // Esc gives up waiting for a pad button
-        // the pad's south that chose the cell went down in that frame: only a later press counts
+        // a south pressed and let go within one frame clicks the cell in the frame it went down: only a later press counts
         else if (Time.FrameCount > chosenInFrame && PlayerControls.PadPressed(Input.Device) is var control && control != PadControl.None)
         {
             KeyMap.Pad.Bind(action, control);
