@@ -16,8 +16,8 @@ public static class OptionsPanel
     public static readonly Words Keys = new("Keys", "Клавиши", "Tasten", "Teclas", "Tasti", "キー", "按键");
     public static readonly Words Reset = new("Reset all", "Сбросить", "Zurücksetzen", "Redefinir", "Ripristina", "リセット", "全部重置");
     public static readonly Words ResetKeys = new("Default keys", "Клавиши по умолчанию", "Standardtasten", "Teclas padrão", "Tasti predefiniti", "初期キー", "默认按键");
-    public static readonly Words ResetPad = new("Default pad buttons", "Кнопки геймпада по умолчанию", "Standard-Gamepadknöpfe", "Botões padrão do controle",
-        "Pulsanti predefiniti del gamepad", "初期パッドボタン", "默认手柄按键");
+    public static readonly Words ResetPad = new("Default pad buttons", "Кнопки по умолчанию", "Standardknöpfe", "Botões padrão", "Pulsanti predefiniti",
+        "初期パッドボタン", "默认手柄按键");
     public static readonly Words KeyColumn = new("Key", "Клавиша", "Taste", "Tecla", "Tasto", "キー", "按键");
     public static readonly Words PadColumn = new("Pad", "Геймпад", "Gamepad", "Controle", "Gamepad", "パッド", "手柄");
 
