@@ -20,8 +20,6 @@ enum CardAnswer { None, Take, Decline }
 /// </summary>
 sealed class AdvertScreen
 {
-    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
-
     /// <summary>Real seconds a card waits before it takes an answer.</summary>
     public const float SettleSeconds = 0.4f;
 
@@ -105,9 +103,8 @@ sealed class AdvertScreen
         }
     }
 
-    /// <summary>The scale of the reference layout in a window: the smaller ratio, so everything fits.</summary>
-    public static float Scale(int width, int height) =>
-        Math.Max(0f, Math.Min(width / ReferenceWidth, height / ReferenceHeight));
+    /// <summary>The scale of the reference layout in a window: the interface's own (<see cref="Ui.ScaleFor"/>), so the card reads as the panels do and still fits.</summary>
+    public static float Scale(int width, int height) => width <= 0 || height <= 0 ? 0f : Ui.ScaleFor(width, height);
 
     public static AdvertLayout Layout(int width, int height)
     {

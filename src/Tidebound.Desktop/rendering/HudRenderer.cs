@@ -20,6 +20,7 @@ sealed class FontAtlas : IDisposable
     readonly SortedSet<int> codepoints = new();
     Font font;
     bool dirty = true;
+    bool smallCopies;
 
     public FontAtlas()
     {
@@ -57,7 +58,23 @@ sealed class FontAtlas : IDisposable
         font = Raylib.LoadFontFromMemory(".ttf", ttf, BaseSize, cps, cps.Length);
         if (font.GlyphCount < cps.Length / 2)
             Log.Warning($"font {FileName}: only {font.GlyphCount} of {cps.Length} glyphs loaded");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // the atlas's smaller copies, for letters drawn at a fraction of its size
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, smallCopies ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Whether the letters are read from the atlas's smaller copies: for an interface drawn below
+    /// its design size (a small window), where letters of 10 pixels and less come from a 40-pixel
+    /// atlas and, read from the atlas itself, lose their thin strokes ("н" turns into "-"). At the
+    /// design size and above the atlas itself is read, as it always was.
+    /// </summary>
+    public void UseSmallCopies(bool small)
+    {
+        if (small == smallCopies) return;
+        smallCopies = small;
+        if (!dirty && font.Texture.Id != 0)
+            Raylib.SetTextureFilter(font.Texture, small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, size / 16f);

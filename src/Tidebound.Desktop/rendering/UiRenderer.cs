@@ -31,6 +31,7 @@ sealed class UiRenderer
     public void DrawCanvases(int height)
     {
         Ui.CollectGraphics(drawn);
+        font.UseSmallCopies(Ui.ScaleFactor < 1f);
         DrawGraphics(null, Ui.ScaleFactor, height);
     }
 
@@ -74,7 +75,7 @@ sealed class UiRenderer
                 case PImage img when turned && img.type == ImageType.Simple: DrawTurned(img, c, height, col); break;
                 case PImage img: DrawImage(img, rect, col, outline, scale, i); break;
                 case Text t:
-                    var (size, k) = TextSize(t, rect.Width, scale);
+                    var (size, k) = TextSize(t, rect.Width, scale, world == null ? Ui.SmallestTextPixels : 0f);
                     if (!(k > 0.01f)) break;
                     if (outline is { enabled: true })
                     {
@@ -100,14 +101,19 @@ sealed class UiRenderer
     /// <summary>
     /// The pixel size a text is drawn at, <paramref name="scale"/> pixels to a canvas unit, in a
     /// rectangle <paramref name="drawnWidth"/> pixels wide; and how much that rectangle is scaled
-    /// from the laid-out one. A text shrunk or grown by its own or a parent's scale (a pop-in tween)
-    /// keeps the line breaks of its laid-out width and is drawn at the scaled size.
+    /// from the laid-out one. A text shrunk or grown by its own or a parent's scale (a pop-in tween, a
+    /// window shrunk to fit) keeps the line breaks of its laid-out width and is drawn at the scaled
+    /// size. While the interface is drawn below its design size (a small window) a text that would
+    /// come out under <paramref name="smallest"/> pixels is lifted towards it, by at most half its size
+    /// again, so a shrunk window's small labels still read and a text growing from nothing still grows.
     /// </summary>
-    internal static (float Size, float LayoutScale) TextSize(Text t, float drawnWidth, float scale)
+    internal static (float Size, float LayoutScale) TextSize(Text t, float drawnWidth, float scale, float smallest = 0f)
     {
         float layout = t.rectTransform.LocalRect.Width * scale;
         float k = layout > 0.01f ? drawnWidth / layout : 1f;
-        return (t.fontSize * scale * k, k);
+        float size = t.fontSize * scale * k;
+        if (scale < 1f && size < smallest) size = MathF.Min(smallest, size * 1.5f);
+        return (size, k);
     }
 
     /// <summary>A widget's corners in the picture of its world-space canvas: pixels from the canvas rectangle's bottom-left, y up.</summary>

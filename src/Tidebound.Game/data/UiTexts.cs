@@ -187,6 +187,10 @@ public static class UiTexts
         _ => null,
     };
 
+    /// <summary>The sticks in the help's pad column: the left one walks, the right one looks.</summary>
+    public static readonly Words LeftStick = new("L stick", "Л. стик", "L-Stick", "Analóg. esq.", "Lev. sin.", "左スティック", "左摇杆");
+    public static readonly Words RightStick = new("R stick", "П. стик", "R-Stick", "Analóg. dir.", "Lev. des.", "右スティック", "右摇杆");
+
     /// <summary>The help overlay's lines: the key, then what it does.</summary>
     public static readonly IReadOnlyList<(string Key, Words What)> KeyHelp =
     [
@@ -234,11 +238,17 @@ public static class UiTexts
     // ---- the options' key page ----
     public static readonly Words PressAKey = new("press a key", "нажмите клавишу", "Taste drücken", "aperte uma tecla", "premi un tasto",
         "キーを押す", "请按一个键");
+    public static readonly Words PressAPadButton = new("press a button", "нажмите кнопку", "Knopf drücken", "aperte um botão", "premi un pulsante",
+        "ボタンを押す", "请按一个按钮");
     public static readonly Words NoLimit = new("none", "нет", "keins", "nenhum", "nessuno", "なし", "无");
     /// <summary>{0} is the clashes: "key: action, action", joined by "; ".</summary>
     public static readonly Words KeyConflicts = new("One key, two actions — {0}", "Одна клавиша, два действия — {0}",
         "Eine Taste, zwei Aktionen — {0}", "Uma tecla, duas ações — {0}", "Un tasto, due azioni — {0}", "1つのキーに2つの操作 — {0}",
         "一个键对应两个动作 — {0}");
+    /// <summary>{0} is the clashes: "button: action, action", joined by "; ".</summary>
+    public static readonly Words PadConflicts = new("One pad button, two actions — {0}", "Одна кнопка геймпада, два действия — {0}",
+        "Ein Gamepadknopf, zwei Aktionen — {0}", "Um botão do controle, duas ações — {0}", "Un pulsante del gamepad, due azioni — {0}",
+        "1つのパッドボタンに2つの操作 — {0}", "一个手柄按钮对应两个动作 — {0}");
 
     // ---- the saved game's troubles ----
     /// <summary>{0} is why, from <see cref="SaveReason"/>.</summary>

@@ -86,6 +86,7 @@ public static partial class HudBuilder
         PauseAndHelp(hud.Overlay, hud, controls, world);
         // the help is drawn over the panels that come up on their own: they close it
         foreach (var front in new[] { hud.DeathPanel, hud.EndingPanel }) front.GetComponent<Foremost>()!.closeOnShow = [hud.HelpPanel];
+        NarrowPlaces(main, hud, widgets);
         Bind(world, hud, widgets);
         return hud;
     }
@@ -168,6 +169,24 @@ public static partial class HudBuilder
         w.Sleep.textSleep = x.SleepCaption;
     }
 
+    /// <summary>
+    /// Where the top row's middle goes on a canvas narrower than the row (a small window): the
+    /// mission panel under the row, between the Keys and Save buttons; the save's progress in the gap
+    /// it left at the top, centred between the vitals and the status; the save's failure under the
+    /// mission; the pop-up message below that.
+    /// </summary>
+    static void NarrowPlaces(Canvas main, Hud hud, Widgets x)
+    {
+        var layout = main.gameObject.AddComponent<NarrowLayout>();
+        const float margin = 12;
+        float top = margin + VitalsSize.Y + 8;
+        layout.rowWidth = margin + VitalsSize.X + margin + MissionSize.X + margin + StatusSize.X + margin;
+        layout.Add(x.Mission.Panel.transform, new Vector2(0, -top));
+        layout.Add(hud.SavePanel.transform, new Vector2((VitalsSize.X - StatusSize.X) / 2f, -margin));
+        if (x.Actions.FailText.transform.Parent is { } failed) layout.Add(failed, new Vector2(0, -(top + MissionSize.Y + 8)));
+        layout.Add(x.Message.Panel.transform, new Vector2(margin, -20));
+    }
+
     /// <summary>The panels' canvas: a veil over the view and the display behind whichever panel is shown, one panel at a time.</summary>
     static void PanelLayer(Canvas panels)
     {
@@ -232,9 +251,11 @@ public static partial class HudBuilder
     // the vitals box and the mission panel stand side by side at the top with a gap at 16:9
     sealed record VitalWidgets(Image[] Bars, GameObject[] Asks);
 
+    static readonly Vector2 VitalsSize = new(372, 112), MissionSize = new(496, 64), StatusSize = new(300, 112);
+
     static VitalWidgets Vitals(Canvas main, Ads ads)
     {
-        var box = UiKit.Box(main, "Vitals", UiKit.TopLeft, new Vector2(372, 112), new Vector2(12, -12), UiKit.PanelColor.WithAlpha(0.6f));
+        var box = UiKit.Box(main, "Vitals", UiKit.TopLeft, VitalsSize, new Vector2(12, -12), UiKit.PanelColor.WithAlpha(0.6f));
         box.raycastTarget = false;
         var bars = new Image[3];
         var asks = new GameObject[3];
@@ -270,7 +291,7 @@ public static partial class HudBuilder
 
     static MissionWidgets Mission(Canvas main)
     {
-        var panel = UiKit.Box(main, "Mission Panel", UiKit.Top, new Vector2(496, 64), new Vector2(0, -12), UiKit.PanelColor.WithAlpha(0.6f));
+        var panel = UiKit.Box(main, "Mission Panel", UiKit.Top, MissionSize, new Vector2(0, -12), UiKit.PanelColor.WithAlpha(0.6f));
         panel.raycastTarget = false;
         var face = UiKit.Box(panel, "Compass", UiKit.Left, new Vector2(52, 52), new Vector2(8, 0), Color.white);
         face.sprite = UiKit.Disc("compass", 48, new Color(0.10f, 0.16f, 0.22f, 0.9f), new Color(0.95f, 0.80f, 0.42f, 1f));
@@ -295,7 +316,7 @@ public static partial class HudBuilder
 
     static StatusWidgets Status(Canvas main, Hud hud, ShopSystem shop)
     {
-        var box = UiKit.Box(main, "Status", UiKit.TopRight, new Vector2(300, 112), new Vector2(-12, -12), UiKit.PanelColor.WithAlpha(0.6f));
+        var box = UiKit.Box(main, "Status", UiKit.TopRight, StatusSize, new Vector2(-12, -12), UiKit.PanelColor.WithAlpha(0.6f));
         box.raycastTarget = false;
 
         // the clock turns the dial about its centre, so it sits centred in a holder

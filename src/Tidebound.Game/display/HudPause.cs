@@ -8,27 +8,50 @@ public static partial class HudBuilder
 {
     // ---- the pause menu (Esc) and the help overlay (F1) ----
 
+    // what the pad does on the help's lines that are not only actions: the sticks walk and look,
+    // the right trigger swings and the shoulders roll the slots
+    static (Words? Lead, PadControl[] Roles) PadOfLine(string key) => key switch
+    {
+        "W A S D" => (UiTexts.LeftStick, []),
+        "Mouse" => (UiTexts.RightStick, []),
+        "Left mouse" => (null, [PadControl.RightTrigger]),
+        "1 - 9, wheel" => (null, [PadControl.LeftShoulder, PadControl.RightShoulder]),
+        _ => (null, []),
+    };
+
     static void PauseAndHelp(Canvas overlay, Hud hud, GameObject controls, GameWorld world)
     {
         var menu = world.Menu;
-        var help = UiKit.Panel(overlay, "Help Panel", new Vector2(900, 600), Vector2.Zero, UiTexts.Keys);
+        var help = UiKit.Panel(overlay, "Help Panel", new Vector2(1100, 600), Vector2.Zero, UiTexts.Keys);
         hud.HelpPanel = help;
         UiKit.CloseButton(help);
         var lines = UiTexts.KeyHelp;
         int half = (lines.Count + 1) / 2;
+        var keyColour = new Color(1f, 0.9f, 0.55f, 1f);
+        var padColour = new Color(0.7f, 0.86f, 1f, 1f);
+        foreach (float x in new[] { 30f, 565f })
+        {
+            UiKit.Label(help.transform, "Keys Heading", UiKit.TopLeft, new Vector2(120, 24), new Vector2(x, -46), OptionsPanel.KeyColumn, 15, TextAnchor.MiddleLeft, keyColour);
+            UiKit.Label(help.transform, "Pad Heading", UiKit.TopLeft, new Vector2(105, 24), new Vector2(x + 120, -46), OptionsPanel.PadColumn, 15, TextAnchor.MiddleLeft, padColour);
+        }
         for (int i = 0; i < lines.Count; i++)
         {
             var (key, what) = lines[i];
-            float x = i < half ? 30 : 470;
+            float x = i < half ? 30 : 565;
             float y = -70 - (i % half) * 54;
-            var keyColour = new Color(1f, 0.9f, 0.55f, 1f);
             var keyLabel = UiTexts.PointerKeyName(key) is { } named
-                ? UiKit.Label(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), named, 18, TextAnchor.MiddleLeft, keyColour)
-                : UiKit.Value(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(130, 46), new Vector2(x, y), key, 18, TextAnchor.MiddleLeft, keyColour);
-            // a line of the game's keys names the keys the player chose for them
+                ? UiKit.Label(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(120, 46), new Vector2(x, y), named, 18, TextAnchor.MiddleLeft, keyColour)
+                : UiKit.Value(help.transform, "Key " + key, UiKit.TopLeft, new Vector2(120, 46), new Vector2(x, y), key, 18, TextAnchor.MiddleLeft, keyColour);
+            // a line of the game's keys names the keys and the pad controls the player chose for them
             var keys = key.Split(' ').Select(KeyMap.DefaultNamed).ToArray();
-            if (keys.All(k => k != null)) keyLabel.gameObject.AddComponent<KeyBadgeName>().gameKeys = keys.Select(k => k!.Value).ToArray();
-            UiKit.Label(help.transform, "What " + key, UiKit.TopLeft, new Vector2(280, 46), new Vector2(x + 130, y), what, 17, TextAnchor.MiddleLeft);
+            var gameKeys = keys.All(k => k != null) ? keys.Select(k => k!.Value).ToArray() : [];
+            if (gameKeys.Length > 0) keyLabel.gameObject.AddComponent<KeyBadgeName>().gameKeys = gameKeys;
+            var padLabel = UiKit.Value(help.transform, "Pad " + key, UiKit.TopLeft, new Vector2(105, 46), new Vector2(x + 120, y), "", 17, TextAnchor.MiddleLeft, padColour);
+            var padName = padLabel.gameObject.AddComponent<KeyBadgeName>();
+            padName.pad = true;
+            padName.gameKeys = gameKeys;
+            (padName.padLead, padName.padRoles) = PadOfLine(key);
+            UiKit.Label(help.transform, "What " + key, UiKit.TopLeft, new Vector2(290, 46), new Vector2(x + 230, y), what, 17, TextAnchor.MiddleLeft);
         }
         // the hint under the vitals opens it, and so does F1
         var hint = UiKit.Button(hud.Main, "HelpButton", UiKit.TopLeft, new Vector2(130, 30), new Vector2(12, -130), UiTexts.Keys,

@@ -7,7 +7,7 @@ namespace Tidebound.Game.Options;
 /// <summary>
 /// The player's desktop options, kept in the game's store under keys of their own (all begin with
 /// <see cref="Prefix"/>, which no saved-game key does): look sensitivity and inversion, field of
-/// view, the three volumes, fullscreen, the frame cap, the render scale and the keys of the actions; the window also
+/// view, the three volumes, fullscreen, the frame cap, the render scale and the keys and pad buttons of the actions; the window also
 /// holds <see cref="AutoSave"/>'s switch, and resetting resets it. Every setter stores the value and
 /// applies it at once; <see cref="ApplyAll"/> applies the stored values when the game starts. The quality and music switches stay with <see cref="Settings"/>.
 /// </summary>
@@ -25,6 +25,7 @@ public static class GameOptions
     public const string RenderScaleKey = Prefix + "render_scale";
     public const string TouchControlsKey = Prefix + "touch_controls";
     public const string KeyPrefix = Prefix + "key_";
+    public const string PadPrefix = Prefix + "pad_";
 
     public const float MinSensitivity = 0.2f, MaxSensitivity = 6f, DefaultSensitivity = 2f;
     public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 65f;
@@ -145,12 +146,13 @@ public static class GameOptions
         ApplyFieldOfView();
     }
 
-    /// <summary>Puts every option back to its first value (the keys as well).</summary>
+    /// <summary>Puts every option back to its first value (the keys and the pad's buttons as well).</summary>
     public static void ResetAll()
     {
         foreach (var key in new[] { SensitivityKey, InvertKey, FieldOfViewKey, MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey, FullscreenKey, FrameCapKey, RenderScaleKey, TouchControlsKey, AutoSave.SettingKey })
             Prefs.DeleteKey(key);
-        KeyMap.ResetToDefaults();
+        KeyMap.Keys.ResetToDefaults();
+        KeyMap.Pad.ResetToDefaults();
         ApplyAll();
     }
 

@@ -16,6 +16,10 @@ public static class OptionsPanel
     public static readonly Words Keys = new("Keys", "Клавиши", "Tasten", "Teclas", "Tasti", "キー", "按键");
     public static readonly Words Reset = new("Reset all", "Сбросить", "Zurücksetzen", "Redefinir", "Ripristina", "リセット", "全部重置");
     public static readonly Words ResetKeys = new("Default keys", "Клавиши по умолчанию", "Standardtasten", "Teclas padrão", "Tasti predefiniti", "初期キー", "默认按键");
+    public static readonly Words ResetPad = new("Default pad buttons", "Кнопки по умолчанию", "Standardknöpfe", "Botões padrão", "Pulsanti predefiniti",
+        "初期パッドボタン", "默认手柄按键");
+    public static readonly Words KeyColumn = new("Key", "Клавиша", "Taste", "Tecla", "Tasto", "キー", "按键");
+    public static readonly Words PadColumn = new("Pad", "Геймпад", "Gamepad", "Controle", "Gamepad", "パッド", "手柄");
 
     public static readonly Words Sensitivity = new("Look sensitivity", "Чувствительность обзора", "Blickempfindlichkeit", "Sensibilidade da visão", "Sensibilità visuale", "視点感度", "视角灵敏度");
     public static readonly Words TouchControls = new("Touch controls always shown", "Сенсорное управление всегда", "Touch-Steuerung immer zeigen",
@@ -55,6 +59,7 @@ public static class OptionsPanel
     public static string NameOf(GameAction action) => ActionNames.TryGetValue(action.Id, out var words) ? words.Now : action.Name;
 
     const float RowHeight = 46f;
+    static readonly Color ColumnColour = new(1f, 0.9f, 0.55f, 1f);
 
     /// <summary>
     /// Adds the options button (key O) at <paramref name="offset"/> from the <paramref name="anchor"/> point of
@@ -70,7 +75,7 @@ public static class OptionsPanel
         // the button first, so the window it opens is drawn over it
         var open = UiKit.Button(parent, "OptionsButton", anchor, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, fontSize);
         var panel = UiKit.Panel(windowParent, "Options Panel", new Vector2(760, 640), Vector2.Zero, Options);
-        var keys = UiKit.Panel(windowParent, "Keys Panel", new Vector2(900, 640), Vector2.Zero, Keys);
+        var keys = UiKit.Panel(windowParent, "Keys Panel", new Vector2(1160, 660), Vector2.Zero, Keys);
         var view = panel.AddComponent<OptionsView>();
         view.keysPanel = keys;
         // on an object of its own: the pause menu's panel stays switched off until it is opened
@@ -120,25 +125,40 @@ public static class OptionsPanel
 
     static float Step10(float v, int s) => MathF.Round(v * 10f + s) / 10f;
 
+    // Each action's row: its name, its key and its pad control. Choosing the key waits for a key
+    // or a pad button, choosing the pad control waits for a pad button.
     static void KeysPage(GameObject keys, OptionsView view)
     {
         int half = (KeyMap.Actions.Count + 1) / 2;
+        for (int column = 0; column < 2; column++)
+        {
+            float x = column == 0 ? -265 : 280;
+            UiKit.Label(keys.transform, "Key Column " + column, UiKit.Top, new Vector2(140, 28), new Vector2(x + 40, -58), KeyColumn, 16,
+                color: ColumnColour);
+            UiKit.Label(keys.transform, "Pad Column " + column, UiKit.Top, new Vector2(130, 28), new Vector2(x + 185, -58), PadColumn, 16,
+                color: ColumnColour);
+        }
         for (int i = 0; i < KeyMap.Actions.Count; i++)
         {
             var action = KeyMap.Actions[i];
-            float x = i < half ? -220 : 220;
-            float y = -70 - (i % half) * 56;
-            UiKit.Label(keys.transform, "Action " + action.Id, UiKit.Top, new Vector2(240, 46), new Vector2(x - 70, y), ActionNames.TryGetValue(action.Id, out var words) ? words : Words.Same(action.Name),
+            float x = i < half ? -265 : 280;
+            float y = -88 - (i % half) * 54;
+            UiKit.Label(keys.transform, "Action " + action.Id, UiKit.Top, new Vector2(230, 46), new Vector2(x - 150, y), ActionNames.TryGetValue(action.Id, out var words) ? words : Words.Same(action.Name),
                 18, TextAnchor.MiddleLeft);
-            var (label, face) = OptionsView.ValueButton(keys.transform, "Bind " + action.Id, UiKit.Top, new Vector2(150, 44), new Vector2(x + 135, y),
-                () => view.Capture(action), 18);
-            view.keyButtons.Add((action, label, face));
+            var (label, face) = OptionsView.ValueButton(keys.transform, "Bind " + action.Id, UiKit.Top, new Vector2(140, 44), new Vector2(x + 40, y),
+                () => view.Capture(action, OptionsView.Listen.KeyOrPad), 18);
+            view.keyCells.Add((action, label, face));
+            var (padLabel, padFace) = OptionsView.ValueButton(keys.transform, "Pad " + action.Id, UiKit.Top, new Vector2(130, 44), new Vector2(x + 185, y),
+                () => view.Capture(action, OptionsView.Listen.Pad), 18);
+            view.padCells.Add((action, padLabel, padFace));
         }
-        view.conflictText = UiKit.Value(keys.transform, "Conflicts", UiKit.Bottom, new Vector2(840, 50), new Vector2(0, 80), "", 17,
+        view.conflictText = UiKit.Value(keys.transform, "Conflicts", UiKit.Bottom, new Vector2(1080, 56), new Vector2(0, 76), "", 16,
             TextAnchor.MiddleCenter, new Color(1f, 0.6f, 0.5f, 1f));
-        UiKit.Button(keys.transform, "ResetKeys", UiKit.Bottom, new Vector2(260, 48), new Vector2(-150, 20), ResetKeys, KeyMap.ResetToDefaults,
+        UiKit.Button(keys.transform, "ResetKeys", UiKit.Bottom, new Vector2(280, 48), new Vector2(-300, 20), ResetKeys, KeyMap.Keys.ResetToDefaults,
             Key.Backspace, UiKit.QuietButtonColor, 20);
-        UiKit.Button(keys.transform, "CloseKeys", UiKit.Bottom, new Vector2(260, 48), new Vector2(150, 20), UiTexts.Close,
+        UiKit.Button(keys.transform, "ResetPad", UiKit.Bottom, new Vector2(280, 48), new Vector2(0, 20), ResetPad, KeyMap.Pad.ResetToDefaults,
+            Key.None, UiKit.QuietButtonColor, 20);
+        UiKit.Button(keys.transform, "CloseKeys", UiKit.Bottom, new Vector2(280, 48), new Vector2(300, 20), UiTexts.Close,
             () => keys.SetActive(false), Key.Escape, UiKit.QuietButtonColor, 20);
     }
 }
@@ -150,20 +170,26 @@ public sealed class OptionsApplier : Behaviour
 }
 
 /// <summary>
-/// Keeps the options window's values and key names up to date, and listens for the key the player
-/// presses after choosing an action to rebind.
+/// Keeps the options window's values, key names and pad names up to date, and listens for the key
+/// or pad button the player presses after choosing an action to rebind.
 /// </summary>
 public sealed class OptionsView : Behaviour
 {
+    /// <summary>What a chosen cell waits for: the key's cell takes a key or a pad button, the pad's cell a pad button.</summary>
+    public enum Listen { KeyOrPad, Pad }
+
     public GameObject? keysPanel;
     public Text? conflictText;
-    public readonly List<(GameAction Action, Text Label, Image Face)> keyButtons = new();
+    public readonly List<(GameAction Action, Text Label, Image Face)> keyCells = new();
+    public readonly List<(GameAction Action, Text Label, Image Face)> padCells = new();
     readonly List<(Text Label, Func<string> Read)> values = new();
     readonly List<(GameObject On, GameObject Off, Func<bool> Read)> switches = new();
     static readonly IReadOnlyList<Key> AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     static readonly Color Conflict = new(1f, 0.55f, 0.45f, 0.97f), Waiting = new(1f, 0.93f, 0.6f, 1f);
+    Listen listening;
+    int chosenInFrame;
 
-    /// <summary>The action waiting for its new key, or null.</summary>
+    /// <summary>The action waiting for its new key or pad button, or null.</summary>
     public GameAction? Capturing { get; private set; }
 
     public void Stepper(RectTransform list, string name, Words caption, Vector2 at, Func<string> read, Action<int> step)
@@ -203,24 +229,19 @@ public sealed class OptionsView : Behaviour
 
     const float RowHeightOf = 46f;
 
-    /// <summary>Waits for the next key; every key the game reads is held back until it comes.</summary>
-    public void Capture(GameAction action)
+    /// <summary>Waits for the next key or pad button; every key and pad button the game reads is held back until it comes.</summary>
+    public void Capture(GameAction action, Listen listen)
     {
         Capturing = action;
+        listening = listen;
+        chosenInFrame = Time.FrameCount;
         KeyMap.Capturing = true;
     }
 
     protected override void Update()
     {
         if (Capturing != null && (!keysPanel.Exists() || !keysPanel!.ActiveInHierarchy)) StopCapture();
-        if (Capturing != null && PlayerControls.Keyboard(Input.Device) is var keyboard)
-            foreach (var k in AllKeys)
-                if (keyboard.GetKeyDown(k))
-                {
-                    KeyMap.Bind(Capturing, k);
-                    StopCapture();
-                    break;
-                }
+        if (Capturing is { } action) Listening(action);
         foreach (var (label, read) in values) label.text = read();
         foreach (var (on, off, read) in switches)
         {
@@ -228,32 +249,55 @@ public sealed class OptionsView : Behaviour
             if (on.ActiveSelf != state) on.SetActive(state);
             if (off.ActiveSelf == state) off.SetActive(!state);
         }
-        RefreshKeys();
+        var keyClashes = Refresh(KeyMap.Keys, keyCells, UiKit.KeyName, Listen.KeyOrPad, UiTexts.PressAKey, UiTexts.KeyConflicts);
+        var padClashes = Refresh(KeyMap.Pad, padCells, PadControls.Name, null, UiTexts.PressAPadButton, UiTexts.PadConflicts);
+        if (conflictText.Exists()) conflictText!.text = string.Join("\n", new[] { keyClashes, padClashes }.Where(t => t.Length > 0));
+    }
+
+    void Listening(GameAction action)
+    {
+        var keyboard = PlayerControls.Keyboard(Input.Device);
+        if (listening == Listen.KeyOrPad && AllKeys.FirstOrDefault(keyboard.GetKeyDown) is var key && key != Key.None)
+        {
+            KeyMap.Keys.Bind(action, key);
+            StopCapture();
+        }
+        else if (listening == Listen.Pad && keyboard.GetKeyDown(Key.Escape))
+            StopCapture(); // Esc gives up waiting for a pad button
+        // a south pressed and let go within one frame clicks the cell in the frame it went down: only a later press counts
+        else if (Time.FrameCount > chosenInFrame && PlayerControls.PadPressed(Input.Device) is var control && control != PadControl.None)
+        {
+            KeyMap.Pad.Bind(action, control);
+            StopCapture();
+        }
     }
 
     void StopCapture()
     {
         Capturing = null;
         KeyMap.Capturing = false;
-        KeyMap.HoldBackThrough(Time.FrameCount + 1); // the key that was chosen acts on nothing
+        KeyMap.HoldBackThrough(Time.FrameCount + 1); // the key or button that was chosen acts on nothing
     }
 
-    void RefreshKeys()
+    // writes one column's names and colours (the waiting cell asks for its press) and returns its clashes' line
+    string Refresh<T>(Bindings<T> column, List<(GameAction Action, Text Label, Image Face)> cells, Func<T, string> name, Listen? onlyWhen,
+        Words prompt, Words clashes) where T : struct, Enum
     {
-        foreach (var (action, label, face) in keyButtons)
+        foreach (var (action, label, face) in cells)
         {
-            bool waiting = Capturing == action;
-            label.text = waiting ? UiTexts.PressAKey.Now : UiKit.KeyName(KeyMap.Bound(action));
-            face.color = waiting ? Waiting : KeyMap.ConflictsOf(action).Any() ? Conflict : UiKit.QuietButtonColor;
+            bool waiting = Capturing == action && (onlyWhen == null || listening == onlyWhen);
+            label.text = waiting ? prompt.Now : name(column.Bound(action));
+            face.color = waiting ? Waiting : column.ConflictsOf(action).Any() ? Conflict : UiKit.QuietButtonColor;
         }
-        if (!conflictText.Exists()) return;
-        var clashes = KeyMap.Actions.GroupBy(KeyMap.Bound).Where(g => g.Count() > 1)
-            .Select(g => $"{UiKit.KeyName(g.Key)}: {string.Join(", ", g.Select(OptionsPanel.NameOf))}").ToList();
-        conflictText.text = clashes.Count == 0 ? "" : UiTexts.KeyConflicts.Format(string.Join("; ", clashes));
+        var lines = column.Clashes().Select(g => $"{name(g.Key)}: {string.Join(", ", g.Select(OptionsPanel.NameOf))}").ToList();
+        return lines.Count == 0 ? "" : clashes.Format(string.Join("; ", lines));
     }
 }
 
-/// <summary>Keeps a button's key badge naming the key the player chose for it, also after a change in the options.</summary>
+/// <summary>
+/// Keeps a button's key badge naming the key the player chose for it, also after a change in the
+/// options; with <see cref="pad"/> set it names the pad controls chosen instead (the help's pad column).
+/// </summary>
 public sealed class KeyBadgeName : Behaviour
 {
     /// <summary>The key the game reads for the button.</summary>
@@ -262,10 +306,28 @@ public sealed class KeyBadgeName : Behaviour
     /// <summary>When set, the label names all these keys, one after another (the help's "W A S D").</summary>
     public Key[] gameKeys = Array.Empty<Key>();
 
+    /// <summary>Names the pad controls chosen for the keys' actions instead of the keys.</summary>
+    public bool pad;
+
+    /// <summary>With <see cref="pad"/>: what comes first whatever is chosen (the stick that walks).</summary>
+    public Words? padLead;
+
+    /// <summary>With <see cref="pad"/>: pad controls that do the line's work by themselves (the trigger that swings), named while no action is put on them.</summary>
+    public PadControl[] padRoles = Array.Empty<PadControl>();
+
     protected override void Update()
     {
         if (GetComponent<Text>() is not { } label) return;
-        var name = gameKeys.Length > 0 ? string.Join(" ", gameKeys.Select(k => UiKit.KeyName(KeyMap.Shown(k)))) : UiKit.KeyName(KeyMap.Shown(gameKey));
+        var keys = gameKeys.Length > 0 ? gameKeys : gameKey != Key.None ? [gameKey] : Array.Empty<Key>();
+        var name = pad ? PadNames(keys) : string.Join(" ", keys.Select(k => UiKit.KeyName(KeyMap.Shown(k))));
         if (label.text != name) label.text = name;
+    }
+
+    string PadNames(Key[] keys)
+    {
+        var names = padRoles.Where(r => !KeyMap.Pad.IsTaken(r))
+            .Concat(keys.Select(KeyMap.Pad.ChosenFor).Where(c => c != PadControl.None))
+            .Select(PadControls.Name);
+        return string.Join(" ", padLead is { } lead ? names.Prepend(lead.Now) : names);
     }
 }

@@ -6,13 +6,17 @@ namespace Tidebound.Game.Player;
 
 /// <summary>
 /// The device the game reads: the keyboard and mouse with the player's keys (<see cref="KeyMap"/>)
-/// and a gamepad on top. The pad's buttons count as the game's keys, so every button and action
-/// answers it without knowing of pads: south jumps, west throws the hook, north opens the
-/// backpack, east interacts, the left trigger uses the item, Start pauses, Back shows the keys,
-/// the left stick's click runs; the right trigger is the left mouse button (swing, build) and the
-/// shoulders roll the slot selection as the wheel does. While a panel is open, and in a scene
-/// without a player such as the menu, the left stick moves the pointer, south clicks, east closes and the left trigger still uses the selected item. <see cref="Feed"/> turns both into the virtual axes
-/// and buttons the player's controller reads.
+/// and a gamepad on top. An action's pad control (<see cref="KeyMap.Pad"/>, by default south
+/// jumps, west throws the hook, north opens the backpack, east interacts, the left trigger uses
+/// the item, Start pauses, Back shows the keys, the left stick's click runs, the d-pad's down
+/// drops) counts as the action's game key, so every button and action answers it without knowing
+/// of pads. The right trigger is the left mouse button (swing, build) and the shoulders roll the
+/// slot selection as the wheel does, unless the player put an action on them. While a panel is
+/// open, and in a scene without a player such as the menu, the left stick moves the pointer, south
+/// clicks, east closes, and of the actions only the pause, the backpack and Use answer their pad
+/// controls. <see cref="Feed"/> turns both into the virtual axes and buttons the player's
+/// controller reads. While the options wait for a new key or pad button the pad's buttons act on
+/// nothing, as the keys do.
 /// </summary>
 public sealed class PlayerControls : IInputDevice, ITextInput
 {
@@ -25,7 +29,7 @@ public sealed class PlayerControls : IInputDevice, ITextInput
     const float TriggerPressed = 0.5f;
 
     readonly IInputDevice keys;
-    bool inPanel, rightTrigger, rightTriggerWas, leftTrigger, leftTriggerWas;
+    bool inPanel, rightTrigger, rightTriggerWas, leftTrigger, leftTriggerWas, rightPulled, rightPulledWas;
     bool padPointer;
     Vector2 pointer, lastMouse;
     bool jump, fire;
@@ -60,8 +64,10 @@ public sealed class PlayerControls : IInputDevice, ITextInput
         var p = P;
         rightTriggerWas = rightTrigger;
         leftTriggerWas = leftTrigger;
-        rightTrigger = !inPanel && p.Axis(PadAxis.RightTrigger) >= TriggerPressed;
-        // the left trigger is Use, and Use is a button of the backpack panel: it counts in panels too
+        rightPulledWas = rightPulled;
+        rightPulled = p.Axis(PadAxis.RightTrigger) >= TriggerPressed;
+        // the right trigger swings in play, unless an action was put on it
+        rightTrigger = !inPanel && rightPulled && !(GameRuntime.TryCurrent != null && KeyMap.Pad.IsTaken(PadControl.RightTrigger));
         leftTrigger = p.Axis(PadAxis.LeftTrigger) >= TriggerPressed;
         MovePointer(p);
     }
@@ -93,34 +99,61 @@ public sealed class PlayerControls : IInputDevice, ITextInput
 
     // ---- keys ----
 
-    public bool GetKey(Key key) => KeyMap.Produces(key, keys.GetKey, inPanel) || PadKey(key, P.Held, leftTrigger);
-    public bool GetKeyDown(Key key) => KeyMap.Produces(key, keys.GetKeyDown, inPanel) || PadKey(key, P.Down, leftTrigger && !leftTriggerWas);
-    public bool GetKeyUp(Key key) => KeyMap.Produces(key, keys.GetKeyUp, inPanel) || PadKey(key, P.Up, !leftTrigger && leftTriggerWas);
+    enum Edge { Held, Down, Up }
 
-    bool PadKey(Key key, Func<PadButton, bool> state, bool useTrigger)
+    public bool GetKey(Key key) => KeyMap.Produces(key, keys.GetKey, inPanel) || PadKey(key, Edge.Held);
+    public bool GetKeyDown(Key key) => KeyMap.Produces(key, keys.GetKeyDown, inPanel) || PadKey(key, Edge.Down);
+    public bool GetKeyUp(Key key) => KeyMap.Produces(key, keys.GetKeyUp, inPanel) || PadKey(key, Edge.Up);
+
+    // the pad control the player chose for the action of the game's key (none for a key no action has)
+    bool PadKey(Key key, Edge edge)
     {
-        if (inPanel)
-            return key switch
-            {
-                Key.Escape => state(PadButton.East) || state(PadButton.Start),
-                Key.Tab => state(PadButton.North),
-                Key.F => useTrigger,
-                _ => false,
-            };
-        return key switch
+        if (KeyMap.KeysHeldBack) return false;
+        // in a panel east closes what is in front, as Esc does
+        if (inPanel && key == Key.Escape && Control(PadControl.East, edge)) return true;
+        // in a panel only the pause, the backpack and Use answer their controls, and south and east
+        // stay the click and the close whatever action they were given
+        if (inPanel && key is not (Key.Escape or Key.Tab or Key.F)) return false;
+        var control = KeyMap.Pad.ChosenFor(key);
+        if (inPanel && control is PadControl.South or PadControl.East) return false;
+        return Control(control, edge);
+    }
+
+    // a pad control held, gone down or come up this frame; a trigger counts past half way
+    bool Control(PadControl control, Edge edge)
+    {
+        var p = P;
+        return control switch
         {
-            Key.Space => state(PadButton.South),
-            Key.Q => state(PadButton.West),
-            Key.Tab => state(PadButton.North),
-            Key.E => state(PadButton.East),
-            Key.F => useTrigger,
-            Key.Escape => state(PadButton.Start),
-            Key.F1 => state(PadButton.Back),
-            Key.LeftShift => state(PadButton.LeftStick),
-            Key.X => state(PadButton.DpadDown),
+            PadControl.None => false,
+            PadControl.LeftTrigger => Pulled(leftTrigger, leftTriggerWas, edge),
+            PadControl.RightTrigger => Pulled(rightPulled, rightPulledWas, edge),
+            _ when PadControls.Button(control) is { } b => edge switch { Edge.Held => p.Held(b), Edge.Down => p.Down(b), _ => p.Up(b) },
             _ => false,
         };
     }
+
+    static bool Pulled(bool now, bool was, Edge edge) => edge switch
+    {
+        Edge.Held => now,
+        Edge.Down => now && !was,
+        _ => !now && was,
+    };
+
+    /// <summary>
+    /// The first pad control that went down this frame (a button, or a trigger pulled past half way),
+    /// or none: what the options listen to when an action is given a pad control. It is read while
+    /// the game's pad buttons are held back.
+    /// </summary>
+    public PadControl PadPressed()
+    {
+        for (var c = PadControl.South; c <= PadControl.RightTrigger; c++)
+            if (Control(c, Edge.Down)) return c;
+        return PadControl.None;
+    }
+
+    /// <summary>The pad control that went down this frame on the device the game reads, if it has a pad.</summary>
+    public static PadControl PadPressed(IInputDevice device) => device is PlayerControls c ? c.PadPressed() : PadControl.None;
 
     // ---- the pointer ----
 
@@ -135,19 +168,22 @@ public sealed class PlayerControls : IInputDevice, ITextInput
         get
         {
             var s = keys.MouseScroll;
+            if (KeyMap.KeysHeldBack) return s;
             // the wheel rolled towards the player (negative) is the next slot: the right shoulder
-            if (P.Down(PadButton.LeftShoulder)) s.Y += 1f;
-            if (P.Down(PadButton.RightShoulder)) s.Y -= 1f;
+            if (Shoulder(PadControl.LeftShoulder)) s.Y += 1f;
+            if (Shoulder(PadControl.RightShoulder)) s.Y -= 1f;
             return s;
         }
     }
 
-    public bool GetMouseButton(int button) => keys.GetMouseButton(button) || PadMouse(button, P.Held, rightTrigger);
-    public bool GetMouseButtonDown(int button) => keys.GetMouseButtonDown(button) || PadMouse(button, P.Down, rightTrigger && !rightTriggerWas);
-    public bool GetMouseButtonUp(int button) => keys.GetMouseButtonUp(button) || PadMouse(button, P.Up, !rightTrigger && rightTriggerWas);
+    public bool GetMouseButton(int button) => keys.GetMouseButton(button) || PadMouse(button, Edge.Held);
+    public bool GetMouseButtonDown(int button) => keys.GetMouseButtonDown(button) || PadMouse(button, Edge.Down);
+    public bool GetMouseButtonUp(int button) => keys.GetMouseButtonUp(button) || PadMouse(button, Edge.Up);
 
-    bool PadMouse(int button, Func<PadButton, bool> state, bool trigger) =>
-        button == MouseButton.Left && (inPanel ? state(PadButton.South) : trigger);
+    bool Shoulder(PadControl shoulder) => !KeyMap.Pad.IsTaken(shoulder) && Control(shoulder, Edge.Down);
+
+    bool PadMouse(int button, Edge edge) =>
+        button == MouseButton.Left && !KeyMap.KeysHeldBack && (inPanel ? Control(PadControl.South, edge) : Pulled(rightTrigger, rightTriggerWas, edge));
 
     public int TouchCount => keys.TouchCount;
     public Touch GetTouch(int index) => keys.GetTouch(index);
@@ -173,7 +209,7 @@ public sealed class PlayerControls : IInputDevice, ITextInput
         VirtualInput.SetDeviceAxis("Mouse Y", (mouseLook ? Input.GetAxis("Mouse Y") : 0f) + look.Y);
 
         Button("Jump", Input.GetKey(Key.Space), ref jump);
-        Button("Fire1", (keys.GetMouseButton(MouseButton.Left) && !pointerOverInterface) || rightTrigger, ref fire);
+        Button("Fire1", (keys.GetMouseButton(MouseButton.Left) && !pointerOverInterface) || (rightTrigger && !KeyMap.KeysHeldBack), ref fire);
     }
 
     static void Button(string name, bool held, ref bool was)

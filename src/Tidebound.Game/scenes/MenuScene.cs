@@ -63,12 +63,16 @@ public static class MenuScene
         languages.languages = Languages.ToArray();
 
         var canvas = UiKit.Canvas("Menu Canvas");
-        UiKit.Outlined(UiKit.Value(canvas, "Title", UiKit.Top, new Vector2(900, 110), new Vector2(0, -40), UiTexts.Title, 96), 3f);
-        UiKit.Outlined(UiKit.Label(canvas, "Tagline", UiKit.Top, new Vector2(1000, 40), new Vector2(0, -150), UiTexts.Tagline, 26));
+        // the title, the tagline and the buttons stand together in the middle of the screen, shrunk
+        // as one to fit a small window (its top edge is 10 units under the top of a 1280 × 720 screen)
+        var front = UiKit.Node(canvas, "Front", UiKit.Center, new Vector2(1000, 700), Vector2.Zero);
+        front.gameObject.AddComponent<FitToCanvas>();
+        UiKit.Outlined(UiKit.Value(front, "Title", UiKit.Top, new Vector2(900, 110), new Vector2(0, -30), UiTexts.Title, 96), 3f);
+        UiKit.Outlined(UiKit.Label(front, "Tagline", UiKit.Top, new Vector2(1000, 40), new Vector2(0, -140), UiTexts.Tagline, 26));
 
         // the worlds' row sits under Continue: each game is a world of its own
         const int shift = 1;
-        var column = UiKit.Box(canvas, "Buttons", UiKit.Center, new Vector2(440, 430 + 58 * shift), new Vector2(0, -70 - 20 * shift), UiKit.PanelColor.WithAlpha(0.55f));
+        var column = UiKit.Box(front, "Buttons", UiKit.Center, new Vector2(440, 430 + 58 * shift), new Vector2(0, -70 - 20 * shift), UiKit.PanelColor.WithAlpha(0.55f));
         Vector2 Row(int i) => new(0, -18 - i * 58);
         UiKit.Button(column, "NewGame", UiKit.Top, new Vector2(250, 48), Row(0) + new Vector2(-65, 0), UiTexts.NewGame, () =>
         {
@@ -130,7 +134,7 @@ public static class MenuScene
         {
             string page = ReadmeFile;
             // with no browser to hand the page to, the button says so instead of doing nothing
-            var pageProblem = UiKit.Outlined(UiKit.Value(canvas, "WebPageProblem", UiKit.Top, new Vector2(1200, 24), new Vector2(0, -181), "", 17));
+            var pageProblem = UiKit.Outlined(UiKit.Value(front, "WebPageProblem", UiKit.Top, new Vector2(1200, 24), new Vector2(0, -171), "", 17));
             pageProblem.color = new Color(1f, 0.72f, 0.45f, 1f);
             pageProblem.gameObject.SetActive(false);
             UiKit.Button(links, "WebPage", UiKit.Right, new Vector2(186, 44), Vector2.Zero, UiTexts.WebPage, () =>

@@ -163,12 +163,13 @@ public static class UiKit
         _ => key.ToString(),
     };
 
-    /// <summary>A window: dark background, a title, the pointer kept free while it is shown, hidden at first.</summary>
+    /// <summary>A window: dark background, a title, the pointer kept free while it is shown, shrunk to fit a small window, hidden at first.</summary>
     public static GameObject Panel(Component parent, string name, Vector2 size, Vector2 offset, Words? title, bool hidden = true)
     {
         var bg = Box(parent, name, Center, size, offset, PanelColor);
         bg.gameObject.AddComponent<Outline>().effectColor = new Color(0.95f, 0.80f, 0.42f, 0.6f);
         bg.gameObject.AddComponent<ModalPanel>();
+        bg.gameObject.AddComponent<FitToCanvas>();
         if (title != null)
             Outlined(Label(bg, "Title", Top, new Vector2(size.X - 120, 44), new Vector2(0, -8), title, 30));
         if (hidden) bg.gameObject.SetActive(false);

@@ -146,14 +146,47 @@ public static class Ui
     internal static UiState State => state.Value;
 
     /// <summary>
+    /// The fewest screen pixels per canvas unit the interface is drawn at while the window allows it:
+    /// 0.625 puts the smallest labels (14 units) at about 9 pixels and most of the display's text
+    /// (18–20 units) at 11–12, where fitting the reference screen into a 640-pixel-wide window would
+    /// halve them to unreadable 7–10.
+    /// </summary>
+    public const float SmallestScale = 0.625f;
+
+    /// <summary>
+    /// The smallest canvas the interface is laid out for (80 % of the reference screen each way): in a
+    /// window too small for the reference screen at <see cref="SmallestScale"/> the canvas shrinks down
+    /// to this rather than the drawing, and the display and the panels fit themselves into it.
+    /// </summary>
+    public const float SmallestWidth = 1024f, SmallestHeight = 576f;
+
+    /// <summary>
+    /// The size, in screen pixels, below which no text of the screen's canvases is drawn (the
+    /// renderer lifts smaller ones, by at most half their size): the smallest size at which this
+    /// game's letters still read. It only acts in small windows, where a panel had to shrink to fit.
+    /// </summary>
+    public const float SmallestTextPixels = 10f;
+
+    /// <summary>
     /// Screen pixels per canvas unit: the reference screen fitted whole into the window, so a window
     /// narrower than 16:9 shows the whole interface (with room above and below) rather than cutting
     /// its sides off, and a wider one has room at the sides. Widgets keep their proportions either way.
+    /// In a small window the scale stays at <see cref="SmallestScale"/> and the canvas gets smaller
+    /// instead, down to <see cref="SmallestWidth"/> × <see cref="SmallestHeight"/>; a window smaller
+    /// than that draws that canvas fitted whole.
     /// </summary>
-    public static float ScaleFactor =>
-        Screen.Width > 0 && Screen.Height > 0 ? Math.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight) : 1f;
+    public static float ScaleFactor => ScaleFor(Screen.Width, Screen.Height);
 
-    /// <summary>The size of a root canvas in canvas units (at least the reference screen's).</summary>
+    /// <summary>The <see cref="ScaleFactor"/> rule for a window of <paramref name="width"/> × <paramref name="height"/> pixels (1 for none).</summary>
+    public static float ScaleFor(float width, float height)
+    {
+        if (width <= 0 || height <= 0) return 1f;
+        float fit = Math.Min(width / ReferenceWidth, height / ReferenceHeight);
+        float smallest = Math.Min(width / SmallestWidth, height / SmallestHeight);
+        return Math.Max(fit, Math.Min(SmallestScale, smallest));
+    }
+
+    /// <summary>The size of a root canvas in canvas units (at least the reference screen's, or the smallest canvas's in a small window).</summary>
     public static Vector2 CanvasSize => Screen.Width > 0 && Screen.Height > 0
         ? new(Screen.Width / ScaleFactor, Screen.Height / ScaleFactor)
         : new(ReferenceWidth, ReferenceHeight);

@@ -25,8 +25,8 @@ public sealed class RebindingShownTests : IDisposable
         var missions = MissionManager.Instance!;
         Assert.Contains("(Q)", missions.textMission!.text);
 
-        KeyMap.Bind(KeyMap.Actions.First(a => a.Id == "hook"), Key.R);
-        KeyMap.Bind(KeyMap.Actions.First(a => a.Id == "forward"), Key.UpArrow);
+        KeyMap.Keys.Bind(KeyMap.Actions.First(a => a.Id == "hook"), Key.R);
+        KeyMap.Keys.Bind(KeyMap.Actions.First(a => a.Id == "forward"), Key.UpArrow);
         player.Tap(Key.F1);
         player.Frames(31);
         Assert.True(EngineObject.FindObjectOfType<HudRoot>()!.Hud.HelpPanel.ActiveSelf);
@@ -37,7 +37,7 @@ public sealed class RebindingShownTests : IDisposable
         Assert.DoesNotContain("(Q)", missions.textMission.text);
 
         // and back to the defaults
-        KeyMap.ResetToDefaults();
+        KeyMap.Keys.ResetToDefaults();
         player.Frames(31);
         Assert.Equal("Q", TextOf("Key Q"));
         Assert.Contains("(Q)", missions.textMission.text);
@@ -51,7 +51,7 @@ public sealed class RebindingShownTests : IDisposable
         missions.UpdateGUI();
         Assert.Contains("（Q）", missions.textMission!.text);
 
-        KeyMap.Bind(KeyMap.Actions.First(a => a.Id == "hook"), Key.R);
+        KeyMap.Keys.Bind(KeyMap.Actions.First(a => a.Id == "hook"), Key.R);
         player.Frames(31);
         Assert.Contains("（R）", missions.textMission.text);
         Assert.DoesNotContain("Q", missions.textMission.text);

@@ -42,7 +42,7 @@ public sealed class GameOptionsTests : IDisposable
         GameOptions.Fullscreen = true;
         GameOptions.FrameCap = 144;
         GameOptions.RenderScale = 75;
-        KeyMap.Bind(KeyMap.Actions.Single(a => a.Id == "hook"), Key.H);
+        KeyMap.Keys.Bind(KeyMap.Actions.Single(a => a.Id == "hook"), Key.H);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class GameOptionsTests : IDisposable
             Assert.Equal((3.4f, -3.4f, 90f), (fpc.m_MouseLook.XSensitivity, fpc.m_MouseLook.YSensitivity, fpc.GetComponentInChildren<Camera>()!.fieldOfView));
             Assert.Equal((0.5f, 0.2f, 0.8f), (AudioSettings.MasterVolume, AudioSettings.MusicVolume, AudioSettings.EffectsVolume));
             Assert.Contains("restore True 144", window.Calls);
-            Assert.Equal(Key.H, KeyMap.Bound(KeyMap.Actions.Single(a => a.Id == "hook")));
+            Assert.Equal(Key.H, KeyMap.Keys.Bound(KeyMap.Actions.Single(a => a.Id == "hook")));
             Prefs.Close();
         }
     }

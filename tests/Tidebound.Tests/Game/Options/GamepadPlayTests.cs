@@ -14,15 +14,14 @@ namespace Tidebound.Tests.Game.Options;
 public sealed class GamepadPlayTests : IDisposable
 {
     readonly TestHost host = new(seed: 11);
-    readonly SimulatedGamepad pad = new();
-    readonly PlayerControls controls;
+    readonly GamepadPlayer player;
+    readonly SimulatedGamepad pad;
 
     public GamepadPlayTests()
     {
         AdService.Use(new BuiltInAdService(AdGrantMode.Immediate));
-        controls = new PlayerControls(new TestInput(), pad);
-        Input.Device = controls;
-        Input.AddFeed(() => controls.Feed(pointerOverInterface: false, mouseLook: false));
+        player = new GamepadPlayer(host);
+        pad = player.Pad;
         GameScenes.Register();
         host.Runtime.LoadSceneNow(GameScenes.Default);
     }
@@ -46,30 +45,11 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.True(done(), $"{what}: not done after {seconds} s");
     }
 
-    void Tap(PadButton b)
-    {
-        pad.Tap(b);
-        host.Frames(2);
-    }
+    void Tap(PadButton b) => player.Tap(b);
 
-    // a stick value that comes out as `wanted` once the dead zone is taken off
-    static float Push(float wanted) =>
-        wanted == 0f ? 0f : MathF.Sign(wanted) * (PlayerControls.DeadZone + (1f - PlayerControls.DeadZone) * Math.Min(1f, MathF.Abs(wanted)));
+    static float Push(float wanted) => GamepadPlayer.Push(wanted);
 
-    /// <summary>Steers the pointer with the left stick onto the button of that name, then clicks it with south.</summary>
-    void PointAndClick(string button)
-    {
-        var rect = UiTestDriver.FindButton(button).GetComponent<RectTransform>()!.CanvasRect;
-        var target = Ui.CanvasToScreen(rect.Center);
-        Until(() => Vector2.Distance(controls.MousePosition, target) < 4f, 5f, $"the pointer on {button}", () =>
-        {
-            var d = (target - controls.MousePosition) / (PlayerControls.PointerSpeed * TestHost.Frame);
-            pad.SetAxis(PadAxis.LeftX, Push(Math.Clamp(d.X, -1f, 1f)));
-            pad.SetAxis(PadAxis.LeftY, Push(Math.Clamp(d.Y, -1f, 1f)));
-        });
-        pad.CenterSticks();
-        Tap(PadButton.South);
-    }
+    void PointAndClick(string button) => player.PointAndClick(button);
 
     /// <summary>Turns the view with the right stick towards a point, a little each frame.</summary>
     void Aim(Vector3 point)

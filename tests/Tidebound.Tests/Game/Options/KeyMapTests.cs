@@ -16,7 +16,7 @@ public sealed class KeyMapTests
     public void Every_action_has_its_own_default_key_and_store_key()
     {
         Assert.Equal(KeyMap.Actions.Count, KeyMap.Actions.Select(a => a.Default).Distinct().Count());
-        Assert.Equal(KeyMap.Actions.Count, KeyMap.Actions.Select(KeyMap.StoreKey).Distinct().Count());
+        Assert.Equal(KeyMap.Actions.Count, KeyMap.Actions.Select(KeyMap.Keys.StoreKey).Distinct().Count());
     }
 
     [Theory]
@@ -35,10 +35,10 @@ public sealed class KeyMapTests
     public void The_chosen_keys_stand_in_for_the_game_keys(Key gameKey, Key pressed, bool inPanel, bool seen)
     {
         using var host = new TestHost();
-        KeyMap.Bind(A("hook"), Key.H);
-        KeyMap.Bind(A("forward"), Key.S);
-        KeyMap.Bind(A("back"), Key.W);
-        KeyMap.Bind(A("jump"), Key.M);
+        KeyMap.Keys.Bind(A("hook"), Key.H);
+        KeyMap.Keys.Bind(A("forward"), Key.S);
+        KeyMap.Keys.Bind(A("back"), Key.W);
+        KeyMap.Keys.Bind(A("jump"), Key.M);
         Assert.Equal(seen, Sees(gameKey, pressed, inPanel));
     }
 
@@ -46,14 +46,14 @@ public sealed class KeyMapTests
     public void Conflicts_are_named_both_ways_and_a_reset_brings_the_defaults_back()
     {
         using var host = new TestHost();
-        KeyMap.Bind(A("jump"), Key.E);
-        Assert.Equal(new[] { "interact" }, KeyMap.ConflictsOf(A("jump")).Select(a => a.Id));
-        Assert.Equal(new[] { "jump" }, KeyMap.ConflictsOf(A("interact")).Select(a => a.Id));
+        KeyMap.Keys.Bind(A("jump"), Key.E);
+        Assert.Equal(new[] { "interact" }, KeyMap.Keys.ConflictsOf(A("jump")).Select(a => a.Id));
+        Assert.Equal(new[] { "jump" }, KeyMap.Keys.ConflictsOf(A("interact")).Select(a => a.Id));
         Assert.True(Sees(Key.Space, Key.E) && Sees(Key.E, Key.E), "both actions answer the shared key");
         Assert.Equal(Key.E, KeyMap.Shown(Key.Space)); // the jump button's badge names the new key
 
-        KeyMap.ResetToDefaults();
-        Assert.Empty(KeyMap.ConflictsOf(A("jump")));
+        KeyMap.Keys.ResetToDefaults();
+        Assert.Empty(KeyMap.Keys.ConflictsOf(A("jump")));
         Assert.True(Sees(Key.Space, Key.Space) && !Sees(Key.Space, Key.E));
     }
 
@@ -67,7 +67,7 @@ public sealed class KeyMapTests
         var badge = hook.transform.Find("Key/KeyName")!.gameObject.GetComponent<Text>()!;
         host.Frames(1);
         Assert.Equal("Q", badge.text);
-        KeyMap.Bind(A("hook"), Key.H);
+        KeyMap.Keys.Bind(A("hook"), Key.H);
         host.Frames(1);
         Assert.Equal("H", badge.text);
     }
@@ -77,13 +77,24 @@ public sealed class KeyMapTests
     {
         using (var host = new TestHost())
         {
-            Prefs.SetInt(KeyMap.StoreKey(A("hook")), -12345);
-            Assert.Equal(Key.Q, KeyMap.Bound(A("hook")));
-            KeyMap.Bind(A("hook"), Key.H);
+            Prefs.SetInt(KeyMap.Keys.StoreKey(A("hook")), -12345);
+            Assert.Equal(Key.Q, KeyMap.Keys.Bound(A("hook")));
+            KeyMap.Keys.Bind(A("hook"), Key.H);
             Assert.True(Sees(Key.Q, Key.H));
         }
         using (var host = new TestHost()) // another player's store: nothing of the first one's keys
             Assert.True(Sees(Key.Q, Key.Q) && !Sees(Key.Q, Key.H));
+    }
+
+    [Fact]
+    public void A_pad_control_stored_badly_reads_as_the_default_and_none_clashes_with_none()
+    {
+        using var host = new TestHost();
+        Prefs.SetInt(KeyMap.Pad.StoreKey(A("hook")), 999);
+        Assert.Equal(PadControl.West, KeyMap.Pad.Bound(A("hook")));
+        Assert.Equal(PadControl.None, KeyMap.Pad.Bound(A("shop")));
+        Assert.Empty(KeyMap.Pad.ConflictsOf(A("shop"))); // shop, gifts, save and the walking have no button: no clash
+        Assert.DoesNotContain(KeyMap.Pad.Clashes(), g => g.Key == PadControl.None);
     }
 
     [Fact]
