@@ -14,7 +14,9 @@ namespace Tidebound.Bench;
 /// with every pass at full cost, and the two pictures compared pixel by pixel. Also, at each render
 /// scale, how the interface's pixels compare with the full-scale frame's (they must not change).
 /// Needs a display: run it under `xvfb-run -a -s "-screen 0 1280x720x24"`. The pictures go to
-/// $TIDEBOUND_BENCH_SHOTS when set.
+/// $TIDEBOUND_BENCH_SHOTS when set; with $TIDEBOUND_BENCH_BEFORE set to the folder an earlier build's
+/// run put its pictures in, each view is also compared with that build's (the frames are stepped
+/// alike, so they are the same frame).
 /// </summary>
 public static class GameLookBench
 {
@@ -29,6 +31,7 @@ public static class GameLookBench
             return;
         }
         string? shots = Environment.GetEnvironmentVariable("TIDEBOUND_BENCH_SHOTS");
+        string? before = Environment.GetEnvironmentVariable("TIDEBOUND_BENCH_BEFORE");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Tidebound look benchmark");
         Raylib.SetTargetFPS(0);
@@ -56,6 +59,7 @@ public static class GameLookBench
                     Save(drawn, Path.Combine(shots, $"look-{view}-drawn.png"));
                     Save(reference, Path.Combine(shots, $"look-{view}-reference.png"));
                 }
+                if (before != null) Compare(view, drawn, Path.Combine(before, $"look-{view}-drawn.png"));
                 Raylib.UnloadImage(drawn);
                 Raylib.UnloadImage(reference);
                 Report.Add($"{view} at 1280 × 720, Medium: as drawn against every pass at full cost, the same frame",
@@ -94,6 +98,27 @@ public static class GameLookBench
             Raylib.UnloadImage(scaled);
         }
         Raylib.UnloadImage(full);
+    }
+
+    /// <summary>The frame as drawn now against the same frame as an earlier build drew it.</summary>
+    static void Compare(string view, Image drawn, string earlier)
+    {
+        if (!File.Exists(earlier))
+        {
+            Console.WriteLine($"game-look: no earlier picture {earlier}");
+            return;
+        }
+        var then = Raylib.LoadImage(earlier);
+        Raylib.ImageFormat(ref then, drawn.Format);
+        if (then.Width != drawn.Width || then.Height != drawn.Height)
+            Console.WriteLine($"game-look: {earlier} is {then.Width} × {then.Height}, not {drawn.Width} × {drawn.Height}");
+        else
+        {
+            var d = Difference.Of(drawn, then);
+            Report.Add($"{view} at 1280 × 720, Medium: as drawn now against the earlier build's picture",
+                d.ToString(), earlier, "no visible change (no pixel off by more than 24 of 255 outside a few)", d.Visible < 0.001);
+        }
+        Raylib.UnloadImage(then);
     }
 
     static void Draw(GameRuntime rt, SceneRenderer renderer, HudRenderer hud, bool step)

@@ -20,16 +20,21 @@ sealed class FrameLights
 
     public int Count => lights.Count;
 
+    /// <summary>The lights whose reach the camera sees, as bits: one out of view lights nothing in it.</summary>
+    int inView;
+
     /// <summary>Fills the point-light arrays with the lights nearest the camera; returns how many.</summary>
-    public int Gather(Vector3 camPos, int max)
+    public int Gather(Vector3 camPos, int max, in CameraFrustum frustum)
     {
         PointLights.Nearest(camPos, Math.Min(max, ShaderSources.MaxPointLights), lights);
+        inView = 0;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             pointPos[i] = SceneRenderer.M(l.transform.Position);
             pointColor[i] = Gpu.Rgb(l.color) * l.intensity;
             pointRange[i] = l.range;
+            if (frustum.Intersects(new Bounds(l.transform.Position, new Vector3(2f * l.range)))) inView |= 1 << i;
         }
         return lights.Count;
     }
@@ -40,16 +45,23 @@ sealed class FrameLights
         int mask = 0;
         for (int i = 0; i < lights.Count; i++)
             if (PointLights.Reaches(lights[i].transform.Position, pointRange[i], box)) mask |= 1 << i;
-        return mask;
+        return mask & inView;
     }
 
-    /// <summary>The lights low enough over a level surface (the sea at <paramref name="y"/>) to reach it, as bits.</summary>
-    public int ReachingBelow(float y)
+    /// <summary>
+    /// The lights near enough to a level surface that rises and falls between <paramref name="low"/>
+    /// and <paramref name="high"/> (the sea's swell) to reach it, from over it or under it, as bits: a
+    /// glint on the sea floor, deeper than its range, costs the sea's every pixel nothing.
+    /// </summary>
+    public int ReachingBand(float low, float high)
     {
         int mask = 0;
         for (int i = 0; i < lights.Count; i++)
-            if (lights[i].transform.Position.Y - y < pointRange[i]) mask |= 1 << i;
-        return mask;
+        {
+            float y = lights[i].transform.Position.Y;
+            if (y - pointRange[i] < high && y + pointRange[i] > low) mask |= 1 << i;
+        }
+        return mask & inView;
     }
 
     /// <summary>Gives a program the point lights of <paramref name="mask"/>, unless it has them already.</summary>

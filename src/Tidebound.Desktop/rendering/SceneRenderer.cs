@@ -26,9 +26,19 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A game-space point or direction in render space (<see cref="MirrorZ"/>).</summary>
     internal static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    readonly ShaderProgram surface, instanced;
+    /// <summary>A surface program and the raylib material that draws with it.</summary>
+    sealed class SurfaceProgram(ShaderProgram program)
+    {
+        public readonly ShaderProgram Program = program;
+        public readonly RMaterial Material = MakeMaterial(program.Shader);
+    }
+
+    /// <summary>
+    /// The surface programs, one for each way of drawing (<see cref="For"/>): one mesh or many copies,
+    /// with the material's texture or without, with point lights or without.
+    /// </summary>
+    readonly SurfaceProgram[] programs = new SurfaceProgram[8];
     readonly ShaderProgram[] surfaces;
-    RMaterial surfaceMat, instancedMat;
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly SkyRenderer sky = new();
@@ -108,14 +118,39 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        surface = new ShaderProgram("surface", ShaderSources.SurfaceVs, ShaderSources.SurfaceFs);
-        instanced = new ShaderProgram("surface, instanced", ShaderSources.SurfaceInstancedVs, ShaderSources.SurfaceFs);
-        // raylib feeds each copy's matrix to the attribute at the model-matrix location
-        instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced.Shader, "instanceTransform");
-        surfaces = [surface, instanced];
-        surfaceMat = MakeMaterial(surface.Shader);
-        instancedMat = MakeMaterial(instanced.Shader);
+        for (int i = 0; i < programs.Length; i++)
+        {
+            bool copies = (i & Copies) != 0, tex = (i & Textured) != 0, points = (i & Points) != 0;
+            var p = new ShaderProgram("surface" + (copies ? ", instanced" : "") + (tex ? ", textured" : "") + (points ? ", point lights" : ""),
+                copies ? ShaderSources.SurfaceInstancedVs : ShaderSources.SurfaceVs, ShaderSources.SurfaceFs(tex, points));
+            // raylib feeds each copy's matrix to the attribute at the model-matrix location
+            if (copies) p.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(p.Shader, "instanceTransform");
+            programs[i] = new SurfaceProgram(p);
+        }
+        surfaces = Array.ConvertAll(programs, p => p.Program);
         effects = new EffectsRenderer(textures);
+    }
+
+    const int Points = 1, Textured = 2, Copies = 4;
+
+    /// <summary>
+    /// Draws with the point lights' programs even where no light reaches (their loop then goes round
+    /// no times: the same picture), so that a warm-up has the driver compile them before a flare needs them.
+    /// </summary>
+    public bool AllPrograms
+    {
+        get => sea.AllPrograms;
+        set => sea.AllPrograms = value;
+    }
+
+    static bool IsLit(PMaterial mat) => mat.Shader is ShaderKind.Lit or ShaderKind.Transparent;
+
+    /// <summary>The program that draws <paramref name="mat"/> lit by the point lights of <paramref name="lightMask"/>, given to it.</summary>
+    SurfaceProgram For(PMaterial mat, int lightMask, bool copies = false)
+    {
+        var p = programs[(copies ? Copies : 0) | (mat.MainTexture != null ? Textured : 0) | ((lightMask != 0 || AllPrograms) && IsLit(mat) ? Points : 0)];
+        lights.Use(p.Program, lightMask);
+        return p;
     }
 
     internal static RMaterial MakeMaterial(Shader s)
@@ -208,8 +243,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var hidden = ShadeOnce ? HiddenBySea(cam.transform.Position.Y) : null;
         bool drawSky = Clear(cam, settings, look, under);
         Begin3D(cam, view);
-        SetUpLighting(cam, look, quality);
         var frustum = cam.Frustum();
+        SetUpLighting(cam, frustum, look, quality);
 
         Pass("opaque");
         DrawOpaque(cam, frustum, hidden);
@@ -309,9 +344,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Batcher.Sea is var (trough, _) && y < trough ? StaticBatcher.SeaSide.Above : null;
 
     /// <summary>The sun, ambient light, fog and the frame's point lights for the surface programs.</summary>
-    void SetUpLighting(Camera cam, in ViewLook look, QualityLevel quality)
+    void SetUpLighting(Camera cam, in CameraFrustum frustum, in ViewLook look, QualityLevel quality)
     {
-        LastPointLights = lights.Gather(cam.transform.Position, quality.MaxPointLights);
+        LastPointLights = lights.Gather(cam.transform.Position, quality.MaxPointLights, frustum);
         foreach (var p in surfaces)
         {
             p.Set("sunDir", look.SunDir);
@@ -373,8 +408,8 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             if (b != null)
             {
-                lights.Use(surface, lights.Reaching(b.WorldBounds));
-                foreach (var part in b.Parts) DrawSurface(part, b.Key.Material, Matrix4x4.Identity);
+                var p = For(b.Key.Material, lights.Reaching(b.WorldBounds));
+                foreach (var part in b.Parts) DrawSurface(part, p, b.Key.Material, Matrix4x4.Identity);
                 continue;
             }
             var r = e!.Renderer;
@@ -440,22 +475,23 @@ sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = m.GetDeterminant() < 0f;
         if (mirrored || mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         var model = m * MirrorZ;
-        lights.Use(surface, lights.Reaching(r.WorldBounds));
-        foreach (var p in parts) DrawSurface(p, mat, model);
+        var program = For(mat, lights.Reaching(r.WorldBounds));
+        foreach (var p in parts) DrawSurface(p, program, mat, model);
         if (mirrored || mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One mesh part with the surface shader; <paramref name="model"/> is row-vector, in render space.</summary>
-    void DrawSurface(RMesh part, PMaterial mat, in Matrix4x4 model)
+    void DrawSurface(RMesh part, SurfaceProgram p, PMaterial mat, in Matrix4x4 model)
     {
-        UseMaterial(surface, surfaceMat, mat);
-        Raylib.DrawMesh(part, surfaceMat, Matrix4x4.Transpose(model));
+        UseMaterial(p, mat);
+        Raylib.DrawMesh(part, p.Material, Matrix4x4.Transpose(model));
         DrawCalls++;
     }
 
     /// <summary>Sets a surface program and its raylib material up for one of the game's materials.</summary>
-    void UseMaterial(ShaderProgram program, RMaterial target, PMaterial mat)
+    void UseMaterial(SurfaceProgram p, PMaterial mat)
     {
+        var (program, target) = (p.Program, p.Material);
         var off = mat.MainTextureOffset;
         var scale = mat.MainTextureScale;
         program.Set("uvTransform", new Vector4(off.X, off.Y, scale.X, scale.Y));
@@ -480,13 +516,13 @@ sealed unsafe class SceneRenderer : IDisposable
             var parts = meshes.Get(g.Mesh);
             if (parts == null || parts.Count == 0) continue;
             InstanceGroups.Transforms(g, ref instanceTransforms);
-            UseMaterial(instanced, instancedMat, g.Material);
             int mask = 0;
             foreach (var r in g.Members) mask |= lights.Reaching(r.WorldBounds);
-            lights.Use(instanced, mask);
+            var p = For(g.Material, mask, copies: true);
+            UseMaterial(p, g.Material);
             foreach (var part in parts)
             {
-                Raylib.DrawMeshInstanced(part, instancedMat, instanceTransforms, g.Members.Count);
+                Raylib.DrawMeshInstanced(part, p.Material, instanceTransforms, g.Members.Count);
                 DrawCalls++;
                 calls++;
             }

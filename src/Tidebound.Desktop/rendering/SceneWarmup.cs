@@ -49,6 +49,11 @@ sealed partial class SceneWarmup : IDisposable
             Draws++;
             if (scene.Uploads == uploads && scene.Batcher.Rebuilds == 0) break;
         }
+        // once more with the programs that only a point light's reach calls for
+        scene.AllPrograms = true;
+        scene.Render(rt, width, height);
+        scene.AllPrograms = false;
+        Draws++;
         PutBack(width, height);
     }
 

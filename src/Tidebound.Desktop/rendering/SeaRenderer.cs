@@ -11,20 +11,29 @@ namespace Tidebound.Desktop.Rendering;
 /// <summary>The sea: a grid that follows the camera, its waves, colour and (when refractive) the scene bent through it.</summary>
 sealed unsafe class SeaRenderer
 {
-    readonly ShaderProgram water;
-    readonly RMaterial waterMat;
+    /// <summary>The sea's program and material without point lights and with them.</summary>
+    readonly (ShaderProgram Program, RMaterial Material) plain, lit;
     readonly RMesh seaGrid;
     readonly SeaFromBelow fromBelow = new();
 
     public SeaRenderer()
     {
-        water = new ShaderProgram("water", ShaderSources.WaterVs, ShaderSources.WaterFs);
-        waterMat = SceneRenderer.MakeMaterial(water.Shader);
+        plain = Program("water", pointLights: false);
+        lit = Program("water, point lights", pointLights: true);
         seaGrid = BuildSeaGrid(96);
     }
 
-    /// <summary>Forgets the point lights last given to the sea's program, at the start of a camera's frame.</summary>
-    public void ResetLights() => water.LightMask = -1;
+    static (ShaderProgram, RMaterial) Program(string name, bool pointLights)
+    {
+        var p = new ShaderProgram(name, ShaderSources.WaterVs, ShaderSources.WaterFs(pointLights));
+        return (p, SceneRenderer.MakeMaterial(p.Shader));
+    }
+
+    /// <summary>Draws with the program for point lights even when none reaches the sea (a warm-up's drawing).</summary>
+    public bool AllPrograms { get; set; }
+
+    /// <summary>Forgets the point lights last given to the sea's programs, at the start of a camera's frame.</summary>
+    public void ResetLights() => plain.Program.LightMask = lit.Program.LightMask = -1;
 
     /// <summary>The sea follows the camera in steps of this many metres, so its waves do not swim along with the view.</summary>
     const float SeaSnap = 4f;
@@ -41,6 +50,11 @@ sealed unsafe class SeaRenderer
             fromBelow.Draw(seaGrid, Model(w, viewPos), w, u, viewPos);
             return;
         }
+        // the lights near enough to the sea's surface to reach it, wherever the swell takes it
+        float seaY = w.transform.Position.Y, swell = ShaderSources.WaveAmplitude * Math.Abs(w.waveHeight);
+        int reaching = lights.ReachingBand(seaY - swell, seaY + swell);
+        var (water, waterMat) = reaching != 0 || AllPrograms ? lit : plain;
+        lights.Use(water, reaching);
         water.Set("time", (float)(GameRuntime.Current.GameTimeExact % 10000.0));
         water.Set("waveHeight", w.waveHeight);
         water.Set("deepColor", Gpu.Rgb(w.deepColor));
@@ -53,9 +67,6 @@ sealed unsafe class SeaRenderer
         water.Set("fogColor", look.FogColor);
         water.Set("fogParams", look.FogParams);
         water.Set("mode", QualitySettings.Current.WaterMode(w.ReflectionMode));
-        // the lights low enough over the sea to reach it
-        float seaY = w.transform.Position.Y + w.waveHeight;
-        lights.Use(water, lights.ReachingBelow(seaY));
         water.Set("screenSize", new Vector2(width, height));
         waterMat.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(w.shallowColor);
         // raylib binds material map i to texture unit i and names it texture<i>: the scene copy is map 1

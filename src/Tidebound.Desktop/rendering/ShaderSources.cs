@@ -66,8 +66,14 @@ static class ShaderSources
     // Point lights per pixel (a flare's pool of light on a deck of long planks would miss every
     // vertex): each falls off as (1 − (d/range)²)², to nothing at its range. A draw is given only the
     // lights that reach its bounds; with none the loop is empty.
-    public const string SurfaceFs = """
-        #version 330
+    // Without a texture of its own a material is drawn without reading one: the art is coloured per
+    // vertex and material, and raylib's one white texel would cost every pixel a texture fetch. The
+    // point lights' loop is left out of the program a draw without lights uses: software OpenGL runs
+    // a loop's body once for every pixel even when it goes round no times.
+    public static string SurfaceFs(bool textured, bool pointLights) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") + SurfaceFsBody;
+
+    const string SurfaceFsBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -86,8 +92,13 @@ static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec4 c = base * fragColor;
+        #ifdef POINT_LIGHTS
             if (pointCount > 0 && lit > 0.5)
             {
                 vec3 extra = vec3(0.0);
@@ -102,6 +113,7 @@ static class ShaderSources
                 }
                 c.rgb += base.rgb * fragAlbedo.rgb * extra;
             }
+        #endif
             float d = length(viewPos - fragPosition);
             float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c.rgb, fogColor.rgb, f), c.a);
@@ -196,8 +208,10 @@ static class ShaderSources
         }
         """;
 
-    public const string WaterFs = """
-        #version 330
+    /// <summary>The sea's fragment program, with the point lights' loop or without it (as the surfaces').</summary>
+    public static string WaterFs(bool pointLights) => "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : "") + WaterFsBody;
+
+    const string WaterFsBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;    // shallow colour, alpha = translucency
@@ -242,6 +256,7 @@ static class ShaderSources
                 c += sunColor * pow(max(dot(r, -sunDir), 0.0), 180.0) * 1.5;
                 alpha = mix(alpha, 1.0, fres);
             }
+        #ifdef POINT_LIGHTS
             // a flare's light on the water: the waves it faces lit, and a glint where it is mirrored
             for (int i = 0; i < pointCount; i++)
             {
@@ -254,6 +269,7 @@ static class ShaderSources
                 float glint = pow(max(dot(reflect(-v, n), l), 0.0), 40.0);
                 c += pointColor[i] * (k * k) * (colDiffuse.rgb * 0.5 * max(dot(n, l), 0.0) + vec3(0.6 * glint));
             }
+        #endif
             if (mode == 2)
             {
                 vec2 uv = gl_FragCoord.xy / screenSize + n.xz * 0.03;

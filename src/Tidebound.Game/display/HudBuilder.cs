@@ -84,6 +84,8 @@ public static partial class HudBuilder
         widgets.Ending = Ending(hud.Overlay, hud, world.Menu);
         widgets.SleepCaption = Sleep(hud);
         PauseAndHelp(hud.Overlay, hud, controls, world);
+        // the help is drawn over the panels that come up on their own: they close it
+        foreach (var front in new[] { hud.DeathPanel, hud.EndingPanel }) front.GetComponent<Foremost>()!.closeOnShow = [hud.HelpPanel];
         NarrowPlaces(main, hud, widgets);
         Bind(world, hud, widgets);
         return hud;
