@@ -93,7 +93,8 @@ public static class UiTexts
     public static readonly Words Sleep = new("Sleep", "Спать", "Schlafen", "Dormir", "Dormi", "眠る", "睡觉");
     public static readonly Words Save = new("Save", "Сохранить", "Speichern", "Salvar", "Salva", "セーブ", "保存");
     public static readonly Words Mission = new("Mission", "Задание", "Auftrag", "Missão", "Missione", "ミッション", "任务");
-    public static readonly Words Shop = new("Shop", "Магазин", "Laden", "Loja", "Negozio", "ショップ", "商店");
+    // German players call it "Shop": "Laden" beside "Speichern" reads as "Load"
+    public static readonly Words Shop = new("Shop", "Магазин", "Shop", "Loja", "Negozio", "ショップ", "商店");
     public static readonly Words Coins = new("Coins", "Монеты", "Münzen", "Moedas", "Monete", "コイン", "金币");
     public static readonly Words Collected = Words.Same("+");
     public static readonly Words ChestLocked = new("The chest is locked. Its key lies somewhere under the sea.",

@@ -48,7 +48,7 @@ public static class OptionsPanel
         ["drop"] = new("Drop the item", "Выбросить", "Ablegen", "Largar o item", "Lascia l'oggetto", "アイテムを捨てる", "丢弃物品"),
         ["backpack"] = new("Backpack", "Рюкзак", "Rucksack", "Mochila", "Zaino", "バックパック", "背包"),
         ["interact"] = new("Pick up / interact", "Взять / действие", "Aufheben / benutzen", "Pegar / interagir", "Raccogli / interagisci", "拾う / 調べる", "拾取 / 互动"),
-        ["shop"] = new("Shop", "Магазин", "Laden", "Loja", "Negozio", "ショップ", "商店"),
+        ["shop"] = UiTexts.Shop,        // the same name as the display's button
         ["gifts"] = UiTexts.Offers, // the same name as the display's button
         ["save"] = new("Save", "Сохранить", "Speichern", "Salvar", "Salva", "セーブ", "保存"),
         ["help"] = new("Keys help", "Справка по клавишам", "Tastenhilfe", "Ajuda das teclas", "Guida ai tasti", "キー一覧", "按键说明"),
