@@ -84,6 +84,8 @@ public static partial class HudBuilder
         widgets.Ending = Ending(hud.Overlay, hud, world.Menu);
         widgets.SleepCaption = Sleep(hud);
         PauseAndHelp(hud.Overlay, hud, controls, world);
+        // the help is drawn over the panels that come up on their own: they close it
+        foreach (var front in new[] { hud.DeathPanel, hud.EndingPanel }) front.GetComponent<Foremost>()!.closeOnShow = [hud.HelpPanel];
         NarrowPlaces(main, hud, widgets);
         Bind(world, hud, widgets);
         return hud;
@@ -171,7 +173,7 @@ public static partial class HudBuilder
     /// Where the top row's middle goes on a canvas narrower than the row (a small window): the
     /// mission panel under the row, between the Keys and Save buttons; the save's progress in the gap
     /// it left at the top, centred between the vitals and the status; the save's failure under the
-    /// mission; the pop-up message below that.
+    /// mission, clear of the building's buttons; the pop-up message below that.
     /// </summary>
     static void NarrowPlaces(Canvas main, Hud hud, Widgets x)
     {
@@ -181,7 +183,8 @@ public static partial class HudBuilder
         layout.rowWidth = margin + VitalsSize.X + margin + MissionSize.X + margin + StatusSize.X + margin;
         layout.Add(x.Mission.Panel.transform, new Vector2(0, -top));
         layout.Add(hud.SavePanel.transform, new Vector2((VitalsSize.X - StatusSize.X) / 2f, -margin));
-        if (x.Actions.FailText.transform.Parent is { } failed) layout.Add(failed, new Vector2(0, -(top + MissionSize.Y + 8)));
+        // the failure's wide box, centred in the room left of the building's buttons (150 units at 24 from the right)
+        if (x.Actions.FailText.transform.Parent is { } failed) layout.Add(failed, new Vector2(-(150 + 24) / 2f, -(top + MissionSize.Y + 8)));
         layout.Add(x.Message.Panel.transform, new Vector2(margin, -20));
     }
 
@@ -189,7 +192,7 @@ public static partial class HudBuilder
     static void PanelLayer(Canvas panels)
     {
         var dim = UiKit.Fill(panels, "Dim").gameObject.AddComponent<Image>();
-        dim.color = new Color(0f, 0f, 0f, 0.55f);
+        dim.color = VeilBehind.Shade;
         dim.raycastTarget = false;
         dim.enabled = false;
         panels.gameObject.AddComponent<PanelLayer>().dim = dim;

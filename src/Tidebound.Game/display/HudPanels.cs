@@ -251,6 +251,8 @@ public static partial class HudBuilder
             Key.M, UiKit.QuietButtonColor, 24);
         panel.AddComponent<HideWhenAlive>();
         panel.AddComponent<AppearGuard>();
+        panel.AddComponent<Foremost>();
+        panel.AddComponent<VeilBehind>();
         return panel;
     }
 
@@ -272,6 +274,8 @@ public static partial class HudBuilder
         UiKit.Button(panel.transform, "EndingRestart", UiKit.Bottom, new Vector2(280, 56), new Vector2(150, 30), UiTexts.Restart,
             menu.RestartGame, Key.R, UiKit.QuietButtonColor, 24);
         panel.AddComponent<AppearGuard>();
+        panel.AddComponent<Foremost>();
+        panel.AddComponent<VeilBehind>();
 
         return new EndingWidgets(fade, panel);
     }

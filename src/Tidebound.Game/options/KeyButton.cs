@@ -69,7 +69,11 @@ public sealed class KeyBindings : Behaviour
     /// <summary>Keys that are reported through <see cref="Unclaimed"/> when no button takes them.</summary>
     public Key[] Fallbacks = { Key.Escape };
 
-    /// <summary>While set and shown, only the buttons inside it answer their keys (the pause menu over the game).</summary>
+    /// <summary>
+    /// While set and shown, only the buttons inside it answer their keys (the pause menu over the
+    /// game), and a key none of them takes is not reported; a shown <see cref="Foremost"/> panel
+    /// holds the keys in the same way, before it.
+    /// </summary>
     public GameObject? exclusive;
 
     // kept between frames, so reading the keys allocates nothing
@@ -84,7 +88,8 @@ public sealed class KeyBindings : Behaviour
         due.Clear();
         taken.Clear();
         mouseTaken.Clear();
-        var only = exclusive.Exists() && exclusive!.ActiveInHierarchy ? exclusive.transform : null;
+        // a panel that came up on its own over everything (death, the ending) holds the keys before all others
+        var only = Foremost.Top?.transform ?? (exclusive.Exists() && exclusive!.ActiveInHierarchy ? exclusive.transform : null);
         foreach (var kb in KeyButton.Shown)
             if (!kb.IsDestroyed && kb.Triggered && kb.Pressable && (!only.Exists() || kb.transform.IsChildOf(only))) due.Add(kb);
 
@@ -103,6 +108,8 @@ public sealed class KeyBindings : Behaviour
         }
         due.Clear();
 
+        // a panel holding the keys keeps the ones it leaves: Esc under the death panel pauses nothing
+        if (only.Exists()) return;
         foreach (var k in Fallbacks)
             if (Input.GetKeyDown(k) && !taken.Contains(k)) Unclaimed?.Invoke(k);
     }

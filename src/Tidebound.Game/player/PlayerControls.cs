@@ -67,7 +67,7 @@ public sealed class PlayerControls : IInputDevice, ITextInput
         rightPulledWas = rightPulled;
         rightPulled = p.Axis(PadAxis.RightTrigger) >= TriggerPressed;
         // the right trigger swings in play, unless an action was put on it
-        rightTrigger = !inPanel && rightPulled && !KeyMap.Pad.IsTaken(PadControl.RightTrigger);
+        rightTrigger = !inPanel && rightPulled && !(GameRuntime.TryCurrent != null && KeyMap.Pad.IsTaken(PadControl.RightTrigger));
         leftTrigger = p.Axis(PadAxis.LeftTrigger) >= TriggerPressed;
         MovePointer(p);
     }

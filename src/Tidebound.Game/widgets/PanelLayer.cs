@@ -6,7 +6,8 @@ namespace Tidebound.Game.Widgets;
 /// The layer of windows opened over the display (the backpack, the crafting panels, the shop, the
 /// gifts): one is shown at a time, and the view and the display behind it are dimmed. A panel
 /// opened while another is shown takes its place, whichever button or key opened it; the checks run
-/// after the frame's updates, so two are never drawn together.
+/// after the frame's updates, so two are never drawn together. While a <see cref="Foremost"/> panel
+/// is up (the death panel) the layer keeps none open.
 /// </summary>
 public sealed class PanelLayer : Behaviour
 {
@@ -32,6 +33,8 @@ public sealed class PanelLayer : Behaviour
         foreach (var panel in open)
             if (!ReferenceEquals(panel, shown)) keep = panel;
         keep ??= open.Count > 0 ? open[0] : null;
+        // none at all under a panel that came up on its own (death, the ending)
+        if (Foremost.Top.Exists()) keep = null;
         foreach (var panel in open)
             if (!ReferenceEquals(panel, keep)) panel.SetActive(false);
 

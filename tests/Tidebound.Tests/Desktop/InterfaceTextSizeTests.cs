@@ -116,8 +116,12 @@ public sealed class InterfaceTextSizeTests : IDisposable
         var hud = EngineObject.FindObjectOfType<HudRoot>()!.Hud;
         var window = Rect.MinMax(0, 0, width, height);
 
-        // the display: the top row, its buttons under it and the bottom row stand apart, all inside the window
-        string[] names = ["Vitals", "Mission Panel", "Status", "HelpButton", "SaveButton", "BackpackButton", "Weapon Slot"];
+        // the display, with everything that can show at once shown: the top row and the buttons under
+        // it, the pop-up message, the save's boxes, the building's buttons, the look-at button, the
+        // bottom row and the touch controls stand apart, all inside the window
+        string[] names = ["Vitals", "Mission Panel", "Status", "HelpButton", "SaveButton", "Message Panel", "Save Panel", "Save Failed Panel",
+            "BuildButton", "CancelButton", "OpenWork", "BackpackButton", "Weapon Slot", "Attack", "Jump", "HookButton", "Move Stick"];
+        foreach (var name in names) Named(hud.Main.gameObject, name).gameObject.SetActive(true);
         var placed = names.Select(n => (n, OnScreen(Named(hud.Main.gameObject, n)))).ToList();
         foreach (var (name, r) in placed) Inside(r, name, window);
         Apart(placed);
@@ -135,6 +139,21 @@ public sealed class InterfaceTextSizeTests : IDisposable
             if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, panel.transform.LocalScale);
             panel.SetActive(false);
         }
+
+        // the windows the pause menu opens stand over it at their own size, as far as the window
+        // allows, not squeezed into the pause menu's box
+        hud.PausePanel.SetActive(true);
+        foreach (var name in new[] { "Options Panel", "Keys Panel" })
+        {
+            var opened = hud.PausePanel.transform.Find(name)!.gameObject;
+            opened.SetActive(true);
+            Reads(opened, name);
+            var r = OnScreen(RectTransform.Of(opened));
+            Assert.True(r.Width > OnScreen(RectTransform.Of(hud.PausePanel)).Width, $"{name} is squeezed into the pause menu: {r}");
+            if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, opened.transform.LocalScale);
+            opened.SetActive(false);
+        }
+        hud.PausePanel.SetActive(false);
     }
 
     [Theory]

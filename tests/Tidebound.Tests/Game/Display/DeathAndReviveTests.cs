@@ -7,7 +7,8 @@ using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Game.Display;
 
-/// <summary>Dying in the real game scene with the mouse and keys at hand: what the death panel takes, what a revive leaves.</summary>
+/// <summary>Dying in the real game scene with the mouse and keys at hand: what the death panel takes, what a revive leaves; and what
+/// the other windows of the overlay (the pause menu, the keys help) leave to the display behind them.</summary>
 public sealed class DeathAndReviveTests : IDisposable
 {
     readonly TestHost host = new(seed: 5);
@@ -25,9 +26,11 @@ public sealed class DeathAndReviveTests : IDisposable
     static string Scene => SceneManager.ActiveScene.Name;
     static Vector2 Crosshair => new(Screen.Width / 2f, Screen.Height / 2f);
 
-    static Vector2 CentreOf(string name)
+    static Vector2 CentreOf(string name) => CentreOf(Hud.DeathPanel, name);
+
+    static Vector2 CentreOf(GameObject root, string name)
     {
-        var g = Hud.DeathPanel.GetComponentsInChildren<Button>().First(b => b.gameObject.Name == name).GetComponent<Graphic>()!;
+        var g = root.GetComponentsInChildren<Button>().First(b => b.gameObject.Name == name).GetComponent<Graphic>()!;
         Span<Vector2> c = stackalloc Vector2[4];
         g.GetScreenCorners(c);
         return (c[0] + c[2]) / 2f;
@@ -82,6 +85,76 @@ public sealed class DeathAndReviveTests : IDisposable
         player.Seconds(0.6f);
         ClickAt(CentreOf("DeathMenu"));
         player.Until(() => Scene == GameScenes.Menu, 1f, "the menu");
+    }
+
+    /// <summary>The windows that can be open besides the death panel: the layer's, the help and the pause menu.</summary>
+    static string[] OpenBesidesDeath() =>
+        Hud.Panels.transform.Children.Select(c => c.gameObject).Where(g => g.ActiveSelf && g.GetComponent<ModalPanel>() != null)
+            .Concat([Hud.HelpPanel, Hud.PausePanel]).Where(g => g.ActiveSelf).Select(g => g.Name).ToArray();
+
+    [Fact]
+    public void While_the_death_panel_is_up_nothing_opens_over_or_under_it()
+    {
+        // at the workbench, its prompt up, with the backpack and the help open as the last of the health goes
+        var bench = GameRuntime.Current.AllObjects().First(o => o.CompareTag("Workbench"));
+        player.Body.transform.Position = new Vector3(1f, WorldNumbers.DeckHeight + 0.95f, 1f);
+        player.Aim(bench.transform.Position);
+        player.Until(() => Hud.Main.transform.Find("OpenWork")!.gameObject.ActiveSelf, 2f, "the workbench's prompt");
+        player.Tap(Key.Tab);
+        player.Tap(Key.F1);
+        Assert.True(Hud.BackpackPanel.ActiveSelf && Hud.HelpPanel.ActiveSelf);
+        Vitals.healthSlider!.fillAmount = 0f;
+        player.Until(() => Hud.DeathPanel.ActiveSelf, 1f, "the death panel");
+        player.Frame();
+        Assert.Empty(OpenBesidesDeath());
+        player.Seconds(0.7f);
+        Assert.False(Hud.DeathPanel.GetComponent<AppearGuard>()!.Settling);
+
+        // every key that opens a window, and the display's own buttons clicked with the mouse
+        foreach (var key in new[] { Key.Tab, Key.G, Key.B, Key.E, Key.F1, Key.Escape })
+        {
+            player.Tap(key);
+            Assert.True(Hud.DeathPanel.ActiveSelf, $"the death panel after {key}");
+            Assert.True(OpenBesidesDeath().Length == 0, $"{key} opened {string.Join(", ", OpenBesidesDeath())}");
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        foreach (var button in new[] { "BackpackButton", "ShopButton", "OffersButton", "HelpButton", "SaveButton" })
+        {
+            ClickAt(CentreOf(Hud.Main.gameObject, button));
+            Assert.True(OpenBesidesDeath().Length == 0, $"a click on {button} opened {string.Join(", ", OpenBesidesDeath())}");
+            Assert.False(Hud.SavePanel.ActiveSelf, "a dead game saved");
+        }
+
+        // revived, the keys open their windows again
+        player.Tap(Key.V);
+        player.Until(() => !Hud.DeathPanel.ActiveSelf, 1f, "the revive");
+        player.Tap(Key.Tab);
+        Assert.Equal(["Backpack Panel"], OpenBesidesDeath());
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)] // the pause menu
+    [InlineData(Key.F1)]     // the keys help
+    public void Behind_the_pause_menu_and_the_help_the_display_is_dimmed_and_takes_no_click(Key opens)
+    {
+        player.Tap(opens);
+        var window = opens == Key.Escape ? Hud.PausePanel : Hud.HelpPanel;
+        Assert.True(window.ActiveSelf);
+        var veil = Hud.Overlay.transform.Find(window.Name + " Veil");
+        Assert.True(veil != null && veil.gameObject.ActiveSelf, "a veil behind the window");
+        Assert.True(veil!.GetSiblingIndex() < window.transform.GetSiblingIndex(), "the veil lies behind the window, not over it");
+
+        foreach (var button in new[] { "BackpackButton", "ShopButton", "OffersButton", "SaveButton" })
+        {
+            ClickAt(CentreOf(Hud.Main.gameObject, button));
+            Assert.True(window.ActiveSelf, $"a click on {button} closed the window");
+            Assert.True(OpenBesidesDeath().Length == 1, $"a click on {button} opened {string.Join(", ", OpenBesidesDeath())}");
+            Assert.False(Hud.SavePanel.ActiveSelf, $"a click on {button} saved");
+        }
+
+        player.Tap(opens);
+        Assert.False(window.ActiveSelf);
+        Assert.False(veil.gameObject.ActiveSelf, "the veil went with the window");
     }
 
     [Fact]

@@ -87,6 +87,17 @@ public sealed class KeyMapTests
     }
 
     [Fact]
+    public void A_pad_control_stored_badly_reads_as_the_default_and_none_clashes_with_none()
+    {
+        using var host = new TestHost();
+        Prefs.SetInt(KeyMap.Pad.StoreKey(A("hook")), 999);
+        Assert.Equal(PadControl.West, KeyMap.Pad.Bound(A("hook")));
+        Assert.Equal(PadControl.None, KeyMap.Pad.Bound(A("shop")));
+        Assert.Empty(KeyMap.Pad.ConflictsOf(A("shop"))); // shop, gifts, save and the walking have no button: no clash
+        Assert.DoesNotContain(KeyMap.Pad.Clashes(), g => g.Key == PadControl.None);
+    }
+
+    [Fact]
     public void While_the_options_wait_for_a_key_the_game_sees_none_until_the_frame_after()
     {
         using var host = new TestHost();

@@ -153,4 +153,33 @@ public sealed class PadRebindingTests : IDisposable
         Assert.Equal(Face("Pad interact"), Face("Pad hook"));
         Assert.DoesNotContain(host.Store.Keys, k => k.StartsWith(GameOptions.PadPrefix, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_trigger_can_be_chosen_too_and_then_does_only_the_action_put_on_it()
+    {
+        using var host = new TestHost();
+        var player = StartGame(host);
+        var pad = player.Pad;
+        KeyMap.Pad.Bind(A("hook"), PadControl.RightTrigger);
+        KeyMap.Pad.Bind(A("use"), PadControl.DpadUp);
+
+        // the right trigger throws the hook, and no longer swings
+        host.Until(() => !Hook.isThrow, 5f, "no throw under way");
+        pad.SetAxis(PadAxis.RightTrigger, 1f);
+        host.Frames(1);
+        Assert.False(player.Controls.GetMouseButton(MouseButton.Left), "the right trigger still swings");
+        host.Seconds(0.3f);
+        Assert.True(Hook.isThrow, "the right trigger did not throw the hook");
+        pad.SetAxis(PadAxis.RightTrigger, 0f);
+
+        // the left trigger, Use's old control, is nothing now; the d-pad's up is Use
+        pad.SetAxis(PadAxis.LeftTrigger, 1f);
+        host.Frames(1);
+        Assert.False(player.Controls.GetKey(Key.F), "the left trigger still uses");
+        pad.SetAxis(PadAxis.LeftTrigger, 0f);
+        pad.Press(PadButton.DpadUp);
+        host.Frames(1);
+        Assert.True(player.Controls.GetKeyDown(Key.F), "the d-pad's up does not use");
+        pad.Release(PadButton.DpadUp);
+    }
 }
