@@ -5,13 +5,15 @@ namespace Tidebound.Game.Widgets;
 
 /// <summary>
 /// Keeps a window (a panel, or a group of widgets that stand together) whole in a small game
-/// window: when its parent, the canvas or an enclosing panel, is too small for it, it is shrunk about its centre until it fits, with a
-/// margin; it is never grown. Pointer hits and text follow the shrunk window, and the renderer keeps
-/// its letters readable (<see cref="Ui.SmallestTextPixels"/>).
+/// window: when the canvas is too small for it, it is shrunk about its centre until it fits, with a
+/// margin; it is never grown. A window inside another (a question over the pause menu) is measured
+/// as drawn, with the scale of the ones it sits in, against the canvas, not against its parent.
+/// Pointer hits and text follow the shrunk window, and the renderer keeps its letters readable
+/// (<see cref="Ui.SmallestTextPixels"/>).
 /// </summary>
 public sealed class FitToCanvas : Behaviour
 {
-    /// <summary>Canvas units kept free between the window and its parent's edges.</summary>
+    /// <summary>Canvas units kept free between the window and the canvas's edges.</summary>
     public float margin = 8f;
 
     protected override void OnEnable() => Fit();
@@ -22,9 +24,11 @@ public sealed class FitToCanvas : Behaviour
     void Fit()
     {
         var rect = RectTransform.Of(gameObject);
-        if (transform.Parent is not { } parent) return;
-        var room = RectTransform.Of(parent.gameObject).Size;
-        var size = rect.Size;
+        // the scale of the windows this one sits in, up to the canvas
+        float inherited = 1f;
+        for (var t = transform.Parent; t is not null && t.gameObject.GetComponent<Canvas>() is null; t = t.Parent) inherited *= t.LocalScale.X;
+        var room = Ui.CanvasSize;
+        var size = rect.Size * Math.Max(inherited, 0.01f);
         var offset = rect.anchoredPosition;
         float fit = Math.Min(1f, Math.Min(
             (room.X - 2f * (margin + MathF.Abs(offset.X))) / Math.Max(size.X, 1f),
