@@ -171,15 +171,28 @@ public sealed class Building : Manager<Building>
     }
 
     /// <summary>
+    /// True while the build button would place the piece: in building mode, with a green preview
+    /// that the aim has put onto a spot and that was tested there. The display draws the button
+    /// greyed otherwise, so it never says yes where the preview says no.
+    /// </summary>
+    public bool CanBuildHere
+    {
+        get
+        {
+            if (!isBuilding || currentObject == null) return false;
+            var preview = currentPreview.Exists() ? currentPreview.GetComponent<PreviewObject>() : null;
+            return preview.Exists() && preview.isBuildable && preview.Tested && placedByAim;
+        }
+    }
+
+    /// <summary>
     /// The build button: places the piece where the preview stands. A red preview, one the aim
     /// has not yet put onto a spot, or one not yet tested where it stands ignores the press. If the item being placed has left its slot meanwhile (crafting can use it up), nothing
     /// is placed and building mode ends as if cancelled.
     /// </summary>
     public void Build()
     {
-        if (!isBuilding || currentObject == null) return;
-        var preview = currentPreview.Exists() ? currentPreview.GetComponent<PreviewObject>() : null;
-        if (!preview.Exists() || !preview.isBuildable || !preview.Tested || !placedByAim) return;
+        if (!CanBuildHere || currentObject == null) return;
 
         var backpack = BackpackSystem.Instance;
         var held = backpack?.backpack.GetItemById(itemId);

@@ -48,6 +48,8 @@ public static partial class HudBuilder
         var build = UiKit.Button(main, "BuildButton", UiKit.BottomRight, new Vector2(150, 56), new Vector2(-24, 280), UiTexts.Build,
             building.Build, Key.None, new Color(0.45f, 0.85f, 0.45f, 0.95f), 22);
         UiKit.Bind(build, Key.None, "LMB", MouseButton.Left);
+        // greyed while the preview is red or not yet placed: the press is ignored there
+        build.gameObject.AddComponent<LitWhen>().condition = () => building.CanBuildHere;
         var cancel = UiKit.Button(main, "CancelButton", UiKit.BottomRight, new Vector2(150, 48), new Vector2(-24, 344), UiTexts.Cancel,
             building.CancelBuild, Key.Escape, UiKit.QuietButtonColor, 20);
         UiKit.Bind(cancel, Key.Escape, "RMB", MouseButton.Right);

@@ -6,14 +6,12 @@ namespace Tidebound.Game.Widgets;
 /// <summary>
 /// Keeps a window (a panel, or a group of widgets that stand together) whole in a small game
 /// window: when the canvas is too small for it, it is shrunk about its centre until it fits, with a
-/// margin; it is never grown. A window inside another (a question over the pause menu) is measured
-/// as drawn, with the scale of the ones it sits in, against the canvas, not against its parent.
-/// Pointer hits and text follow the shrunk window, and the renderer keeps its letters readable
-/// (<see cref="Ui.SmallestTextPixels"/>).
+/// margin; it is never grown. Pointer hits and text follow the shrunk window, and the renderer keeps
+/// its letters readable (<see cref="Ui.SmallestTextPixels"/>).
 /// </summary>
 public sealed class FitToCanvas : Behaviour
 {
-    /// <summary>Canvas units kept free between the window and the canvas's edges.</summary>
+    /// <summary>Canvas units kept free between the window and its parent's edges.</summary>
     public float margin = 8f;
 
     protected override void OnEnable() => Fit();
@@ -24,12 +22,20 @@ public sealed class FitToCanvas : Behaviour
     void Fit()
     {
         var rect = RectTransform.Of(gameObject);
-        // the scale of the windows this one sits in, up to the canvas
+        if (transform.Parent is not { } parent) return;
+        // the room is the canvas's, not the parent's: a window opened from a smaller one (the options
+        // from the pause menu) stands over it at its own size, as far as the canvas allows; the scale
+        // the enclosing windows were given counts
+        var canvas = parent;
         float inherited = 1f;
-        for (var t = transform.Parent; t is not null && t.gameObject.GetComponent<Canvas>() is null; t = t.Parent) inherited *= t.LocalScale.X;
-        var room = Ui.CanvasSize;
-        var size = rect.Size * Math.Max(inherited, 0.01f);
-        var offset = rect.anchoredPosition;
+        while (!canvas.gameObject.GetComponent<Canvas>().Exists() && canvas.Parent is { } up)
+        {
+            inherited *= canvas.LocalScale.X;
+            canvas = up;
+        }
+        var room = RectTransform.Of(canvas.gameObject).Size;
+        var size = rect.Size * inherited;
+        var offset = rect.anchoredPosition * inherited;
         float fit = Math.Min(1f, Math.Min(
             (room.X - 2f * (margin + MathF.Abs(offset.X))) / Math.Max(size.X, 1f),
             (room.Y - 2f * (margin + MathF.Abs(offset.Y))) / Math.Max(size.Y, 1f)));

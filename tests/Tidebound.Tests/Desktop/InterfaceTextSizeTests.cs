@@ -132,8 +132,19 @@ public sealed class InterfaceTextSizeTests : IDisposable
         GameObject[] panels = [hud.BackpackPanel, .. hud.CraftPanels.Values, hud.ShopPanel, hud.OffersPanel, hud.HelpPanel, hud.PausePanel,
             hud.DeathPanel, hud.EndingPanel];
         foreach (var panel in panels) Shown(panel);
-        // the question on quitting unsaved, over the pause menu
+
+        // the windows the pause menu opens stand over it at their own size, as far as the window
+        // allows, not squeezed into the pause menu's box; and the question on quitting unsaved
         hud.PausePanel.SetActive(true);
+        foreach (var name in new[] { "Options Panel", "Keys Panel" })
+        {
+            var opened = hud.PausePanel.transform.Find(name)!.gameObject;
+            Shown(opened);
+            opened.SetActive(true);
+            var r = OnScreen(RectTransform.Of(opened));
+            Assert.True(r.Width > OnScreen(RectTransform.Of(hud.PausePanel)).Width, $"{name} is squeezed into the pause menu: {r}");
+            opened.SetActive(false);
+        }
         Shown(Named(hud.PausePanel, "Quit Unsaved Panel").gameObject);
         hud.PausePanel.SetActive(false);
     }

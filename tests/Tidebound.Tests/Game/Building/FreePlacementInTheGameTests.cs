@@ -20,6 +20,13 @@ public sealed class FreePlacementInTheGameTests : IDisposable
 
     static Tidebound.Game.Construction.Building Builder => Tidebound.Game.Construction.Building.Instance!;
 
+    /// <summary>The build button drawn in its own colour, not greyed.</summary>
+    static bool BuildButtonLit()
+    {
+        var look = Builder.buildButton!.GetComponent<Image>()!;
+        return look.color.g > 0.7f && look.color.g > look.color.r + 0.2f;
+    }
+
     [Fact]
     public void A_bed_never_lands_on_the_workbench_nor_on_a_click_before_its_preview_was_tested_and_goes_on_the_deck()
     {
@@ -42,6 +49,7 @@ public sealed class FreePlacementInTheGameTests : IDisposable
         player.Click(MouseButton.Left);
         Assert.Equal(placed, Builder.amountBuild);
         Assert.False(Builder.currentPreview!.GetComponent<PreviewObject>()!.isBuildable, "the preview on the bench shows red");
+        Assert.False(BuildButtonLit(), "the build button says yes over a red preview");
 
         // on the deck beside it the bed goes down, standing on the floor
         var eye = player.Eye.transform.Position;
@@ -52,6 +60,7 @@ public sealed class FreePlacementInTheGameTests : IDisposable
         {
             player.Aim(spot);
             player.Frames(20);
+            if (Builder.currentPreview!.GetComponent<PreviewObject>()!.isBuildable) Assert.True(BuildButtonLit(), $"a green preview at {spot} and a greyed build button");
             player.Click(MouseButton.Left);
             if (Builder.amountBuild > placed) break;
         }
