@@ -192,7 +192,7 @@ public static partial class HudBuilder
     static void PanelLayer(Canvas panels)
     {
         var dim = UiKit.Fill(panels, "Dim").gameObject.AddComponent<Image>();
-        dim.color = new Color(0f, 0f, 0f, 0.55f);
+        dim.color = VeilBehind.Shade;
         dim.raycastTarget = false;
         dim.enabled = false;
         panels.gameObject.AddComponent<PanelLayer>().dim = dim;

@@ -252,6 +252,7 @@ public static partial class HudBuilder
         panel.AddComponent<HideWhenAlive>();
         panel.AddComponent<AppearGuard>();
         panel.AddComponent<Foremost>();
+        panel.AddComponent<VeilBehind>();
         return panel;
     }
 
@@ -274,6 +275,7 @@ public static partial class HudBuilder
             menu.RestartGame, Key.R, UiKit.QuietButtonColor, 24);
         panel.AddComponent<AppearGuard>();
         panel.AddComponent<Foremost>();
+        panel.AddComponent<VeilBehind>();
 
         return new EndingWidgets(fade, panel);
     }

@@ -24,6 +24,7 @@ public static partial class HudBuilder
         var menu = world.Menu;
         var help = UiKit.Panel(overlay, "Help Panel", new Vector2(1100, 600), Vector2.Zero, UiTexts.Keys);
         hud.HelpPanel = help;
+        help.AddComponent<VeilBehind>();
         UiKit.CloseButton(help);
         var lines = UiTexts.KeyHelp;
         int half = (lines.Count + 1) / 2;
@@ -60,6 +61,7 @@ public static partial class HudBuilder
 
         var pause = UiKit.Panel(overlay, "Pause Panel", new Vector2(520, 430), Vector2.Zero, UiTexts.Paused);
         hud.PausePanel = pause;
+        pause.AddComponent<VeilBehind>();
         var pauseMenu = controls.AddComponent<PauseMenu>();
         pauseMenu.panel = pause;
         pauseMenu.closeOnOpen = new GameObject?[] { help };

@@ -5,7 +5,7 @@ namespace Tidebound.Game.Widgets;
 
 /// <summary>
 /// Keeps a window (a panel, or a group of widgets that stand together) whole in a small game
-/// window: when its parent, the canvas or an enclosing panel, is too small for it, it is shrunk about its centre until it fits, with a
+/// window: when the canvas is too small for it, it is shrunk about its centre until it fits, with a
 /// margin; it is never grown. Pointer hits and text follow the shrunk window, and the renderer keeps
 /// its letters readable (<see cref="Ui.SmallestTextPixels"/>).
 /// </summary>
@@ -23,9 +23,19 @@ public sealed class FitToCanvas : Behaviour
     {
         var rect = RectTransform.Of(gameObject);
         if (transform.Parent is not { } parent) return;
-        var room = RectTransform.Of(parent.gameObject).Size;
-        var size = rect.Size;
-        var offset = rect.anchoredPosition;
+        // the room is the canvas's, not the parent's: a window opened from a smaller one (the options
+        // from the pause menu) stands over it at its own size, as far as the canvas allows; the scale
+        // the enclosing windows were given counts
+        var canvas = parent;
+        float inherited = 1f;
+        while (!canvas.gameObject.GetComponent<Canvas>().Exists() && canvas.Parent is { } up)
+        {
+            inherited *= canvas.LocalScale.X;
+            canvas = up;
+        }
+        var room = RectTransform.Of(canvas.gameObject).Size;
+        var size = rect.Size * inherited;
+        var offset = rect.anchoredPosition * inherited;
         float fit = Math.Min(1f, Math.Min(
             (room.X - 2f * (margin + MathF.Abs(offset.X))) / Math.Max(size.X, 1f),
             (room.Y - 2f * (margin + MathF.Abs(offset.Y))) / Math.Max(size.Y, 1f)));

@@ -6,9 +6,9 @@ namespace Tidebound.Game.Widgets;
 /// On a panel that comes up on its own over the game (the death panel, the ending): while it is
 /// shown it is the only window there is. When it appears the windows of the panel layer close
 /// (<see cref="PanelLayer"/> keeps none under it) and so do the overlays it names; while it is up
-/// only its own buttons answer their keys (<see cref="Options.KeyBindings"/>), and a veil behind
-/// it dims the rest of the screen and takes the pointer, so no button of the display behind it opens
-/// anything over or under it. A backpack left open under the death panel would take the keys and
+/// only its own buttons answer their keys (<see cref="Options.KeyBindings"/>), and its
+/// <see cref="VeilBehind"/> takes the pointer, so no button of the display behind it opens anything
+/// over or under it. A backpack left open under the death panel would take the keys and
 /// clicks the player means for Revive or Restart.
 /// </summary>
 public sealed class Foremost : Behaviour
@@ -29,29 +29,16 @@ public sealed class Foremost : Behaviour
         }
     }
 
-    /// <summary>Behind the panel: dims the view and the display as behind the other windows, and takes the pointer.</summary>
-    Image? veil;
-
     protected override void OnEnable()
     {
         shown.Value.Add(this);
         foreach (var other in closeOnShow)
             if (other.Exists()) other!.SetActive(false);
-
-        // made on the first showing, just behind the panel on its canvas
-        if (!veil.Exists() && transform.Parent is { } parent)
-        {
-            veil = UiKit.Fill(parent, gameObject.Name + " Veil").gameObject.AddComponent<Image>();
-            veil.color = new Color(0f, 0f, 0f, 0.55f);
-            veil.transform.SetSiblingIndex(transform.GetSiblingIndex());
-        }
-        if (veil.Exists()) veil!.gameObject.SetActive(true);
     }
 
     protected override void OnDisable()
     {
         shown.Value.Remove(this);
-        if (veil.Exists()) veil!.gameObject.SetActive(false);
     }
 
     protected override void OnDestroy() => shown.Value.Remove(this);

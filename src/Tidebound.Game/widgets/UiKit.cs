@@ -12,8 +12,8 @@ namespace Tidebound.Game.Widgets;
 /// </summary>
 public static class UiKit
 {
-    // near opaque: with the view dimmed behind, nothing behind a panel reads through its words
-    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.13f, 0.98f);
+    // opaque: nothing behind a window reads through it, not even the window it was opened from
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.13f, 1f);
     public static readonly Color ButtonColor = new(0.95f, 0.80f, 0.42f, 0.97f);
     public static readonly Color QuietButtonColor = new(0.78f, 0.86f, 0.90f, 0.95f);
     public static readonly Color AdvertColor = new(0.55f, 0.85f, 0.40f, 0.97f);

@@ -139,6 +139,21 @@ public sealed class InterfaceTextSizeTests : IDisposable
             if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, panel.transform.LocalScale);
             panel.SetActive(false);
         }
+
+        // the windows the pause menu opens stand over it at their own size, as far as the window
+        // allows, not squeezed into the pause menu's box
+        hud.PausePanel.SetActive(true);
+        foreach (var name in new[] { "Options Panel", "Keys Panel" })
+        {
+            var opened = hud.PausePanel.transform.Find(name)!.gameObject;
+            opened.SetActive(true);
+            Reads(opened, name);
+            var r = OnScreen(RectTransform.Of(opened));
+            Assert.True(r.Width > OnScreen(RectTransform.Of(hud.PausePanel)).Width, $"{name} is squeezed into the pause menu: {r}");
+            if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, opened.transform.LocalScale);
+            opened.SetActive(false);
+        }
+        hud.PausePanel.SetActive(false);
     }
 
     [Theory]

@@ -7,7 +7,8 @@ using Key = Tidebound.Platform.Key;
 
 namespace Tidebound.Tests.Game.Display;
 
-/// <summary>Dying in the real game scene with the mouse and keys at hand: what the death panel takes, what a revive leaves.</summary>
+/// <summary>Dying in the real game scene with the mouse and keys at hand: what the death panel takes, what a revive leaves; and what
+/// the other windows of the overlay (the pause menu, the keys help) leave to the display behind them.</summary>
 public sealed class DeathAndReviveTests : IDisposable
 {
     readonly TestHost host = new(seed: 5);
@@ -129,6 +130,31 @@ public sealed class DeathAndReviveTests : IDisposable
         player.Until(() => !Hud.DeathPanel.ActiveSelf, 1f, "the revive");
         player.Tap(Key.Tab);
         Assert.Equal(["Backpack Panel"], OpenBesidesDeath());
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)] // the pause menu
+    [InlineData(Key.F1)]     // the keys help
+    public void Behind_the_pause_menu_and_the_help_the_display_is_dimmed_and_takes_no_click(Key opens)
+    {
+        player.Tap(opens);
+        var window = opens == Key.Escape ? Hud.PausePanel : Hud.HelpPanel;
+        Assert.True(window.ActiveSelf);
+        var veil = Hud.Overlay.transform.Find(window.Name + " Veil");
+        Assert.True(veil != null && veil.gameObject.ActiveSelf, "a veil behind the window");
+        Assert.True(veil!.GetSiblingIndex() < window.transform.GetSiblingIndex(), "the veil lies behind the window, not over it");
+
+        foreach (var button in new[] { "BackpackButton", "ShopButton", "OffersButton", "SaveButton" })
+        {
+            ClickAt(CentreOf(Hud.Main.gameObject, button));
+            Assert.True(window.ActiveSelf, $"a click on {button} closed the window");
+            Assert.True(OpenBesidesDeath().Length == 1, $"a click on {button} opened {string.Join(", ", OpenBesidesDeath())}");
+            Assert.False(Hud.SavePanel.ActiveSelf, $"a click on {button} saved");
+        }
+
+        player.Tap(opens);
+        Assert.False(window.ActiveSelf);
+        Assert.False(veil.gameObject.ActiveSelf, "the veil went with the window");
     }
 
     [Fact]
