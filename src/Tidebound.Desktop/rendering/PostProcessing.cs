@@ -97,6 +97,9 @@ sealed class PostProcessing : IDisposable
         // through and build up frame after frame into a white haze
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        // pixel for pixel, the nearest texel is what filtering would give, at a quarter of the reads
+        bool same = src.Width == dst.Width && src.Height == dst.Height;
+        if (same) Raylib.SetTextureFilter(sceneRt.Texture, TextureFilter.Point);
         if (bloom != null)
         {
             // the bloom target covers the scene target as a whole, so both are read at the same place
@@ -108,6 +111,7 @@ sealed class PostProcessing : IDisposable
         if (bloom != null) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (same) Raylib.SetTextureFilter(sceneRt.Texture, TextureFilter.Bilinear);
         return calls;
     }
 

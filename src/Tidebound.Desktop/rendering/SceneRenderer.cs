@@ -248,6 +248,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
         Pass("opaque");
         DrawOpaque(cam, frustum, hidden);
+        // the opaque part drawn while this thread goes on with the sea and the rest, not after them
+        GlFinish.Flush();
         if (refract)
         {
             Pass("refraction copy");

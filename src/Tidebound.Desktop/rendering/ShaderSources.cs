@@ -234,6 +234,10 @@ static class ShaderSources
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         out vec4 finalColor;
+        // whole powers by squaring: software OpenGL works a pow() out as exp2(y·log2(x)), dearer by far
+        float Pow5(float x) { float x2 = x * x; return x2 * x2 * x; }
+        float Pow40(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8; return x16 * x16 * x8; }
+        float Pow180(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8, x32 = x16 * x16, x64 = x32 * x32; return x64 * x64 * x32 * x16 * x4; }
         void main()
         {
             vec3 v = viewPos - fragPosition;
@@ -251,9 +255,9 @@ static class ShaderSources
             {
                 vec3 r = reflect(-v, n);
                 vec3 sky = mix(skyHorizon, skyTop, pow(clamp(r.y, 0.0, 1.0), 0.6));
-                float fres = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                float fres = 0.04 + 0.96 * Pow5(1.0 - max(dot(n, v), 0.0));
                 c = mix(body, sky, clamp(fres, 0.0, 0.85));
-                c += sunColor * pow(max(dot(r, -sunDir), 0.0), 180.0) * 1.5;
+                c += sunColor * Pow180(max(dot(r, -sunDir), 0.0)) * 1.5;
                 alpha = mix(alpha, 1.0, fres);
             }
         #ifdef POINT_LIGHTS
@@ -266,7 +270,7 @@ static class ShaderSources
                 if (d2 >= r2) continue;
                 float k = 1.0 - d2 / r2;
                 l *= inversesqrt(max(d2, 1e-6));
-                float glint = pow(max(dot(reflect(-v, n), l), 0.0), 40.0);
+                float glint = Pow40(max(dot(reflect(-v, n), l), 0.0));
                 c += pointColor[i] * (k * k) * (colDiffuse.rgb * 0.5 * max(dot(n, l), 0.0) + vec3(0.6 * glint));
             }
         #endif

@@ -99,6 +99,7 @@ public static partial class HudBuilder
 
         // quitting after a save that did not reach the disk asks first, over the paused game
         var question = UiKit.Panel(pause.transform, "Quit Unsaved Panel", new Vector2(640, 250), Vector2.Zero, null);
+        question.AddComponent<VeilBehind>();
         var asking = controls.AddComponent<QuitQuestion>();
         asking.panel = question;
         asking.pause = pauseMenu;

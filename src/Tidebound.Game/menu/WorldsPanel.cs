@@ -20,6 +20,7 @@ public static class WorldsPanel
         var view = managers.AddComponent<WorldsMenu>();
         view.menu = menu;
         var panel = UiKit.Panel(canvas, "Worlds Panel", new Vector2(1000, 610), Vector2.Zero, SaveTexts.WorldsTitle);
+        panel.AddComponent<VeilBehind>();
         view.panel = panel;
         UiKit.Button(panel.transform, "WorldsClose", UiKit.TopRight, new Vector2(110, 38), new Vector2(-12, -12), UiTexts.Close, view.Hide,
             Key.Escape, UiKit.QuietButtonColor, 20);
@@ -60,6 +61,7 @@ public static class WorldsPanel
 
         // typing a new name: only its own two keys answer while it is open, so letters type
         var rename = UiKit.Panel(panel.transform, "Rename Panel", new Vector2(600, 230), Vector2.Zero, SaveTexts.Rename);
+        rename.AddComponent<VeilBehind>();
         view.renamePanel = rename;
         var field = UiKit.Box(rename.transform, "Name Field", UiKit.Top, new Vector2(520, 50), new Vector2(0, -62), new Color(0f, 0f, 0f, 0.45f));
         view.renameText = UiKit.Value(field, "Name Text", UiKit.Center, new Vector2(500, 46), Vector2.Zero, "", 24, TextAnchor.MiddleLeft);
@@ -71,6 +73,7 @@ public static class WorldsPanel
 
         // a delete is asked first, and removes the chosen world only
         var delete = UiKit.Panel(panel.transform, "Delete Panel", new Vector2(640, 230), Vector2.Zero, SaveTexts.Delete);
+        delete.AddComponent<VeilBehind>();
         view.deletePanel = delete;
         view.deleteText = UiKit.Value(delete.transform, "Delete Question", UiKit.Top, new Vector2(580, 90), new Vector2(0, -56), "", 20);
         UiKit.Button(delete.transform, "DeleteYes", UiKit.Bottom, new Vector2(240, 48), new Vector2(-130, 16), SaveTexts.Delete,

@@ -76,6 +76,8 @@ public static class OptionsPanel
         var open = UiKit.Button(parent, "OptionsButton", anchor, buttonSize, offset, Options, null, Key.O, UiKit.QuietButtonColor, fontSize);
         var panel = UiKit.Panel(windowParent, "Options Panel", new Vector2(760, 640), Vector2.Zero, Options);
         var keys = UiKit.Panel(windowParent, "Keys Panel", new Vector2(1160, 660), Vector2.Zero, Keys);
+        panel.AddComponent<VeilBehind>();
+        keys.AddComponent<VeilBehind>();
         var view = panel.AddComponent<OptionsView>();
         view.keysPanel = keys;
         // on an object of its own: the pause menu's panel stays switched off until it is opened

@@ -3,10 +3,12 @@ using Tidebound.Platform;
 namespace Tidebound.Game.Widgets;
 
 /// <summary>
-/// On a window of the overlay (the pause menu, the keys help, the death panel, the ending): while it
-/// is shown a veil just behind it on its canvas dims the view and the display, as behind the
-/// backpack and the other windows, and takes the pointer, so a click beside the window reaches no
-/// button of the display behind it.
+/// On a window that is not one of the panel layer's (the pause menu, the keys help, the death panel,
+/// the ending, the options and keys windows, the worlds and their questions): while it is shown a
+/// veil just behind it dims what it was opened over, as behind the backpack and the other windows,
+/// and takes the pointer, so a click beside the window reaches no button behind it. The veil fills
+/// the window's parent: the whole view for a window on a canvas, the window below for one opened
+/// inside another.
 /// </summary>
 public sealed class VeilBehind : Behaviour
 {

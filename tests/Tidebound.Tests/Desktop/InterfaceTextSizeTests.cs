@@ -131,29 +131,32 @@ public sealed class InterfaceTextSizeTests : IDisposable
 
         GameObject[] panels = [hud.BackpackPanel, .. hud.CraftPanels.Values, hud.ShopPanel, hud.OffersPanel, hud.HelpPanel, hud.PausePanel,
             hud.DeathPanel, hud.EndingPanel];
-        foreach (var panel in panels)
-        {
-            panel.SetActive(true);
-            Assert.True(panel.ActiveInHierarchy, panel.Name);
-            Reads(panel, panel.Name);
-            if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, panel.transform.LocalScale);
-            panel.SetActive(false);
-        }
+        foreach (var panel in panels) Shown(panel);
 
         // the windows the pause menu opens stand over it at their own size, as far as the window
-        // allows, not squeezed into the pause menu's box
+        // allows, not squeezed into the pause menu's box; and the question on quitting unsaved
         hud.PausePanel.SetActive(true);
         foreach (var name in new[] { "Options Panel", "Keys Panel" })
         {
             var opened = hud.PausePanel.transform.Find(name)!.gameObject;
+            Shown(opened);
             opened.SetActive(true);
-            Reads(opened, name);
             var r = OnScreen(RectTransform.Of(opened));
             Assert.True(r.Width > OnScreen(RectTransform.Of(hud.PausePanel)).Width, $"{name} is squeezed into the pause menu: {r}");
-            if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, opened.transform.LocalScale);
             opened.SetActive(false);
         }
+        Shown(Named(hud.PausePanel, "Quit Unsaved Panel").gameObject);
         hud.PausePanel.SetActive(false);
+    }
+
+    /// <summary>Shows a window, checks that it fits and reads (and at the design size is not shrunk), hides it again.</summary>
+    static void Shown(GameObject panel)
+    {
+        panel.SetActive(true);
+        Assert.True(panel.ActiveInHierarchy, panel.Name);
+        Reads(panel, panel.Name);
+        if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, panel.transform.LocalScale);
+        panel.SetActive(false);
     }
 
     [Theory]
@@ -173,13 +176,12 @@ public sealed class InterfaceTextSizeTests : IDisposable
         var front = Named(canvas, "Front").gameObject;
         Reads(front, "the menu");
         if (Ui.ScaleFactor >= 1f) Assert.Equal(Vector3.One, front.transform.LocalScale);
-        foreach (var name in new[] { "Options Panel", "Keys Panel", "Worlds Panel" })
-        {
-            var panel = Named(canvas, name).gameObject;
-            panel.SetActive(true);
-            Reads(panel, name);
-            panel.SetActive(false);
-        }
+        foreach (var name in new[] { "Options Panel", "Keys Panel", "Worlds Panel" }) Shown(Named(canvas, name).gameObject);
+        // the questions over the worlds' list
+        var worlds = Named(canvas, "Worlds Panel").gameObject;
+        worlds.SetActive(true);
+        foreach (var name in new[] { "Rename Panel", "Delete Panel" }) Shown(Named(worlds, name).gameObject);
+        worlds.SetActive(false);
     }
 
     static RectTransform Named(GameObject root, string name) =>
