@@ -66,6 +66,26 @@ public class AutoRenderScaleTests
     }
 
     [Fact]
+    public void WithMuchOfTheFrameNotInThePixelsItClimbsBackFromALoadedSpellToTheLargestScaleThatHolds()
+    {
+        // as software OpenGL at 1280 × 720: about half of the frame does not follow the pixels
+        static double Frame(float s) => 7.8 + 8.0 * s * s;
+        var auto = new AutoRenderScale();
+        Run(auto, Frame, 600);
+        Assert.Equal(0.875f, auto.Scale); // 15.8 ms at full size is over the line, 13.9 at 0.875 is not
+
+        // the machine twice as slow for a while: down to the smallest scale
+        Run(auto, s => 2 * Frame(s), 900);
+        Assert.Equal(AutoRenderScale.Steps[^1], auto.Scale);
+
+        // and quiet again: at 0.5 a frame is 9.8 ms; the pixels alone would say 0.625 costs 15.3
+        // (over the line), but most of the 9.8 ms stays whatever the scale, so it climbs back
+        var back = Run(auto, Frame, 3000);
+        Assert.Equal(0.875f, back[^1]);
+        Assert.All(back.Skip(2000), s => Assert.Equal(0.875f, s));
+    }
+
+    [Fact]
     public void NeverGoesAboveTheLargestScaleAllowed()
     {
         var auto = new AutoRenderScale();
