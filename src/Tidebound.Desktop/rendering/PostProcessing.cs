@@ -25,6 +25,9 @@ sealed class PostProcessing : IDisposable
         present = new ShaderProgram("present with bloom", null, ShaderSources.PresentBloomFs);
     }
 
+    /// <summary>Whether the scene target has a stencil (the driver may refuse one: the sea then has what lies under it drawn first).</summary>
+    public bool SceneHasStencil { get; private set; }
+
     /// <summary>The copy of the opaque scene the refractive sea samples; unset (id 0) until first made.</summary>
     public Texture2D RefractionCopy => copyRt.Id != 0 ? copyRt.Texture : default;
 
@@ -59,6 +62,7 @@ sealed class PostProcessing : IDisposable
         Unload();
         rtW = width; rtH = height;
         sceneRt = Raylib.LoadRenderTexture(width, height);
+        SceneHasStencil = GlStencil.AddTo(ref sceneRt);
         copyRt = Raylib.LoadRenderTexture(Math.Max(1, width / 2), Math.Max(1, height / 2));
         bloomA = Raylib.LoadRenderTexture(Math.Max(1, width / 4), Math.Max(1, height / 4));
         bloomB = Raylib.LoadRenderTexture(Math.Max(1, width / 4), Math.Max(1, height / 4));

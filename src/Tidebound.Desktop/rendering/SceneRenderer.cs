@@ -43,6 +43,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache textures = new();
     readonly SkyRenderer sky = new();
     readonly SeaRenderer sea = new();
+    readonly SeaBed bed = new();
+    /// <summary>Where on the screen things other than the ground were drawn under the sea's crest this frame.</summary>
+    readonly ScreenArea underSea = new();
     readonly PostProcessing post = new();
     readonly EffectsRenderer effects;
     readonly FrameLights lights = new();
@@ -57,6 +60,12 @@ sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     int frames;
     bool passOpen;
+    /// <summary>The height the surface program's clip plane lies at for the next draw (<see cref="NoClip"/>: far under everything).</summary>
+    float clipBelow = NoClip;
+    const float NoClip = -1e9f;
+
+    /// <summary>Whether the window's own framebuffer has a stencil (render targets are given one).</summary>
+    readonly bool windowStencil;
 
     /// <summary>
     /// Each pixel shaded about once: opaque things nearest first, and what the sea's surface hides
@@ -129,6 +138,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         surfaces = Array.ConvertAll(programs, p => p.Program);
         effects = new EffectsRenderer(textures);
+        windowStencil = GlStencil.WindowHasStencil();
     }
 
     const int Points = 1, Textured = 2, Copies = 4;
@@ -183,6 +193,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var cams = Camera.AllCameras();
         var main = Camera.Main ?? (cams.Count > 0 ? cams[^1] : null);
         Batcher.Update(registry, layer => main == null || main.layerCullDistances[layer] <= 0f, SeaBand(registry));
+        bed.Update(registry);
 
         if (cams.Count == 0)
         {
@@ -208,12 +219,12 @@ sealed unsafe class SceneRenderer : IDisposable
             bool scaled = sw != width || sh != height;
             if (!(bloomOn || refract || scaled))
             {
-                DrawCamera(cam, view, settings, registry, quality, width, height, refract: false);
+                DrawCamera(cam, view, settings, registry, quality, width, height, refract: false, windowStencil);
                 continue;
             }
             var inTarget = scaled ? new Rect(view.X * sx, view.Y * sy, view.Width * sx, view.Height * sy) : view;
             post.BeginScene(sw, sh);
-            DrawCamera(cam, inTarget, settings, registry, quality, sw, sh, refract);
+            DrawCamera(cam, inTarget, settings, registry, quality, sw, sh, refract, post.SceneHasStencil);
             PostProcessing.EndScene();
             Pass("post-processing");
             DrawCalls += post.Present(inTarget, view, height, bloomOn ? bloom : null);
@@ -225,7 +236,9 @@ sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>One camera's picture, pass by pass.</summary>
     /// <param name="view">the camera's rectangle in window pixels, origin bottom-left (as GL counts, on the screen and in the render targets alike)</param>
-    void DrawCamera(Camera cam, Rect view, RenderSettings settings, RenderRegistry registry, QualityLevel quality, int width, int height, bool refract)
+    /// <param name="stencil">whether the picture drawn into has a stencil</param>
+    void DrawCamera(Camera cam, Rect view, RenderSettings settings, RenderRegistry registry, QualityLevel quality, int width, int height,
+        bool refract, bool stencil)
     {
         bool partial = view.X > 0f || view.Y > 0f || view.Width < width || view.Height < height;
         if (partial)
@@ -241,13 +254,16 @@ sealed unsafe class SceneRenderer : IDisposable
         if (under is { } u) look = u.Apply(look);
         held = heldTool.Collect(cam);
         var hidden = ShadeOnce ? HiddenBySea(cam.transform.Position.Y) : null;
-        bool drawSky = Clear(cam, settings, look, under);
+        var (drawSky, cleared) = Clear(cam, settings, look, under);
         Begin3D(cam, view);
         var frustum = cam.Frustum();
         SetUpLighting(cam, frustum, look, quality);
+        float? groundCut = stencil && under == null && !refract ? GroundCut(cam.transform.Position.Y) : null;
 
         Pass("opaque");
-        DrawOpaque(cam, frustum, hidden);
+        // every pixel drawn on from here is marked, so the sea knows where something lies under it
+        if (groundCut != null) GlStencil.BeginMarking();
+        DrawOpaque(cam, frustum, hidden, groundCut);
         // the opaque part drawn while this thread goes on with the sea and the rest, not after them
         GlFinish.Flush();
         if (refract)
@@ -258,8 +274,15 @@ sealed unsafe class SceneRenderer : IDisposable
             Begin3D(cam, view);
         }
         Pass("sea");
+        SeaRenderer.GroundFromMap? fromMap = groundCut != null ? new(bed, look.FillDir, cleared, underSea, view, partial) : null;
         foreach (var w in registry.Waters)
-            if (w.IsActiveAndEnabled) { sea.Draw(w, look, lights, post.RefractionCopy, width, height, under); DrawCalls++; }
+            if (w.IsActiveAndEnabled)
+            {
+                DrawCalls += sea.Draw(w, look, lights, post.RefractionCopy, width, height, frustum, under, fromMap);
+                // the first sea shows the ground (and ends the stencil's use); a second is laid over it as it comes
+                fromMap = null;
+            }
+        if (groundCut != null) GlStencil.End();
         // the sky only where nothing stands in front of it: software rendering pays for every pixel shaded
         Pass("sky");
         if (drawSky) { sky.Draw(settings.Skybox!, cam, view, look, settings, registry); DrawCalls++; }
@@ -298,24 +321,31 @@ sealed unsafe class SceneRenderer : IDisposable
         if (next != null) Probe.Begin(next);
     }
 
-    /// <summary>Clears the camera's picture as its clear flags say; true when the sky is to be drawn over it later.</summary>
-    static bool Clear(Camera cam, RenderSettings settings, in ViewLook look, UnderwaterView? under)
+    /// <summary>
+    /// Clears the camera's picture as its clear flags say; whether the sky is to be drawn over it
+    /// later, and the colour cleared to (what the translucent sea lets through where nothing lies under it).
+    /// </summary>
+    static (bool Sky, Vector3 Colour) Clear(Camera cam, RenderSettings settings, in ViewLook look, UnderwaterView? under)
     {
         if (under != null && cam.clearFlags == CameraClearFlags.Skybox)
         {
             // the water all round; the surface overhead is drawn as a roof with the sea
             Raylib.ClearBackground(Gpu.ToRl(new PColor(look.FogColor.X, look.FogColor.Y, look.FogColor.Z, 1f)));
-            return false;
+            return (false, new Vector3(look.FogColor.X, look.FogColor.Y, look.FogColor.Z));
         }
         bool clearSky = cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox != null;
+        var colour = Gpu.Rgb(cam.backgroundColor);
         if (cam.clearFlags == CameraClearFlags.SolidColor || (cam.clearFlags == CameraClearFlags.Skybox && settings.Skybox == null))
             Raylib.ClearBackground(Gpu.ToRl(cam.backgroundColor));
         else if (clearSky)
+        {
             // what the translucent sea lets through; the sky itself is drawn after the opaque parts
-            Raylib.ClearBackground(Gpu.ToRl(new PColor(look.Sky.Horizon.X, look.Sky.Horizon.Y, look.Sky.Horizon.Z, 1f)));
+            colour = look.Sky.Horizon;
+            Raylib.ClearBackground(Gpu.ToRl(new PColor(colour.X, colour.Y, colour.Z, 1f)));
+        }
         else if (cam.clearFlags == CameraClearFlags.Depth)
             Rlgl.ClearScreenBuffers();
-        return clearSky;
+        return (clearSky, colour);
     }
 
     /// <summary>The lowest and highest the first sea's surface goes, null without one.</summary>
@@ -341,6 +371,15 @@ sealed unsafe class SceneRenderer : IDisposable
 
     bool SeaWithinReach(float eyeY) =>
         Batcher.Sea is not { } band || (eyeY > band.Trough - HeldReach && eyeY < band.Crest + HeldReach);
+
+    /// <summary>
+    /// Where the ground is cut off for a camera at height <paramref name="eyeY"/>: at the waves'
+    /// lowest point, when the eye is over their highest and the ground has a map. Every line of
+    /// sight from there to ground under the trough crosses the sea, which then shows that ground
+    /// from the map; null where the ground is drawn whole.
+    /// </summary>
+    float? GroundCut(float eyeY) =>
+        ShadeOnce && bed.Map != null && GlStencil.Available && Batcher.Sea is var (trough, crest) && eyeY > crest ? trough : null;
 
     StaticBatcher.SeaSide? HiddenBySea(float y) =>
         Batcher.Sea is var (trough, _) && y < trough ? StaticBatcher.SeaSide.Above : null;
@@ -369,13 +408,21 @@ sealed unsafe class SceneRenderer : IDisposable
     /// test instead of being shaded and then covered; the transparent ones are set aside for later,
     /// and what shares a mesh and material goes into instanced groups drawn after.
     /// </summary>
-    void DrawOpaque(Camera cam, in CameraFrustum frustum, StaticBatcher.SeaSide? hidden)
+    /// <param name="groundCut">
+    /// the height the ground is cut off at, null for none: what lies wholly under it is not drawn,
+    /// the rest drawn with the clip plane there
+    /// </param>
+    void DrawOpaque(Camera cam, in CameraFrustum frustum, StaticBatcher.SeaSide? hidden, float? groundCut)
     {
+        bool cutGround = groundCut != null;
+        underSea.Reset(cam);
+        float crest = Batcher.Sea?.Crest ?? float.MinValue;
         var camPos = cam.transform.Position;
         opaque.Clear();
         foreach (var b in Batcher.Batches)
         {
             if (b.Parts.Count == 0 || b.Key.Side == hidden || !frustum.Intersects(b.WorldBounds)) continue;
+            if (cutGround && b.Key.Ground && b.Key.Side == StaticBatcher.SeaSide.Under) continue;
             var nearest = Vector3.Clamp(camPos, b.WorldBounds.Min, b.WorldBounds.Max);
             opaque.Add((ShadeOnce ? Vector3.DistanceSquared(camPos, nearest) : 0f, b, null));
         }
@@ -402,25 +449,50 @@ sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (hidden != null && StaticBatcher.SideOf(r, Batcher.Sea) == hidden) continue;
+            if (cutGround && SeaBed.IsGround(r) && StaticBatcher.SideOf(r, Batcher.Sea) == StaticBatcher.SeaSide.Under) continue;
             // the reference order puts what stands alone after the batches, as it was drawn before
             opaque.Add((ShadeOnce ? Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, wb.Min, wb.Max)) : float.MaxValue, null, e));
         }
         if (ShadeOnce) opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach (var (_, b, e) in opaque)
         {
+            bool cut = cutGround && (b != null ? b.Key.Ground : SeaBed.IsGround(e!.Renderer));
+            if (cut)
+            {
+                // the ground does not mark: the sea shows all of it from the map, the part drawn too
+                GlStencil.Clip(true);
+                GlStencil.Mark(false);
+                clipBelow = groundCut!.Value;
+            }
+            else if (cutGround)
+            {
+                // what reaches under the crest, each thing by its own box (a batch's spans its cell)
+                if (b == null) MarkUnderSea(e!.Renderer.WorldBounds, crest);
+                else if (b.WorldBounds.Min.Y < crest)
+                    foreach (var m in b.Members) MarkUnderSea(m.Renderer.WorldBounds, crest);
+            }
             if (b != null)
             {
                 var p = For(b.Key.Material, lights.Reaching(b.WorldBounds));
                 foreach (var part in b.Parts) DrawSurface(part, p, b.Key.Material, Matrix4x4.Identity);
-                continue;
             }
-            var r = e!.Renderer;
-            if (Instancing && groups.Add(r, e.Mesh!, r.SharedMaterial!)) continue;
-            DrawRenderer(r, e.Mesh!, r.SharedMaterial!);
+            else if (cut || !Instancing || !groups.Add(e!.Renderer, e.Mesh!, e.Renderer.SharedMaterial!))
+                DrawRenderer(e!.Renderer, e.Mesh!, e.Renderer.SharedMaterial!);
+            if (cut)
+            {
+                GlStencil.Clip(false);
+                GlStencil.Mark(true);
+                clipBelow = NoClip;
+            }
         }
         LastBatchCount = batchesDrawn;
         LastLooseCount = opaque.Count - batchesDrawn;
         DrawGroups();
+    }
+
+    void MarkUnderSea(in Bounds box, float crest)
+    {
+        if (box.Min.Y < crest) underSea.Add(box);
     }
 
     /// <summary>Transparent surfaces, far to near, without writing depth (left off until the camera's end).</summary>
@@ -498,6 +570,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var scale = mat.MainTextureScale;
         program.Set("uvTransform", new Vector4(off.X, off.Y, scale.X, scale.Y));
         program.Set("lit", mat.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        // the plane is only on for the ground's draws, but some drivers cut by it all the same
+        program.Set("clipBelow", clipBelow);
         target.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.ToRl(mat.EffectiveColor);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture != null
             ? textures.Get(mat.MainTexture)

@@ -31,6 +31,7 @@ static class ShaderSources
         uniform vec3 ambient;
         uniform vec3 fillDir;       // level, pointing away from the sun and a little aside
         uniform float lit;          // 1 lit, 0 unlit
+        uniform float clipBelow;    // with the clip plane on, what lies under this height is left out
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -47,6 +48,7 @@ static class ShaderSources
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            gl_ClipDistance[0] = world.y - clipBelow;
             fragPosition = world.xyz;
             fragNormal = n;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
@@ -73,7 +75,29 @@ static class ShaderSources
     public static string SurfaceFs(bool textured, bool pointLights) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (pointLights ? "#define POINT_LIGHTS\n" : "") + SurfaceFsBody;
 
-    const string SurfaceFsBody = """
+    // What the frame's point lights add to a surface at p facing n (times its colour), for the
+    // surfaces and for the ground the sea shows from its map: each falls off as (1 − (d/range)²)².
+    const string PointLightsOnFn = """
+        #ifdef POINT_LIGHTS
+        vec3 PointLightsOn(vec3 p, vec3 n)
+        {
+            vec3 extra = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 l = pointPos[i] - p;
+                float d2 = dot(l, l);
+                float r2 = pointRange[i] * pointRange[i];
+                if (d2 >= r2) continue;
+                float k = 1.0 - d2 / r2;
+                extra += pointColor[i] * (k * k * max(dot(n, l) * inversesqrt(max(d2, 1e-6)), 0.0));
+            }
+            return extra;
+        }
+        #endif
+
+        """;
+
+    const string SurfaceFsBody = $$"""
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -90,6 +114,7 @@ static class ShaderSources
         uniform vec3 pointColor[8]; // colour x intensity
         uniform float pointRange[8];
         out vec4 finalColor;
+        {{PointLightsOnFn}}
         void main()
         {
         #ifdef TEXTURED
@@ -101,17 +126,7 @@ static class ShaderSources
         #ifdef POINT_LIGHTS
             if (pointCount > 0 && lit > 0.5)
             {
-                vec3 extra = vec3(0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 l = pointPos[i] - fragPosition;
-                    float d2 = dot(l, l);
-                    float r2 = pointRange[i] * pointRange[i];
-                    if (d2 >= r2) continue;
-                    float k = 1.0 - d2 / r2;
-                    extra += pointColor[i] * (k * k * max(dot(fragNormal, l) * inversesqrt(max(d2, 1e-6)), 0.0));
-                }
-                c.rgb += base.rgb * fragAlbedo.rgb * extra;
+                c.rgb += base.rgb * fragAlbedo.rgb * PointLightsOn(fragPosition, fragNormal);
             }
         #endif
             float d = length(viewPos - fragPosition);
@@ -177,9 +192,14 @@ static class ShaderSources
     /// <summary>The most the waves below lift or lower the sea (their amplitudes' sum) for a wave height of one.</summary>
     public const float WaveAmplitude = 0.5f + 0.3f + 0.18f;
 
-    // The sea: a flat grid displaced by a few travelling waves.
-    public const string WaterVs = """
-        #version 330
+    // The sea: a flat grid displaced by a few travelling waves. Over the ground's map (BED), each
+    // point of the grid also finds where the line of sight through it meets the ground: the search is
+    // paid per point of the grid, not per pixel, and what lies between points is close to a straight
+    // line (the map is read again per pixel there, so the ground's facets stay sharp).
+    public static string WaterVs => "#version 330\n" + WaterVsBody;
+    public static string WaterVsOverMap => "#version 330\n#define BED\n" + WaterVsBody;
+
+    const string WaterVsBody = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -187,6 +207,55 @@ static class ShaderSources
         uniform float waveHeight;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        #ifdef BED
+        uniform sampler2D texture4; // the ground's height, seen from above
+        uniform vec4 bedArea;       // the map's corner (x, z) and one over its width and depth
+        uniform float bedReach;     // how far from the eye the ground is looked for
+        uniform vec3 viewPos;
+        out vec3 bedHit;            // where the line of sight through this point meets the ground
+        out float bedSeen;          // 1 where it meets ground, 0 where it meets nothing
+        float BedHeight(vec3 p) { return textureLod(texture4, (p.xz - bedArea.xy) * bedArea.zw, 0.0).r; }
+        void FindBed(vec3 p)
+        {
+            // Each step goes down to the height the ground has where the last one ended. A step that
+            // ends under the ground and one that ends over it hold the crossing between them, found
+            // by false position; while every step ends over the ground, the last two tell by how much
+            // less each time, and where that comes to nothing the line meets it. If it does not come
+            // down, the ground falls away faster than the line, which meets nothing.
+            vec3 dir = p - viewPos;
+            float dist = length(dir);
+            bedHit = p;
+            bedSeen = 0.0;
+            // further off the sea lets next to nothing of the ground through: it fades out before
+            if (dist > bedReach) return;
+            dir /= dist;
+            float dy = min(dir.y, -0.001);
+            float a = 0.0, fa = 1e9, b = -1.0, fb = 0.0;
+            float h = BedHeight(p);
+            float t = 0.0, f = p.y - h, tp = 0.0, fp = f;
+            for (int i = 0; i < 4; i++)
+            {
+                float next = max((h - p.y) / dy, 0.0);
+                float hn = BedHeight(p + dir * next);
+                tp = t; fp = f;
+                t = next; f = h - hn; h = hn;
+                // f: how far over the ground the line is where this step ends
+                if (f > 0.0) { if (t >= a) { a = t; fa = f; } }
+                else if (b < 0.0 || t < b) { b = t; fb = f; }
+            }
+            bedSeen = 1.0 - smoothstep(0.6 * bedReach, bedReach, dist);
+            if (b >= 0.0 && fa < 1e9) t = a + (b - a) * fa / max(fa - fb, 1e-4);
+            else if (b < 0.0)
+            {
+                if (f >= fp) bedSeen = 0.0;
+                else t += f * (t - tp) / (fp - f);
+            }
+            bedHit = p + dir * t;
+            vec2 uv = (bedHit.xz - bedArea.xy) * bedArea.zw;
+            // past the map's edge the line of sight meets nothing
+            if (uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0) bedSeen = 0.0;
+        }
+        #endif
         const int N = 3;
         const vec2 dirs[N] = vec2[N](vec2(0.8, 0.6), vec2(-0.5, 0.86), vec2(0.2, -0.98));
         const vec3 wl[N] = vec3[N](vec3(0.11, 1.0, 0.5), vec3(0.19, 1.4, 0.3), vec3(0.37, 2.1, 0.18)); // freq, speed, amplitude
@@ -204,14 +273,18 @@ static class ShaderSources
             world.y += y;
             fragPosition = world.xyz;
             fragNormal = normalize(vec3(-grad.x, 1.0, -grad.y));
+        #ifdef BED
+            FindBed(world.xyz);
+        #endif
             gl_Position = mvp * vec4(vertexPosition + vec3(0.0, y, 0.0), 1.0);
         }
         """;
 
     /// <summary>The sea's fragment program, with the point lights' loop or without it (as the surfaces').</summary>
-    public static string WaterFs(bool pointLights) => "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : "") + WaterFsBody;
+    public static string WaterFs(bool pointLights, bool bed = false) =>
+        "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : "") + (bed ? "#define BED\n" : "") + WaterFsBody;
 
-    const string WaterFsBody = """
+    const string WaterFsBody = $$"""
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;    // shallow colour, alpha = translucency
@@ -233,11 +306,43 @@ static class ShaderSources
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
+        #ifdef BED
+        // The ground under the water is not drawn where nothing else is (the stencil tells): what the
+        // sea lets through is worked out here from the ground seen from above (BedMap), lit and fogged
+        // as the surface program lights and fogs the ground, and the sea laid over it as blending would.
+        uniform sampler2D texture2; // the ground's colour, and 1 where there is ground
+        uniform sampler2D texture3; // its facing (xyz, as 0.5 + 0.5 × each)
+        uniform vec4 bedArea;       // the map's corner (x, z) and one over its width and depth
+        uniform vec3 fillDir;
+        uniform vec3 emptyColor;    // what the view was cleared to, seen where no ground lies
+        in vec3 bedHit;
+        in float bedSeen;
+        #endif
         out vec4 finalColor;
         // whole powers by squaring: software OpenGL works a pow() out as exp2(y·log2(x)), dearer by far
         float Pow5(float x) { float x2 = x * x; return x2 * x2 * x; }
         float Pow40(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8; return x16 * x16 * x8; }
         float Pow180(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8, x32 = x16 * x16, x64 = x32 * x32; return x64 * x64 * x32 * x16 * x4; }
+        {{PointLightsOnFn}}
+        #ifdef BED
+        vec3 Bed()
+        {
+            vec2 uv = (bedHit.xz - bedArea.xy) * bedArea.zw;
+            vec4 shape = texture(texture3, uv);
+            vec4 ground = texture(texture2, uv);
+            vec3 q = bedHit;
+            vec3 n = normalize(shape.xyz * 2.0 - 1.0);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float sky = 0.8 + 0.3 * n.y + 0.4 * max(dot(n, fillDir), 0.0);
+            vec3 c = ground.rgb * (ambient * sky + sunColor * ndl);
+        #ifdef POINT_LIGHTS
+            c += ground.rgb * PointLightsOn(q, n);
+        #endif
+            float d = length(viewPos - q);
+            float fog = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            return mix(emptyColor, mix(c, fogColor.rgb, fog), ground.a * bedSeen);
+        }
+        #endif
         void main()
         {
             vec3 v = viewPos - fragPosition;
@@ -285,6 +390,11 @@ static class ShaderSources
             c = mix(c, fogColor.rgb, f);
             float e = smoothstep(rim.x, rim.y, length(v.xz) * d);
             finalColor = vec4(mix(c, horizon, e), mix(alpha, 1.0, max(f, e)));
+        #ifdef BED
+            // as blending would have laid the sea over the ground: its colour kept to what the picture holds first
+            if (finalColor.a < 1.0) finalColor.rgb = mix(Bed(), clamp(finalColor.rgb, 0.0, 1.0), finalColor.a);
+            finalColor.a = 1.0;
+        #endif
         }
         """;
 

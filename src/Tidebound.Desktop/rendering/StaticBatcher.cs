@@ -56,7 +56,8 @@ sealed class StaticBatcher
 
     internal sealed class Batch
     {
-        public (int X, int Z, PMaterial Material, SeaSide Side) Key;
+        /// <summary>The batch's cell, material, side of the sea, and whether it is the ground (which the sea can show from its map, <see cref="SeaBed"/>).</summary>
+        public (int X, int Z, PMaterial Material, SeaSide Side, bool Ground) Key;
         public readonly List<Entry> Members = new();
         public bool Dirty = true;
         public List<Raylib_cs.Mesh> Parts = new();
@@ -65,7 +66,7 @@ sealed class StaticBatcher
     }
 
     readonly Dictionary<MeshRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(int, int, PMaterial, SeaSide), Batch> batches = new();
+    readonly Dictionary<(int, int, PMaterial, SeaSide, bool), Batch> batches = new();
     readonly List<Entry> loose = new();
     int registryVersion = -1;
     int frame;
@@ -179,7 +180,7 @@ sealed class StaticBatcher
     void Join(Entry e)
     {
         var center = e.Renderer.WorldBounds.Center;
-        var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), e.Renderer.SharedMaterial!, SideOf(e.Renderer, sea));
+        var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), e.Renderer.SharedMaterial!, SideOf(e.Renderer, sea), SeaBed.IsGround(e.Renderer));
         if (!batches.TryGetValue(key, out var b))
         {
             b = new Batch { Key = key };

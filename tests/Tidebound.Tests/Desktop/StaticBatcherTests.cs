@@ -45,6 +45,19 @@ public class StaticBatcherTests
     static Vector3 ToRender(Vector3 world) => world with { Z = -world.Z };
 
     [Fact]
+    public void TheGroundIsBatchedApartFromWhatStandsOnItInTheSameCell()
+    {
+        var rt = new GameRuntime();
+        var batcher = new StaticBatcher(new Recorder());
+        var ground = Crate(new Vector3(1, 0, 1));
+        ground.gameObject.Tag = SeaBed.GroundTag;
+        Crate(new Vector3(3, 0, 1));
+        Frames(batcher, rt, 10);
+        Assert.Equal(2, batcher.Batches.Count());
+        Assert.Single(batcher.Batches, b => b.Key.Ground && b.Members.Single().Renderer == ground);
+    }
+
+    [Fact]
     public void ARendererThatMovesLeavesItsBatchAndJoinsAgainWhereItNowStands()
     {
         var rt = new GameRuntime();
