@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tidebound.Desktop.Rendering;
 
@@ -57,6 +58,8 @@ sealed class BedMap
     /// The map of the given ground: triangles in render space, each mesh with the colour its material
     /// tints it with. Null when there is no ground to map.
     /// </summary>
+    // made once, while a scene loads: compiled at its best at once, not first as quick, slow code
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BedMap? Bake(IReadOnlyList<(MeshData Mesh, Vector3 Tint)> ground)
     {
         var min = new Vector2(float.MaxValue);
@@ -80,24 +83,32 @@ sealed class BedMap
             map.Shape[t * 4 + 1] = 1f;
             map.Shape[t * 4 + 3] = lowest;
         }
-        foreach (var (mesh, tint) in ground)
-            for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
-                map.Fill(mesh, mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2], tint);
+        // in bands of rows, side by side: a band's texels are written by its own thread alone
+        int bands = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        Parallel.For(0, bands, band =>
+        {
+            int k0 = band * depth / bands, k1 = (band + 1) * depth / bands - 1;
+            foreach (var (mesh, tint) in ground)
+                for (int t = 0; t + 2 < mesh.Indices.Count; t += 3)
+                    map.Fill(mesh, mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2], tint, k0, k1);
+        });
         return map;
     }
 
-    /// <summary>Writes one triangle into the texels whose centres it covers, where it lies higher than what is there.</summary>
-    void Fill(MeshData mesh, int ia, int ib, int ic, Vector3 tint)
+    /// <summary>Writes one triangle into the texels of rows <paramref name="row0"/>–<paramref name="row1"/> whose centres it covers, where it lies higher than what is there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Fill(MeshData mesh, int ia, int ib, int ic, Vector3 tint, int row0, int row1)
     {
         Vector3 a = mesh.Positions[ia], b = mesh.Positions[ib], c = mesh.Positions[ic];
+        int k0 = Math.Max(row0, (int)MathF.Floor((MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - Origin.Y) / TexelSize));
+        int k1 = Math.Min(row1, (int)MathF.Floor((MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - Origin.Y) / TexelSize));
+        if (k0 > k1) return;
         // twice the triangle's area seen from above; a wall seen edge on covers no texel
         float area = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
         if (MathF.Abs(area) < 1e-6f) return;
         float inv = 1f / area;
         int i0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.X, MathF.Min(b.X, c.X)) - Origin.X) / TexelSize));
         int i1 = Math.Min(Width - 1, (int)MathF.Floor((MathF.Max(a.X, MathF.Max(b.X, c.X)) - Origin.X) / TexelSize));
-        int k0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) - Origin.Y) / TexelSize));
-        int k1 = Math.Min(Depth - 1, (int)MathF.Floor((MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - Origin.Y) / TexelSize));
         const float edge = -1e-5f; // texel centres on a shared edge go to both triangles
         for (int k = k0; k <= k1; k++)
         {
@@ -126,6 +137,7 @@ sealed class BedMap
     }
 
     /// <summary>The facing of <see cref="Shape"/> in bytes, as software OpenGL reads fastest: 0.5 + 0.5 × each part.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] PackedFacing()
     {
         var packed = new byte[Shape.Length];
@@ -144,6 +156,7 @@ sealed class BedMap
     /// ground reads nothing else, and a byte's step (a seventh of a metre over this depth) is coarse
     /// enough to turn its answer on the far, gently falling floor.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Heights()
     {
         var h = new float[Width * Depth];
