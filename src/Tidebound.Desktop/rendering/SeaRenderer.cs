@@ -35,7 +35,7 @@ sealed unsafe class SeaRenderer
 
     static (ShaderProgram, RMaterial) Program(string name, bool pointLights, bool bed = false)
     {
-        var p = new ShaderProgram(name, bed ? ShaderSources.WaterVsOverMap : ShaderSources.WaterVs, ShaderSources.WaterFs(pointLights, bed));
+        var p = new ShaderProgram(name, bed ? ShaderSources.WaterVsOverMap(pointLights) : ShaderSources.WaterVs, ShaderSources.WaterFs(pointLights, bed));
         // raylib looks up samplers 0–2 by name; the map's facing and heights are the fourth and fifth
         if (bed)
         {

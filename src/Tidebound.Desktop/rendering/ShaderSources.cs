@@ -195,11 +195,11 @@ static class ShaderSources
     // The sea: a flat grid displaced by a few travelling waves. Over the ground's map (BED), each
     // point of the grid also finds where the line of sight through it meets the ground: the search is
     // paid per point of the grid, not per pixel, and what lies between points is close to a straight
-    // line (the map is read again per pixel there, so the ground's facets stay sharp).
+    // line, lit and fogged there too (through the water, the ground's facets are seen faintly).
     public static string WaterVs => "#version 330\n" + WaterVsBody;
-    public static string WaterVsOverMap => "#version 330\n#define BED\n" + WaterVsBody;
+    public static string WaterVsOverMap(bool pointLights) => "#version 330\n#define BED\n" + (pointLights ? "#define POINT_LIGHTS\n" : "") + WaterVsBody;
 
-    const string WaterVsBody = """
+    const string WaterVsBody = $$"""
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -208,12 +208,30 @@ static class ShaderSources
         out vec3 fragPosition;
         out vec3 fragNormal;
         #ifdef BED
-        uniform sampler2D texture4; // the ground's height, seen from above
+        // The ground under the water is not drawn where nothing else is (the stencil tells): what the
+        // sea lets through is worked out here from the ground seen from above (BedMap), lit and fogged
+        // as the surface program lights and fogs the ground, and the sea laid over it as blending would.
+        uniform sampler2D texture2; // the ground's colour, and 1 where there is ground
+        uniform sampler2D texture3; // its facing (xyz, as 0.5 + 0.5 × each)
+        uniform sampler2D texture4; // its height
         uniform vec4 bedArea;       // the map's corner (x, z) and one over its width and depth
         uniform float bedReach;     // how far from the eye the ground is looked for
         uniform vec3 viewPos;
-        out vec3 bedHit;            // where the line of sight through this point meets the ground
-        out float bedSeen;          // 1 where it meets ground, 0 where it meets nothing
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fillDir;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 emptyColor;    // what the view was cleared to, seen where no ground lies
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        out vec3 bedColor;          // the ground the line of sight through this point meets, lit and fogged
+        vec3 bedHit;
+        float bedSeen;
+        {{PointLightsOnFn}}
         float BedHeight(vec3 p) { return textureLod(texture4, (p.xz - bedArea.xy) * bedArea.zw, 0.0).r; }
         void FindBed(vec3 p)
         {
@@ -255,6 +273,23 @@ static class ShaderSources
             // past the map's edge the line of sight meets nothing
             if (uv.x < 0.0 || uv.y < 0.0 || uv.x > 1.0 || uv.y > 1.0) bedSeen = 0.0;
         }
+
+        vec3 LitBed()
+        {
+            vec2 uv = (bedHit.xz - bedArea.xy) * bedArea.zw;
+            vec4 shape = textureLod(texture3, uv, 0.0);
+            vec4 ground = textureLod(texture2, uv, 0.0);
+            vec3 n = normalize(shape.xyz * 2.0 - 1.0);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float sky = 0.8 + 0.3 * n.y + 0.4 * max(dot(n, fillDir), 0.0);
+            vec3 c = ground.rgb * (ambient * sky + sunColor * ndl);
+        #ifdef POINT_LIGHTS
+            c += ground.rgb * PointLightsOn(bedHit, n);
+        #endif
+            float d = length(viewPos - bedHit);
+            float fog = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            return mix(emptyColor, mix(c, fogColor.rgb, fog), ground.a * bedSeen);
+        }
         #endif
         const int N = 3;
         const vec2 dirs[N] = vec2[N](vec2(0.8, 0.6), vec2(-0.5, 0.86), vec2(0.2, -0.98));
@@ -275,6 +310,7 @@ static class ShaderSources
             fragNormal = normalize(vec3(-grad.x, 1.0, -grad.y));
         #ifdef BED
             FindBed(world.xyz);
+            bedColor = LitBed();
         #endif
             gl_Position = mvp * vec4(vertexPosition + vec3(0.0, y, 0.0), 1.0);
         }
@@ -284,7 +320,7 @@ static class ShaderSources
     public static string WaterFs(bool pointLights, bool bed = false) =>
         "#version 330\n" + (pointLights ? "#define POINT_LIGHTS\n" : "") + (bed ? "#define BED\n" : "") + WaterFsBody;
 
-    const string WaterFsBody = $$"""
+    const string WaterFsBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;    // shallow colour, alpha = translucency
@@ -307,42 +343,13 @@ static class ShaderSources
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         #ifdef BED
-        // The ground under the water is not drawn where nothing else is (the stencil tells): what the
-        // sea lets through is worked out here from the ground seen from above (BedMap), lit and fogged
-        // as the surface program lights and fogs the ground, and the sea laid over it as blending would.
-        uniform sampler2D texture2; // the ground's colour, and 1 where there is ground
-        uniform sampler2D texture3; // its facing (xyz, as 0.5 + 0.5 × each)
-        uniform vec4 bedArea;       // the map's corner (x, z) and one over its width and depth
-        uniform vec3 fillDir;
-        uniform vec3 emptyColor;    // what the view was cleared to, seen where no ground lies
-        in vec3 bedHit;
-        in float bedSeen;
+        in vec3 bedColor;           // the ground under the water, from the sea's grid (see its vertex program)
         #endif
         out vec4 finalColor;
         // whole powers by squaring: software OpenGL works a pow() out as exp2(y·log2(x)), dearer by far
         float Pow5(float x) { float x2 = x * x; return x2 * x2 * x; }
         float Pow40(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8; return x16 * x16 * x8; }
         float Pow180(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8, x32 = x16 * x16, x64 = x32 * x32; return x64 * x64 * x32 * x16 * x4; }
-        {{PointLightsOnFn}}
-        #ifdef BED
-        vec3 Bed()
-        {
-            vec2 uv = (bedHit.xz - bedArea.xy) * bedArea.zw;
-            vec4 shape = texture(texture3, uv);
-            vec4 ground = texture(texture2, uv);
-            vec3 q = bedHit;
-            vec3 n = normalize(shape.xyz * 2.0 - 1.0);
-            float ndl = max(dot(n, -sunDir), 0.0);
-            float sky = 0.8 + 0.3 * n.y + 0.4 * max(dot(n, fillDir), 0.0);
-            vec3 c = ground.rgb * (ambient * sky + sunColor * ndl);
-        #ifdef POINT_LIGHTS
-            c += ground.rgb * PointLightsOn(q, n);
-        #endif
-            float d = length(viewPos - q);
-            float fog = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            return mix(emptyColor, mix(c, fogColor.rgb, fog), ground.a * bedSeen);
-        }
-        #endif
         void main()
         {
             vec3 v = viewPos - fragPosition;
@@ -392,7 +399,7 @@ static class ShaderSources
             finalColor = vec4(mix(c, horizon, e), mix(alpha, 1.0, max(f, e)));
         #ifdef BED
             // as blending would have laid the sea over the ground: its colour kept to what the picture holds first
-            if (finalColor.a < 1.0) finalColor.rgb = mix(Bed(), clamp(finalColor.rgb, 0.0, 1.0), finalColor.a);
+            if (finalColor.a < 1.0) finalColor.rgb = mix(bedColor, clamp(finalColor.rgb, 0.0, 1.0), finalColor.a);
             finalColor.a = 1.0;
         #endif
         }
