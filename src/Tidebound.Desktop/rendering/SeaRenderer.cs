@@ -56,8 +56,9 @@ sealed unsafe class SeaRenderer
     /// drawn under the water (<see cref="SceneRenderer"/> left the ground under the waves out).
     /// </summary>
     /// <param name="Marked">where on the screen something other than ground was drawn under the sea's crest</param>
-    /// <param name="Scissor">the camera's own rectangle when it is cut to one (GL pixels), to cut back to after</param>
-    public readonly record struct GroundFromMap(SeaBed Bed, Vector3 FillDir, Vector3 EmptyColor, ScreenArea Marked, Rect View, bool Scissor);
+    /// <param name="View">the camera's rectangle (GL pixels), which <paramref name="Marked"/> is measured in</param>
+    /// <param name="CutToView">whether the camera's drawing is cut to <paramref name="View"/> (a picture in the picture), to cut back to after</param>
+    public readonly record struct GroundFromMap(SeaBed Bed, Vector3 FillDir, Vector3 EmptyColor, ScreenArea Marked, Rect View, bool CutToView);
 
     const int GridCells = 96, PieceCells = 12;
 
@@ -119,7 +120,7 @@ sealed unsafe class SeaRenderer
                 calls += DrawPieces(waterMat, model, seaY - swell, seaY + swell, frustum, over.Marked, i);
             }
             GlStencil.End();
-            if (over.Scissor) Rlgl.Scissor((int)over.View.X, (int)over.View.Y, (int)over.View.Width, (int)over.View.Height);
+            if (over.CutToView) Rlgl.Scissor((int)over.View.X, (int)over.View.Y, (int)over.View.Width, (int)over.View.Height);
             else Rlgl.DisableScissorTest();
         }
         else calls += DrawPieces(waterMat, model, seaY - swell, seaY + swell, frustum, null);
