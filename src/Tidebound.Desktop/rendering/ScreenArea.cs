@@ -19,8 +19,6 @@ sealed class ScreenArea
 
     public IReadOnlyList<(float X0, float Y0, float X1, float Y1)> Rects => rects;
 
-    public bool IsEmpty => rects.Count == 0;
-
     /// <summary>Starts empty, for <paramref name="cam"/>'s view.</summary>
     public void Reset(Camera cam)
     {
